@@ -1,0 +1,26 @@
+namespace Veltrano.Bench;
+
+/// <summary>
+/// <c>dotnet run -c Release --project bench -- NAME</c> runs one benchmark; its last line is
+/// <c>NAME: key=value ...</c>. Figures are medians over many runs; where a plain peer exists it is
+/// measured in the same run.
+/// </summary>
+public static class Program
+{
+    static readonly Dictionary<string, (string about, Func<string[], string> run)> benches = new(StringComparer.Ordinal)
+    {
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))
+        {
+            Console.Error.WriteLine(args.Length == 0 ? "Name a benchmark:" : $"Unknown benchmark \"{args[0]}\". Known:");
+            foreach (var (name, b) in benches) Console.Error.WriteLine($"  {name,-10} {b.about}");
+            return args.Length == 0 ? 0 : 2;
+        }
+        string line = bench.run(args[1..]);
+        Console.WriteLine($"{args[0]}: {line}");
+        return 0;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace Veltrano.App;
+
+/// <summary>The command line of the <c>veltrano</c> executable.</summary>
+public sealed class AppOptions
+{
+    public bool Headless { get; private set; }
+    /// <summary>Frames to run; 0 runs until the window closes (headless needs a count).</summary>
+    public int Frames { get; private set; }
+    public bool Autopilot { get; private set; }
+    public int? Level { get; private set; }
+    public bool Endless { get; private set; }
+    public string? ProfileDir { get; private set; }
+    public string? Screenshot { get; private set; }
+    public int? AtFrame { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public string? DumpCourse { get; private set; }
+    public bool Demo { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Usage: veltrano [options]
+
+          --headless             run without a window, at a fixed 1/60 s per frame, as fast as the CPU allows;
+                                 prints a one-line JSON summary of the run at the end (needs --frames)
+          --frames N             stop after N frames
+          --autopilot            a built-in driver taps to start, holds and steers
+          --level N              store N as the current level before the game starts
+          --endless              start straight into endless mode (no end line)
+          --profile-dir DIR      keep settings, log, analytics and leaderboard under DIR
+          --screenshot FILE      save a PNG of the window to FILE at --at-frame, then exit
+          --at-frame N           frame of the screenshot (default 60)
+          --fullscreen           start full screen (F11 toggles)
+          --dump-course FILE     write the first 200 placed course objects to FILE
+          --demo                 show the engine demo scene instead of the game
+          --help                 show this text
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a one-line message on a bad one.</summary>
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value.");
+                return args[++i];
+            }
+            int NextInt(int min)
+            {
+                string v = Next();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
+                    throw new FormatException($"{a} needs a whole number of at least {min}, not \"{v}\".");
+                return n;
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = NextInt(1); break;
+                case "--autopilot": o.Autopilot = true; break;
+                case "--level": o.Level = NextInt(1); break;
+                case "--endless": o.Endless = true; break;
+                case "--profile-dir": o.ProfileDir = Next(); break;
+                case "--screenshot": o.Screenshot = Next(); break;
+                case "--at-frame": o.AtFrame = NextInt(1); break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--dump-course": o.DumpCourse = Next(); break;
+                case "--demo": o.Demo = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new FormatException($"Unknown option \"{a}\" (see --help).");
+            }
+        }
+        if (o.Headless && o.Frames == 0 && !o.Help) throw new FormatException("--headless needs --frames N.");
+        if (o.AtFrame != null && o.Screenshot == null) throw new FormatException("--at-frame goes with --screenshot FILE.");
+        if (o.Screenshot != null && o.Headless) throw new FormatException("--screenshot needs the window; drop --headless.");
+        return o;
+    }
+}

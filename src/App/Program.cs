@@ -1,0 +1,71 @@
+using System.Globalization;
+using System.Text.Json;
+using Veltrano.Engine;
+using Veltrano.Engine.Raylib;
+
+namespace Veltrano.App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        AppOptions options;
+        try { options = AppOptions.Parse(args); }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"veltrano: {e.Message}");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+
+        var paths = options.ProfileDir != null ? AppPaths.In(options.ProfileDir) : AppPaths.Default();
+        using var world = new World(new WorldOptions { Paths = paths });
+        string scene = Boot(world, options);
+        world.Scenes.LoadNow(scene);
+
+        RunStats stats;
+        if (options.Headless)
+        {
+            stats = HeadlessHost.Run(world, options.Frames, BootInput(world, options));
+            Console.WriteLine(Summary(world, stats));
+        }
+        else
+        {
+            stats = WindowHost.Run(world, new WindowOptions
+            {
+                Fullscreen = options.Fullscreen,
+                Screenshot = options.Screenshot,
+                ScreenshotFrame = options.AtFrame ?? 60,
+                Frames = options.Frames,
+            });
+        }
+        return 0;
+    }
+
+    /// <summary>Registers the scenes and returns the one to start with.</summary>
+    static string Boot(World world, AppOptions options)
+    {
+        world.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        return DemoScene.Name;
+    }
+
+    static IInputSource? BootInput(World world, AppOptions options) => null;
+
+    /// <summary>One JSON line summing the run up; scripts and benchmarks read it, so keep it stable.</summary>
+    public static string Summary(World world, RunStats stats, IEnumerable<KeyValuePair<string, object?>>? extra = null)
+    {
+        var fields = new Dictionary<string, object?>
+        {
+            ["frames"] = stats.Frames,
+            ["simSeconds"] = Math.Round(stats.SimSeconds, 3),
+            ["wallMs"] = Math.Round(stats.WallMs, 1),
+            ["objects"] = stats.Objects,
+        };
+        if (extra != null) foreach (var kv in extra) fields[kv.Key] = kv.Value;
+        return JsonSerializer.Serialize(fields);
+    }
+}

@@ -1,0 +1,93 @@
+namespace Veltrano.Engine;
+
+/// <summary>
+/// A component with game logic. The engine calls its hooks in this order, and only while the
+/// owning object is active in the hierarchy and the behaviour is enabled:
+/// <list type="number">
+/// <item><see cref="Awake"/> once, when the object is first active in the hierarchy (for objects built by a
+///   scene builder: after the whole scene is built, in execution order). Then <see cref="OnEnable"/>.</item>
+/// <item><see cref="Start"/> once, before the first <see cref="Update"/> or <see cref="FixedUpdate"/>,
+///   at the next start pass of the frame loop, sorted by <see cref="ExecutionOrderAttribute"/>.</item>
+/// <item>Each frame: input is polled; pending starts; zero or more fixed steps of
+///   <see cref="Time.FixedDeltaTime"/> (0.02 s) from an accumulator of scaled time, each running every
+///   <see cref="FixedUpdate"/>, then the physics step, then contact and trigger events; pending starts again;
+///   every <see cref="Update"/>; routines; every <see cref="LateUpdate"/>; destroys that are due
+///   (<see cref="OnDisable"/> then <see cref="OnDestroy"/>); a requested scene load; then the host draws.</item>
+/// <item>Deactivating the object (or an ancestor) calls <see cref="OnDisable"/> and stops its routines;
+///   activating it again calls <see cref="OnEnable"/> (and <see cref="Awake"/> if it never ran).</item>
+/// <item>App focus and pause (<see cref="OnApplicationFocus"/>, <see cref="OnApplicationPause"/>) come
+///   from the host between frames, to every active behaviour.</item>
+/// </list>
+/// Within one pass behaviours run by execution order (lower first), then by creation.
+/// A time scale of 0 stops fixed steps and scaled time; updates and routines waiting on frames or
+/// real seconds go on.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    [NonSerialized] internal bool awoken, started, enabledCalled;
+    [NonSerialized] internal int order;
+    [NonSerialized] internal long seq;
+    [NonSerialized] internal HookSet hooks;
+    bool enabled = true;
+
+    /// <summary>A disabled behaviour gets no updates; the object stays active.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            owner?.World.OnBehaviourEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Active in the hierarchy and enabled.</summary>
+    public bool IsActiveAndEnabled => enabled && owner.ActiveInHierarchy && !destroyed;
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnApplicationFocus(bool hasFocus) { }
+    protected virtual void OnApplicationPause(bool paused) { }
+
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnApplicationFocus(bool f) => OnApplicationFocus(f);
+    internal void CallOnApplicationPause(bool p) => OnApplicationPause(p);
+
+    /// <summary>Starts a routine owned by this behaviour; its first step runs at once.</summary>
+    public Routine StartRoutine(System.Collections.IEnumerator body) => World.Routines.Start(this, body);
+    public void StopRoutine(Routine? routine) { if (routine != null) World.Routines.Stop(routine); }
+    public void StopAllRoutines() => World.Routines.StopAll(this);
+}
+
+/// <summary>Which hooks a behaviour class overrides, so the loop only visits those that do work.</summary>
+[Flags]
+internal enum HookSet
+{
+    None = 0,
+    Update = 1,
+    FixedUpdate = 2,
+    LateUpdate = 4,
+    Focus = 8,
+    Pause = 16,
+}
+
+/// <summary>Runs this class's hooks before (lower) or after (higher) those of classes with the default 0.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class ExecutionOrderAttribute(int order) : Attribute
+{
+    public int Order { get; } = order;
+}

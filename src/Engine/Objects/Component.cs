@@ -1,0 +1,31 @@
+namespace Veltrano.Engine;
+
+/// <summary>
+/// A part of a game object. Every instance field is a per-object setting that a template copy
+/// carries over (references into the copied hierarchy are re-pointed into the copy); mark runtime
+/// state <c>[NonSerialized]</c> (or <c>[field: NonSerialized]</c> on auto-properties) so a copy
+/// starts it fresh from the constructor.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    [NonSerialized] internal GameObject owner = null!;
+
+    public GameObject GameObject => owner;
+    public Transform Transform => owner.Transform;
+    public World World => owner.World;
+    public string Name => owner.Name;
+
+    public override string ToString() => $"{GetType().Name}({owner?.Name})";
+
+    public T? GetComponent<T>() where T : class => owner.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => owner.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => owner.GetComponentInParent<T>();
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => owner.GetComponentsInChildren<T>(includeInactive);
+
+    /// <summary>Called on the engine side when the owner becomes active or inactive in the hierarchy
+    /// (after Awake for activation). Engine components (bodies, renderers) register here.</summary>
+    internal protected virtual void OnActivated() { }
+    internal protected virtual void OnDeactivated() { }
+    /// <summary>Called once when the component is destroyed, after behaviours heard OnDestroy.</summary>
+    internal protected virtual void OnRemoved() { }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace Veltrano.Engine;
+
+/// <summary>
+/// A node of the scene: a name, a layer, an active flag, a transform and components.
+/// An object is active in the hierarchy when it and all its ancestors are active.
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    [NonSerialized] internal World world;
+    [NonSerialized] internal readonly List<Component> components = [];
+    [NonSerialized] internal bool activeSelf = true;
+    [NonSerialized] internal bool activeInHierarchy;
+    [NonSerialized] internal bool surviveLoads;
+    [NonSerialized] internal bool wasEverActive;
+    [NonSerialized] internal long seq;
+
+    public string Name { get; set; }
+    public int Layer { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public Transform Transform { get; }
+    public World World => world;
+
+    /// <summary>Creates an empty object in the current world, at the root, active.</summary>
+    public GameObject(string name = "GameObject") : this(World.Current, name) { }
+
+    public GameObject(World world, string name = "GameObject")
+    {
+        this.world = world;
+        Name = name;
+        Transform = new Transform { owner = this };
+        world.Register(this);
+    }
+
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy => activeInHierarchy && !destroyed;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        world.RefreshActive(this);
+    }
+
+    /// <summary>Keeps this root object (and its children) when a scene is loaded.</summary>
+    public void SurviveLoads() => surviveLoads = true;
+
+    public IReadOnlyList<Component> Components => components;
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component c)
+    {
+        if (c.owner != null) throw new InvalidOperationException($"{c.GetType().Name} already belongs to {c.owner.Name}.");
+        c.owner = this;
+        components.Add(c);
+        world.OnComponentAdded(this, c);
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        if (Transform is T t) return t;
+        foreach (var c in components) if (c is T x && !c.destroyed) return x;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        if (Transform is T t) list.Add(t);
+        foreach (var c in components) if (c is T x && !c.destroyed) list.Add(x);
+        return list.ToArray();
+    }
+
+    /// <summary>This object first, then descendants depth-first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.children)
+        {
+            var r = child.owner.GetComponentInChildren<T>(includeInactive);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    public void CollectInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        if (Transform is T t) into.Add(t);
+        foreach (var c in components) if (c is T x && !c.destroyed) into.Add(x);
+        foreach (var child in Transform.children) child.owner.CollectInChildren(into, includeInactive);
+    }
+
+    /// <summary>This object first, then its ancestors.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.parent)
+        {
+            var r = t.owner.GetComponent<T>();
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    public override string ToString() => $"GameObject({Name})";
+
+    // Object-wide operations, forwarded to the current world.
+
+    /// <summary>Copies a template (see <see cref="World.Instantiate(GameObject, Vector3, Quaternion, Transform?)"/>).</summary>
+    public static GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        template.world.Instantiate(template, position, rotation, parent);
+
+    public static GameObject Instantiate(GameObject template, Transform? parent = null) =>
+        template.world.Instantiate(template, parent);
+
+    public static T Instantiate<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
+    {
+        var copy = template.World.Instantiate(template.GameObject, position, rotation, parent);
+        return (T)template.World.lastCopyMap(template);
+    }
+
+    /// <summary>Destroys at the end of this frame, or after <paramref name="delaySeconds"/> of scaled time.</summary>
+    public static void Destroy(EngineObject? obj, float delaySeconds = 0f)
+    {
+        switch (obj)
+        {
+            case null: return;
+            case GameObject g: g.world.Destroy(g, delaySeconds); break;
+            case Component c: c.owner.world.Destroy(c, delaySeconds); break;
+        }
+    }
+
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
+        World.Current.FindObjectOfType<T>(includeInactive);
+
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
+        World.Current.FindObjectsOfType<T>(includeInactive);
+
+    public static GameObject? Find(string name) => World.Current.Find(name);
+}

@@ -1,0 +1,34 @@
+using Veltrano.App;
+
+namespace Veltrano.Game.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "Unknown option")]
+    [InlineData(new[] { "--frames" }, "needs a value")]
+    [InlineData(new[] { "--frames", "ten" }, "whole number")]
+    [InlineData(new[] { "--frames", "0" }, "whole number")]
+    [InlineData(new[] { "--headless" }, "--frames")]
+    [InlineData(new[] { "--at-frame", "5" }, "--screenshot")]
+    public void BadArgumentsGiveOneLineErrors(string[] args, string expected)
+    {
+        var e = Assert.Throws<FormatException>(() => AppOptions.Parse(args));
+        Assert.Contains(expected, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void GoodArgumentsParse()
+    {
+        var o = AppOptions.Parse(["--headless", "--frames", "600", "--level", "7", "--autopilot", "--profile-dir", "/tmp/x"]);
+        Assert.True(o.Headless);
+        Assert.Equal(600, o.Frames);
+        Assert.Equal(7, o.Level);
+        Assert.True(o.Autopilot);
+        Assert.Equal("/tmp/x", o.ProfileDir);
+    }
+
+    [Fact]
+    public void UnknownOptionExitsWithTwo() => Assert.Equal(2, Program.Main(["--nope"]));
+}
