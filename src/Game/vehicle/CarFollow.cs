@@ -1,0 +1,7 @@
+namespace Veltrano.Game;
+
+/// <summary>The anchor the game camera follows: the top rider when there is one, else the car.</summary>
+public class CarFollow : Behaviour
+{
+    public vehicleController? vehicle;
+}
