@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 
 namespace Veltrano.Engine;
@@ -66,6 +65,7 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            try { File.Delete(temp); } catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
             if (!writeFailedLogged)
                 log.Error($"Settings cannot be saved to {path} ({e.Message}); keeping them in memory for this session.");
             writeFailedLogged = true;
@@ -95,7 +95,7 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Settings file {path} cannot be read ({e.Message}); starting with empty settings.");
+            MoveAside($"cannot be read ({e.Message})");
             return;
         }
         try
@@ -111,28 +111,26 @@ public sealed class SettingsStore
         catch (JsonException e)
         {
             values.Clear();
-            string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
-            try
-            {
-                File.Move(path, aside, overwrite: true);
-                log.Error($"Settings file {path} is not valid JSON ({e.Message}); moved it to {aside} and started with empty settings.");
-            }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
-            {
-                log.Error($"Settings file {path} is not valid JSON ({e.Message}) and cannot be moved to {aside} ({e2.Message}); started with empty settings.");
-            }
+            MoveAside($"is not valid JSON ({e.Message})");
+        }
+    }
+
+    /// <summary>Keeps an unusable file for the player (never overwriting an earlier one) and says so in one line.</summary>
+    void MoveAside(string problem)
+    {
+        string stamp = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+        string aside = stamp;
+        for (int n = 2; File.Exists(aside); n++) aside = $"{stamp}-{n}";
+        try
+        {
+            File.Move(path, aside, overwrite: false);
+            log.Error($"Settings file {path} {problem}; moved it to {aside} and started with empty settings.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Settings file {path} {problem} and cannot be moved to {aside} ({e.Message}); started with empty settings.");
         }
     }
 
     static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "...";
-}
-
-/// <summary>The current world's settings store (see <see cref="SettingsStore"/>).</summary>
-public static class Settings
-{
-    static SettingsStore S => World.Current.Settings;
-    public static bool HasKey(string key) => S.HasKey(key);
-    public static int GetInt(string key, int fallback = 0) => S.GetInt(key, fallback);
-    public static void SetInt(string key, int value) => S.SetInt(key, value);
-    public static void Flush() => S.Flush();
 }
