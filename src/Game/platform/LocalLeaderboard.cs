@@ -55,7 +55,8 @@ public sealed class LocalLeaderboard : ILeaderboardService
         }
         var entry = new LeaderboardEntry(UserName, UserId, score, clock.UtcNow);
         if (i >= 0) entries[i] = entry; else entries.Add(entry);
-        done?.Invoke(Save());
+        bool saved = Save();
+        done?.Invoke(saved);
     }
 
     public IReadOnlyList<LeaderboardEntry> GetEntries(string board)
