@@ -86,10 +86,9 @@ public sealed class LocalLeaderboard : ILeaderboardService
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
         {
             boards.Clear();
-            string aside = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
             try
             {
-                File.Move(FilePath, aside, overwrite: true);
+                string aside = SafeFile.MoveAside(FilePath);
                 log.Error($"Leaderboard file {FilePath} is not a valid board file ({e.Message}); moved it to {aside} and started with empty boards.");
             }
             catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
@@ -128,16 +127,9 @@ public sealed class LocalLeaderboard : ILeaderboardService
             log.Warn($"Leaderboard file {FilePath} is not writable this session; the score is kept in memory only.");
             return false;
         }
-        string temp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(Serialize());
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            SafeFile.WriteAtomically(FilePath, Serialize());
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
