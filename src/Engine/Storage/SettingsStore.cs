@@ -46,26 +46,15 @@ public sealed class SettingsStore
     public bool Flush()
     {
         if (!dirty) return true;
-        string dir = Path.GetDirectoryName(path)!;
-        string temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(dir);
-            var json = Serialize();
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(json);
-                fs.Flush(flushToDisk: true);
-            }
-            beforeRename?.Invoke();
-            File.Move(temp, path, overwrite: true);
+            SafeFile.WriteAtomically(path, Serialize(), beforeRename);
             dirty = false;
             writeFailedLogged = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(temp); } catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
             if (!writeFailedLogged)
                 log.Error($"Settings cannot be saved to {path} ({e.Message}); keeping them in memory for this session.");
             writeFailedLogged = true;
@@ -115,20 +104,17 @@ public sealed class SettingsStore
         }
     }
 
-    /// <summary>Keeps an unusable file for the player (never overwriting an earlier one) and says so in one line.</summary>
+    /// <summary>Keeps an unusable file for the player and says so in one line.</summary>
     void MoveAside(string problem)
     {
-        string stamp = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
-        string aside = stamp;
-        for (int n = 2; File.Exists(aside); n++) aside = $"{stamp}-{n}";
         try
         {
-            File.Move(path, aside, overwrite: false);
+            string aside = SafeFile.MoveAside(path);
             log.Error($"Settings file {path} {problem}; moved it to {aside} and started with empty settings.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Settings file {path} {problem} and cannot be moved to {aside} ({e.Message}); started with empty settings.");
+            log.Error($"Settings file {path} {problem} and cannot be moved aside ({e.Message}); started with empty settings.");
         }
     }
 
