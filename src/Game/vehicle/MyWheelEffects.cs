@@ -52,6 +52,7 @@ public class MyWheelEffects : Behaviour
         while (m_SkidTrail == null) yield return null;
         m_SkidTrail.Transform.SetParent(Transform, true);
         m_SkidTrail.Transform.LocalPosition = Vector3.Zero;
+        m_SkidTrail.SetActive(true);
         GameObject.Destroy(m_SkidTrail, TrailLife);
     }
 

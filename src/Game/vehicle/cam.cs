@@ -1,3 +1,5 @@
+#pragma warning disable CS8981 // the game names this class in lower case
+
 namespace Veltrano.Game;
 
 /// <summary>
