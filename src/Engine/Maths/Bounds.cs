@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Veltrano.Engine;
+
+/// <summary>An axis-aligned box: a centre and half sizes (extents).</summary>
+public struct Bounds : IEquatable<Bounds>
+{
+    public Vector3 Center;
+    public Vector3 Extents;
+
+    public Bounds(Vector3 center, Vector3 size)
+    {
+        Center = center;
+        Extents = size * 0.5f;
+    }
+
+    public Vector3 Size { readonly get => Extents * 2f; set => Extents = value * 0.5f; }
+    public readonly Vector3 Min => Center - Extents;
+    public readonly Vector3 Max => Center + Extents;
+
+    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
+
+    public readonly bool Contains(Vector3 p) =>
+        p.X >= Center.X - Extents.X && p.X <= Center.X + Extents.X &&
+        p.Y >= Center.Y - Extents.Y && p.Y <= Center.Y + Extents.Y &&
+        p.Z >= Center.Z - Extents.Z && p.Z <= Center.Z + Extents.Z;
+
+    public readonly bool Intersects(Bounds o)
+    {
+        var a0 = Min; var a1 = Max; var b0 = o.Min; var b1 = o.Max;
+        return a0.X <= b1.X && a1.X >= b0.X && a0.Y <= b1.Y && a1.Y >= b0.Y && a0.Z <= b1.Z && a1.Z >= b0.Z;
+    }
+
+    /// <summary>Grows the box to include <paramref name="p"/>.</summary>
+    public void Encapsulate(Vector3 p) => this = FromMinMax(Vector3.Min(Min, p), Vector3.Max(Max, p));
+
+    public void Encapsulate(Bounds b) => this = FromMinMax(Vector3.Min(Min, b.Min), Vector3.Max(Max, b.Max));
+
+    public readonly bool Equals(Bounds o) => Center == o.Center && Extents == o.Extents;
+    public override readonly bool Equals(object? obj) => obj is Bounds b && Equals(b);
+    public override readonly int GetHashCode() => HashCode.Combine(Center, Extents);
+    public static bool operator ==(Bounds a, Bounds b) => a.Equals(b);
+    public static bool operator !=(Bounds a, Bounds b) => !a.Equals(b);
+    public override readonly string ToString() => $"Bounds(center {Center}, size {Size})";
+}
