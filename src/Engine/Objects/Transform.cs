@@ -76,7 +76,6 @@ public sealed class Transform : Component
             throw new InvalidOperationException($"Cannot parent {owner.Name} under its own descendant {newParent.owner.Name}.");
         Vector3 pos = default; Quaternion rot = default; Vector3 scale = default;
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
-        bool wasActive = owner.ActiveInHierarchy;
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
@@ -92,7 +91,7 @@ public sealed class Transform : Component
             }
         }
         MarkDirty();
-        owner.World.OnParentChanged(owner, wasActive);
+        owner.World.OnParentChanged(owner);
     }
 
     static float Div(float a, float b) => b == 0 ? 0 : a / b;
