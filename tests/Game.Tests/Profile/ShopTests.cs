@@ -185,9 +185,12 @@ public sealed class ShopTests : IDisposable
     [Fact]
     public void ColourCountsAreReadAfreshEveryTime()
     {
-        var shop = MakeShop(2, 1, 3);
+        var shop = MakeShop(2, Plain, 3);
+        Assert.Equal(6, shop.GetCarCount());
         shop.GetTemplate(1).AddComponent<VehicleMaterial>().materials = [new Material("a"), new Material("b")];
         Assert.Equal(7, shop.GetCarCount());
+        Assert.True(shop.FindCar(3, out int model, out int colour));
+        Assert.Equal((1, 1), (model, colour));
     }
 
     /// <summary>The prize draws replayed on a generator of the same seed: model, fallback, then colour.</summary>
@@ -209,7 +212,7 @@ public sealed class ShopTests : IDisposable
     {
         var shop = MakeShop(colourCounts);
         var seen = new HashSet<int>();
-        for (int seed = 0; seed < 60; seed++)
+        for (int seed = 0; seed < 400; seed++)
         {
             tw.World.Random.InitState(seed);
             int prize = shop.GetRandomPrizeIndex();
