@@ -28,8 +28,7 @@ public partial class vehicleController
 
         var main = body.AddComponent<Rigidbody>();
         main.CollisionDetection = CollisionDetectionMode.Continuous;
-        main.FreezeRotationX = true;
-        main.FreezeRotationZ = true;
+        main.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
         main.Mass = MainMass;
         main.Drag = drag;
         main.AngularDrag = angularDrag;
@@ -85,7 +84,7 @@ public partial class vehicleController
     /// <summary>Makes the tyre sphere for one wheel visual and hangs the visual on the wheel holder.</summary>
     GameObject MakeTyre(int slot, string name, GameObject visual, GameObject holder)
     {
-        var mesh = visual.GetComponentInChildren<MeshFilter>(true)?.Mesh;
+        var mesh = visual.GetComponentInChildren<MeshRenderer>(true)?.Mesh;
         var bounds = mesh?.Bounds ?? default;
         var tyre = new GameObject(World, name) { Layer = LayerNamed("CarWheel") };
         var scaleFrom = visual.Transform.ChildCount > 0 ? visual.Transform.GetChild(0) : visual.Transform;
@@ -133,12 +132,12 @@ public partial class vehicleController
         joint.Axis = Vector3.UnitX;
         joint.SwingAxis = Vector3.UnitX;
         float spring = suspensionTension * TensionSpring;
-        joint.TwistLimitSpring = new SoftJointLimitSpring(spring, SuspensionDamper);
-        joint.LowTwistLimit = new SoftJointLimit(-suspensionLengths.X, 1);
-        joint.HighTwistLimit = new SoftJointLimit(suspensionLengths.X, 1);
-        joint.SwingLimitSpring = new SoftJointLimitSpring(spring, SuspensionDamper);
-        joint.Swing1Limit = new SoftJointLimit(suspensionLengths.Y * 0.1f, 1);
-        joint.Swing2Limit = new SoftJointLimit(suspensionLengths.Z, 1);
+        joint.TwistLimitSpring = new SoftJointLimitSpring { Spring = spring, Damper = SuspensionDamper };
+        joint.LowTwistLimit = new SoftJointLimit { Limit = -suspensionLengths.X, Bounciness = 1 };
+        joint.HighTwistLimit = new SoftJointLimit { Limit = suspensionLengths.X, Bounciness = 1 };
+        joint.SwingLimitSpring = new SoftJointLimitSpring { Spring = spring, Damper = SuspensionDamper };
+        joint.Swing1Limit = new SoftJointLimit { Limit = suspensionLengths.Y * 0.1f, Bounciness = 1 };
+        joint.Swing2Limit = new SoftJointLimit { Limit = suspensionLengths.Z, Bounciness = 1 };
         joint.ConnectedBody = rbody;
     }
 
