@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Veltrano.Engine;
 using Veltrano.Engine.Raylib;
+using Veltrano.Game;
 
 namespace Veltrano.App;
 
@@ -49,6 +50,7 @@ public static class Program
     /// <summary>Registers the scenes and returns the one to start with.</summary>
     static string Boot(World world, AppOptions options)
     {
+        Platform.UseDesktop(world);
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         return DemoScene.Name;
     }

@@ -47,19 +47,9 @@ public sealed class SettingsStore
     public bool Flush()
     {
         if (!dirty) return true;
-        string dir = Path.GetDirectoryName(path)!;
-        string temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(dir);
-            var json = Serialize();
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(json);
-                fs.Flush(flushToDisk: true);
-            }
-            beforeRename?.Invoke();
-            File.Move(temp, path, overwrite: true);
+            SafeFile.WriteAtomically(path, Serialize(), beforeRename);
             dirty = false;
             writeFailedLogged = false;
             return true;
@@ -111,15 +101,14 @@ public sealed class SettingsStore
         catch (JsonException e)
         {
             values.Clear();
-            string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
             try
             {
-                File.Move(path, aside, overwrite: true);
+                string aside = SafeFile.MoveAside(path);
                 log.Error($"Settings file {path} is not valid JSON ({e.Message}); moved it to {aside} and started with empty settings.");
             }
             catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
             {
-                log.Error($"Settings file {path} is not valid JSON ({e.Message}) and cannot be moved to {aside} ({e2.Message}); started with empty settings.");
+                log.Error($"Settings file {path} is not valid JSON ({e.Message}) and cannot be moved aside ({e2.Message}); started with empty settings.");
             }
         }
     }

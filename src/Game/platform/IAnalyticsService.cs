@@ -1,0 +1,11 @@
+namespace Veltrano.Game;
+
+/// <summary>Where level starts and ends are reported.</summary>
+public interface IAnalyticsService
+{
+    /// <summary>Safe to call more than once (every run calls it).</summary>
+    void Initialize();
+
+    /// <summary>One progression event, e.g. (Start, "Level3", 0).</summary>
+    void ProgressionEvent(ProgressionStatus status, string progression, int score);
+}

@@ -1,0 +1,8 @@
+namespace Veltrano.Game;
+
+/// <summary>The device's wall clock and time zone; tests replace it to control time.</summary>
+public interface IClock
+{
+    DateTime UtcNow { get; }
+    TimeZoneInfo LocalZone { get; }
+}

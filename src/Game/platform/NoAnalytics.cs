@@ -1,0 +1,8 @@
+namespace Veltrano.Game;
+
+/// <summary>Analytics before any service is installed: events go nowhere.</summary>
+public sealed class NoAnalytics : IAnalyticsService
+{
+    public void Initialize() { }
+    public void ProgressionEvent(ProgressionStatus status, string progression, int score) { }
+}

@@ -1,0 +1,28 @@
+namespace Veltrano.Game;
+
+/// <summary>
+/// The outside services the game reaches. Installed once at boot (<see cref="UseDesktop"/>); tests
+/// put fakes in. Until something is installed the services are inert and the clock is the machine's.
+/// </summary>
+public static class Platform
+{
+    public static IClock Clock { get; set; } = SystemClock.Instance;
+    public static IAnalyticsService Analytics { get; set; } = new NoAnalytics();
+    public static ILeaderboardService Leaderboard { get; set; } = new NoLeaderboard();
+
+    /// <summary>The local desktop services, keeping their files in the world's data directory.</summary>
+    public static void UseDesktop(World world)
+    {
+        Clock = SystemClock.Instance;
+        Analytics = new LocalAnalytics(world.Paths.DataDir, world.Log, Clock);
+        Leaderboard = new LocalLeaderboard(world.Paths.DataDir, world.Log, Clock);
+    }
+
+    /// <summary>Back to the inert services and the machine's clock.</summary>
+    public static void Reset()
+    {
+        Clock = SystemClock.Instance;
+        Analytics = new NoAnalytics();
+        Leaderboard = new NoLeaderboard();
+    }
+}

@@ -1,0 +1,10 @@
+namespace Veltrano.Game;
+
+/// <summary>The machine's clock and local time zone.</summary>
+public sealed class SystemClock : IClock
+{
+    public static readonly SystemClock Instance = new();
+
+    public DateTime UtcNow => DateTime.UtcNow;
+    public TimeZoneInfo LocalZone => TimeZoneInfo.Local;
+}
