@@ -165,7 +165,7 @@ public class UIManager : Behaviour
         audioSource?.Stop();
         freeCoinButton?.SetActive(false);
         freeCoinButton2?.SetActive(false);
-        RewardTime.rewardTime = Time.RealtimeSinceStartup + 150f;
+        RewardTime.Instance.rewardTime = Time.RealtimeSinceStartup + 150f;
     }
 
     public void PlayEndlessMode()
