@@ -9,6 +9,7 @@ public static class Program
 {
     static readonly Dictionary<string, (string about, Func<string[], string> run)> benches = new(StringComparer.Ordinal)
     {
+        ["drive"] = ("the driving step and the rig's per-frame work, one car on a flat road", DriveBench.Run),
     };
 
     public static int Main(string[] args)
