@@ -77,7 +77,7 @@ public static class DemoScene
         tyre.Transform.LocalPosition = new Vector3(0, -0.45f, -1.4f);
         var trail = tyre.AddComponent<TrailRenderer>();
         trail.Flat = true; trail.Width = 1.4f; trail.Time = 3f;
-        trail.Color = new Color(0.1f, 0.1f, 0.12f, 0.8f); trail.EndColor = new Color(0.1f, 0.1f, 0.12f, 0);
+        trail.Color = new Color(1f, 0.35f, 0.7f, 0.9f); trail.EndColor = new Color(1f, 0.35f, 0.7f, 0);
 
         var label = new GameObject(world, "Label");
         label.Transform.SetParent(car.Transform, false);
