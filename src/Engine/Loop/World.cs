@@ -341,12 +341,23 @@ public sealed class World : IDisposable
         return copy;
     }
 
-    /// <summary>Copies a template keeping its local pose, under <paramref name="parent"/> (or at the root).</summary>
+    /// <summary>
+    /// Copies a template under <paramref name="parent"/> keeping its local pose there; with no parent the copy
+    /// goes to the root at the template's world pose.
+    /// </summary>
     public GameObject Instantiate(GameObject template, Transform? parent = null)
     {
         var copy = CopyHierarchy(template, parent, null, out _);
+        PlaceAtRoot(copy, template, parent);
         RefreshActive(copy);
         return copy;
+    }
+
+    static void PlaceAtRoot(GameObject copy, GameObject template, Transform? parent)
+    {
+        if (parent != null || template.Transform.parent == null) return;
+        copy.Transform.Position = template.Transform.Position;
+        copy.Transform.Rotation = template.Transform.Rotation;
     }
 
     /// <summary>Copies the template component's object; returns the copy's counterpart of <paramref name="template"/>.</summary>
@@ -364,6 +375,7 @@ public sealed class World : IDisposable
     {
         var copy = CopyHierarchy(template.GameObject, parent, template, out var counterpart);
         var result = (T)counterpart!;
+        PlaceAtRoot(copy, template.GameObject, parent);
         RefreshActive(copy);
         return result;
     }
