@@ -552,13 +552,14 @@ public sealed class World : IDisposable
         t.unscaledDelta = unscaledDelta;
         t.unscaledTime += unscaledDelta;
         t.realtime = realtime ?? t.realtime + unscaledDelta;
-        float scaled = unscaledDelta * Math.Max(0f, t.TimeScale);
+        // A hitch (a dragged window, a slow load) advances scaled time by at most MaximumDeltaTime.
+        float scaled = Math.Min(unscaledDelta * Math.Max(0f, t.TimeScale), t.MaximumDeltaTime);
         t.delta = scaled;
         t.time += scaled;
 
         RunStarts();
 
-        t.accumulator += Math.Min(scaled, t.MaximumDeltaTime);
+        t.accumulator += scaled;
         int steps = 0;
         // The tolerance keeps whole steps whole: 60 frames of 1/60 s make 50 steps, not 49.
         while (t.FixedDeltaTime > 0 && t.accumulator >= t.FixedDeltaTime - 1e-6)
