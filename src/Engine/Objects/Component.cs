@@ -11,6 +11,8 @@ public abstract class Component : EngineObject
     [NonSerialized] internal GameObject owner = null!;
     /// <summary>OnActivated was called and OnDeactivated not yet: keeps the two strictly paired.</summary>
     [NonSerialized] internal bool activatedCalled;
+    /// <summary>This type's compiled constructor and copier, cached here so a copy needs no lookup.</summary>
+    [NonSerialized] internal Cloner.Plan? copyPlan;
 
     public GameObject GameObject => owner;
     public Transform Transform => owner.Transform;
