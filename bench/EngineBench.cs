@@ -45,13 +45,13 @@ public static class EngineBench
         try
         {
             using var world = new World(new WorldOptions { Paths = AppPaths.In(dir), LogToStderr = false, LogToFile = false });
-            double copy = Copy50(world);
+            var copy = Copy50(world);
             using var idleWorld = new World(new WorldOptions { Paths = AppPaths.In(dir), LogToStderr = false, LogToFile = false });
             var (frame, alloc) = Frame5000(idleWorld);
-            Console.WriteLine($"copy50: median {copy:F1} µs per copy of 50 objects / 200 components (goal <= 50)");
-            Console.WriteLine($"frame5000: median {frame:F3} ms per frame of 5,000 idle behaviours (goal <= 0.2)");
+            Console.WriteLine($"copy50: median {copy.median:F1} µs, p90 {copy.p90:F1} µs per copy and activation of 50 objects / 200 components (goal <= 50)");
+            Console.WriteLine($"frame5000: median {frame.median:F3} ms, p90 {frame.p90:F3} ms per frame of 5,000 idle behaviours (goal <= 0.2)");
             Console.WriteLine($"allocPerFrame: {alloc} bytes per running frame (goal 0)");
-            return $"copy50={copy:F1} frame5000={frame:F3} allocPerFrame={alloc}";
+            return $"copy50={copy.median:F1} frame5000={frame.median:F3} allocPerFrame={alloc}";
         }
         finally
         {
@@ -94,7 +94,7 @@ public static class EngineBench
         return root;
     }
 
-    static double Copy50(World w)
+    static (double median, double p90) Copy50(World w)
     {
         var template = BuildTemplate(w);
         var holder = new GameObject(w, "Streaming");
@@ -110,10 +110,10 @@ public static class EngineBench
             if (i >= 0) times[i] = sw.Elapsed.TotalMicroseconds;
             w.DestroyImmediate(copy);
         }
-        return Median(times);
+        return Spread(times);
     }
 
-    static (double frameMs, long allocPerFrame) Frame5000(World w)
+    static ((double median, double p90) frameMs, long allocPerFrame) Frame5000(World w)
     {
         for (int i = 0; i < 5000; i++) new GameObject(w, "Idle").AddComponent<Idle>();
         const float dt = 1f / 60f;
@@ -135,12 +135,13 @@ public static class EngineBench
             sw.Stop();
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
-        return (Median(times), alloc);
+        return (Spread(times), alloc);
     }
 
-    static double Median(double[] xs)
+    static (double median, double p90) Spread(double[] xs)
     {
         Array.Sort(xs);
-        return xs.Length % 2 == 1 ? xs[xs.Length / 2] : (xs[xs.Length / 2 - 1] + xs[xs.Length / 2]) / 2;
+        double median = xs.Length % 2 == 1 ? xs[xs.Length / 2] : (xs[xs.Length / 2 - 1] + xs[xs.Length / 2]) / 2;
+        return (median, xs[(int)(xs.Length * 0.9)]);
     }
 }
