@@ -57,6 +57,16 @@ public abstract class Behaviour : Component
     protected virtual void OnDestroy() { }
     protected virtual void OnApplicationFocus(bool hasFocus) { }
     protected virtual void OnApplicationPause(bool paused) { }
+    /// <summary>A collider of this object (or of this body) began touching another; right after the physics step.</summary>
+    protected virtual void OnCollisionEnter(Collision collision) { }
+    /// <summary>Every step while the touch goes on (only classes that override it are asked).</summary>
+    protected virtual void OnCollisionStay(Collision collision) { }
+    protected virtual void OnCollisionExit(Collision collision) { }
+    /// <summary>A collider entered a trigger volume this object takes part in; <paramref name="other"/> is the other side.</summary>
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+    /// <summary>A joint on this object broke; <paramref name="breakForce"/> is the force that broke it.</summary>
+    protected virtual void OnJointBreak(float breakForce) { }
 
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
@@ -68,6 +78,12 @@ public abstract class Behaviour : Component
     internal void CallOnDestroy() => OnDestroy();
     internal void CallOnApplicationFocus(bool f) => OnApplicationFocus(f);
     internal void CallOnApplicationPause(bool p) => OnApplicationPause(p);
+    internal void CallOnCollisionEnter(Collision c) => OnCollisionEnter(c);
+    internal void CallOnCollisionStay(Collision c) => OnCollisionStay(c);
+    internal void CallOnCollisionExit(Collision c) => OnCollisionExit(c);
+    internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallOnTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void CallOnJointBreak(float breakForce) => OnJointBreak(breakForce);
 
     /// <summary>Starts a routine owned by this behaviour; its first step runs at once.</summary>
     public Routine StartRoutine(System.Collections.IEnumerator body) => World.Routines.Start(this, body);

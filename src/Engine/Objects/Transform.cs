@@ -194,17 +194,19 @@ public sealed class Transform : Component
 
     void MarkDirty()
     {
-        MarkDirtyTree(this);
-        if (poseListener != null && !owner.World.physicsSyncing) poseListener(this);
+        bool notify = !owner.World.physicsSyncing;
+        MarkDirtyTree(this, notify);
+        if (poseListener != null && notify) poseListener(this);
     }
 
-    static void MarkDirtyTree(Transform t)
+    static void MarkDirtyTree(Transform t, bool notify)
     {
         t.worldDirty = true;
         foreach (var c in t.children)
         {
-            if (!c.worldDirty) MarkDirtyTree(c);
-            if (c.poseListener != null && !c.owner.World.physicsSyncing) c.poseListener(c);
+            // A child that is already dirty may still have listeners further down that must hear of the move.
+            if (!c.worldDirty || notify) MarkDirtyTree(c, notify);
+            if (notify && c.poseListener != null) c.poseListener(c);
         }
     }
 
