@@ -16,7 +16,7 @@ public sealed class StaticBatcher
     /// <summary>Side of a ground cell in world units: batches stay small enough to be culled.</summary>
     public float CellSize { get; set; } = 100f;
     /// <summary>Frames a renderer must stay unchanged before it is merged.</summary>
-    public int RestFrames { get; set; } = 20;
+    public int RestFrames { get; set; } = 45;
     /// <summary>Meshes larger than this are drawn on their own.</summary>
     public int MaxMeshVertices { get; set; } = 4096;
     public bool Enabled { get; set; } = true;
