@@ -9,6 +9,8 @@ namespace Veltrano.Engine;
 public abstract class Component : EngineObject
 {
     [NonSerialized] internal GameObject owner = null!;
+    /// <summary>OnActivated was called and OnDeactivated not yet: keeps the two strictly paired.</summary>
+    [NonSerialized] internal bool activatedCalled;
 
     public GameObject GameObject => owner;
     public Transform Transform => owner.Transform;
@@ -19,7 +21,8 @@ public abstract class Component : EngineObject
 
     public T? GetComponent<T>() where T : class => owner.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => owner.GetComponentInChildren<T>(includeInactive);
-    public T? GetComponentInParent<T>() where T : class => owner.GetComponentInParent<T>();
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => owner.GetComponentInParent<T>(includeInactive);
+    public T[] GetComponents<T>() where T : class => owner.GetComponents<T>();
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => owner.GetComponentsInChildren<T>(includeInactive);
 
     /// <summary>Called on the engine side when the owner becomes active or inactive in the hierarchy

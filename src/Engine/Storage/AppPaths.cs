@@ -10,10 +10,14 @@ public sealed record AppPaths(string ProfileDir, string DataDir)
     public static AppPaths Default()
     {
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        string config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { Length: > 0 } c ? c : Path.Combine(home, ".config");
-        string data = Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } d ? d : Path.Combine(home, ".local", "share");
+        string config = BaseDir("XDG_CONFIG_HOME") ?? Path.Combine(home, ".config");
+        string data = BaseDir("XDG_DATA_HOME") ?? Path.Combine(home, ".local", "share");
         return new AppPaths(Path.Combine(config, "veltrano"), Path.Combine(data, "veltrano"));
     }
+
+    // A relative base directory is invalid and ignored, as the XDG rules ask.
+    static string? BaseDir(string variable) =>
+        Environment.GetEnvironmentVariable(variable) is { Length: > 0 } v && Path.IsPathRooted(v) ? v : null;
 
     public static AppPaths In(string dir)
     {

@@ -1,0 +1,13 @@
+namespace Veltrano.Engine;
+
+/// <summary>Which hooks a behaviour class overrides, so the loop only visits those that do work.</summary>
+[Flags]
+internal enum HookSet
+{
+    None = 0,
+    Update = 1,
+    FixedUpdate = 2,
+    LateUpdate = 4,
+    Focus = 8,
+    Pause = 16,
+}
