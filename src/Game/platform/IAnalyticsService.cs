@@ -7,5 +7,5 @@ public interface IAnalyticsService
     void Initialize();
 
     /// <summary>One progression event, e.g. (Start, "Level3", 0).</summary>
-    void ProgressionEvent(ProgressionStatus status, string progression, int score);
+    void Progression(ProgressionStatus status, string progression, int score);
 }

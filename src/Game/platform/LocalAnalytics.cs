@@ -23,7 +23,7 @@ public sealed class LocalAnalytics(string dataDir, Logger log, IClock clock) : I
         log.Info($"Analytics: progression events go to {FilePath}");
     }
 
-    public void ProgressionEvent(ProgressionStatus status, string progression, int score)
+    public void Progression(ProgressionStatus status, string progression, int score)
     {
         byte[] line = Line(clock.UtcNow, status, progression, score);
         try

@@ -4,5 +4,5 @@ namespace Veltrano.Game;
 public sealed class NoAnalytics : IAnalyticsService
 {
     public void Initialize() { }
-    public void ProgressionEvent(ProgressionStatus status, string progression, int score) { }
+    public void Progression(ProgressionStatus status, string progression, int score) { }
 }

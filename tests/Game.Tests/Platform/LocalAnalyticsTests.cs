@@ -18,10 +18,10 @@ public sealed class LocalAnalyticsTests : IDisposable
         var analytics = Make();
         analytics.Initialize();
         analytics.Initialize();
-        analytics.ProgressionEvent(ProgressionStatus.Start, "Level1", 0);
+        analytics.Progression(ProgressionStatus.Start, "Level1", 0);
         clock.Advance(75.25);
-        analytics.ProgressionEvent(ProgressionStatus.Complete, "Level1", 412);
-        analytics.ProgressionEvent(ProgressionStatus.Fail, "Level12", -3);
+        analytics.Progression(ProgressionStatus.Complete, "Level1", 412);
+        analytics.Progression(ProgressionStatus.Fail, "Level12", -3);
 
         string[] lines = File.ReadAllLines(Path.Combine(tw.Dir, "analytics.jsonl"));
         Assert.Equal("""{"time":"2026-05-01T10:20:30.000Z","status":"Start","progression":"Level1","score":0}""", lines[0]);
@@ -36,15 +36,15 @@ public sealed class LocalAnalyticsTests : IDisposable
     [Fact]
     public void EventsAppendAcrossRuns()
     {
-        Make().ProgressionEvent(ProgressionStatus.Start, "Level1", 0);
-        Make().ProgressionEvent(ProgressionStatus.Fail, "Level1", 9);
+        Make().Progression(ProgressionStatus.Start, "Level1", 0);
+        Make().Progression(ProgressionStatus.Fail, "Level1", 9);
         Assert.Equal(2, File.ReadAllLines(Path.Combine(tw.Dir, "analytics.jsonl")).Length);
     }
 
     [Fact]
     public void TextIsEscapedSoEveryLineStaysOneObject()
     {
-        Make().ProgressionEvent(ProgressionStatus.Start, "Level\"1\n", 0);
+        Make().Progression(ProgressionStatus.Start, "Level\"1\n", 0);
         string line = Assert.Single(File.ReadAllLines(Path.Combine(tw.Dir, "analytics.jsonl")));
         Assert.Equal("Level\"1\n", JsonDocument.Parse(line).RootElement.GetProperty("progression").GetString());
     }
@@ -57,8 +57,8 @@ public sealed class LocalAnalyticsTests : IDisposable
         File.WriteAllText(blocked, "");
         var analytics = Make(blocked);
 
-        analytics.ProgressionEvent(ProgressionStatus.Start, "Level1", 0);
-        analytics.ProgressionEvent(ProgressionStatus.Fail, "Level1", 5);
+        analytics.Progression(ProgressionStatus.Start, "Level1", 0);
+        analytics.Progression(ProgressionStatus.Fail, "Level1", 5);
 
         Assert.Single(tw.World.Log.Lines, l => l.Contains("Analytics event cannot be written"));
         Assert.Equal("", File.ReadAllText(blocked));

@@ -13,7 +13,7 @@ public sealed class PlatformTests
         {
             Platform.UseDesktop(tw.World);
             Platform.Analytics.Initialize();
-            Platform.Analytics.ProgressionEvent(ProgressionStatus.Start, "Level2", 0);
+            Platform.Analytics.Progression(ProgressionStatus.Start, "Level2", 0);
             Platform.Leaderboard.Authenticate(_ => { });
             Platform.Leaderboard.ReportScore(33, "veltranorank", null);
 
@@ -29,7 +29,7 @@ public sealed class PlatformTests
     {
         Platform.Reset();
         bool? signedIn = null, reported = null;
-        Platform.Analytics.ProgressionEvent(ProgressionStatus.Fail, "Level1", 1);
+        Platform.Analytics.Progression(ProgressionStatus.Fail, "Level1", 1);
         Platform.Leaderboard.Authenticate(r => signedIn = r);
         Platform.Leaderboard.ReportScore(5, "veltranorank", r => reported = r);
 

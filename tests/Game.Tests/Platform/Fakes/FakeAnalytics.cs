@@ -9,5 +9,5 @@ public sealed class FakeAnalytics : IAnalyticsService
     public List<(ProgressionStatus status, string progression, int score)> Events { get; } = [];
 
     public void Initialize() => Initializations++;
-    public void ProgressionEvent(ProgressionStatus status, string progression, int score) => Events.Add((status, progression, score));
+    public void Progression(ProgressionStatus status, string progression, int score) => Events.Add((status, progression, score));
 }
