@@ -59,4 +59,35 @@ public class RandomTests
         Assert.True(lo < -1.99f && hi > 2.99f);
         Assert.Equal(5f, r.Range(5f, 5f));
     }
+
+    [Fact]
+    public void TheTopDrawIsExactlyOneAndLandsExactlyOnTheUpperBound()
+    {
+        // Seed 0's draw number 7,730,908 is the generator's largest value; with these bounds plain
+        // min + (max - min) * 1 rounds past max.
+        const int topDraw = 7_730_908;
+        const float min = -4.898619651794434f, max = 5.275492191314697f;
+        var a = new RandomGenerator(0);
+        var b = new RandomGenerator(0);
+        for (int i = 0; i < topDraw; i++) { a.NextUInt(); b.NextUInt(); }
+        Assert.Equal(1f, a.Value);
+        Assert.Equal(max, b.Range(min, max));
+    }
+
+    [Fact]
+    public void ReseedingThroughTheWorldRestartsTheSequence()
+    {
+        using var tw = new TestWorld();
+        var reference = new RandomGenerator(12);
+        var expected = Enumerable.Range(0, 5).Select(_ => reference.Range(0, 100)).ToArray();
+
+        GameRandom.InitState(12);
+        var first = Enumerable.Range(0, 5).Select(_ => GameRandom.Range(0, 100)).ToArray();
+        GameRandom.Range(0f, 1f);
+        GameRandom.InitState(12);
+        var again = Enumerable.Range(0, 5).Select(_ => GameRandom.Range(0, 100)).ToArray();
+
+        Assert.Equal(expected, first);
+        Assert.Equal(expected, again);
+    }
 }

@@ -2,9 +2,6 @@ using System.Diagnostics;
 
 namespace Veltrano.Engine;
 
-/// <summary>What a host run did.</summary>
-public sealed record RunStats(int Frames, double SimSeconds, double WallMs, int Objects);
-
 /// <summary>
 /// Runs a world with no window: a fixed frame time of 1/60 s, input from a script, as fast as the CPU allows.
 /// </summary>

@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace Veltrano.Engine;
 
-public enum Key
-{
-    None, Space, Return, Escape, Up, Down, Left, Right, W, A, S, D, F11, Tab, Backspace,
-    F1, F2, F3, F12, M, P, R,
-}
-
 /// <summary>
 /// What the player did this frame. A host fills it before each frame through an <see cref="IInputSource"/>.
 /// Pointer position is in pixels from the top-left corner of the window.
@@ -57,29 +51,4 @@ public sealed class InputState
         Array.Clear(up);
         PointerDown = PointerUp = false;
     }
-}
-
-/// <summary>Fills the input state once per frame, before the frame runs.</summary>
-public interface IInputSource
-{
-    void Poll(InputState state, int frame);
-}
-
-/// <summary>The current world's input (see <see cref="InputState"/>).</summary>
-public static class Input
-{
-    static InputState S => World.Current.Input;
-    public static bool GetPointerDown() => S.PointerDown;
-    public static bool GetPointer() => S.PointerHeld;
-    public static bool GetPointerUp() => S.PointerUp;
-    public static Vector2 PointerPosition => S.PointerPosition;
-    public static bool GetKey(Key k) => S.GetKey(k);
-    public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
-    public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
-}
-
-public static class Screen
-{
-    public static int Width => World.Current.Input.ScreenWidth;
-    public static int Height => World.Current.Input.ScreenHeight;
 }

@@ -16,8 +16,10 @@ public sealed class ScriptedInput : IInputSource
 
     public ScriptedInput At(int frame, Action<InputState> act)
     {
-        events.Add((frame, act));
-        events.Sort((a, b) => a.frame.CompareTo(b.frame));
+        // Stable: changes on the same frame apply in the order they were scripted.
+        int i = events.Count;
+        while (i > next && events[i - 1].frame > frame) i--;
+        events.Insert(i, (frame, act));
         return this;
     }
 

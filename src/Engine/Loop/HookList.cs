@@ -2,16 +2,22 @@ namespace Veltrano.Engine;
 
 /// <summary>
 /// Behaviours that override one hook, kept sorted by (execution order, creation). Adds made while
-/// the list is being walked wait until the walk is over; removals blank their slot at once.
+/// the list is being walked wait until the walk is over; removals blank their slot at once. The sort
+/// keys stay in place when a slot is blanked, so finding a member is a binary search even mid-walk.
 /// </summary>
 internal sealed class HookList
 {
-    readonly List<Behaviour?> items = [];
+    Behaviour?[] items = new Behaviour?[16];
+    (int order, long seq)[] keys = new (int, long)[16];
+    int count;
     readonly List<Behaviour> pendingAdds = [];
     int walking;
     bool holes;
 
-    public int Count => items.Count;
+    /// <summary>Slots, blanked ones included; read members with the indexer.</summary>
+    public int Count => count;
+
+    public Behaviour? this[int index] => items[index];
 
     public void Add(Behaviour b)
     {
@@ -21,12 +27,15 @@ internal sealed class HookList
 
     public void Remove(Behaviour b)
     {
-        int i = pendingAdds.IndexOf(b);
-        if (i >= 0) { pendingAdds.RemoveAt(i); return; }
-        i = Find(b);
-        if (i < 0) return;
-        if (walking > 0) { items[i] = null; holes = true; }
-        else items.RemoveAt(i);
+        int p = pendingAdds.IndexOf(b);
+        if (p >= 0) { pendingAdds.RemoveAt(p); return; }
+        int i = Find((b.order, b.seq));
+        if (i < 0 || items[i] != b) return;
+        if (walking > 0) { items[i] = null; holes = true; return; }
+        count--;
+        Array.Copy(items, i + 1, items, i, count - i);
+        Array.Copy(keys, i + 1, keys, i, count - i);
+        items[count] = null;
     }
 
     public void BeginWalk() => walking++;
@@ -34,7 +43,7 @@ internal sealed class HookList
     public void EndWalk()
     {
         if (--walking > 0) return;
-        if (holes) { items.RemoveAll(static x => x is null); holes = false; }
+        if (holes) Compact();
         if (pendingAdds.Count > 0)
         {
             foreach (var b in pendingAdds) Insert(b);
@@ -42,37 +51,53 @@ internal sealed class HookList
         }
     }
 
-    public Behaviour? this[int index] => items[index];
+    void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < count; r++)
+        {
+            if (items[r] is null) continue;
+            items[w] = items[r];
+            keys[w] = keys[r];
+            w++;
+        }
+        Array.Clear(items, w, count - w);
+        count = w;
+        holes = false;
+    }
 
     void Insert(Behaviour b)
     {
-        int lo = 0, hi = items.Count;
+        var key = (b.order, b.seq);
+        int lo = LowerBound(key);
+        if (lo < count && items[lo] == b) return;
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, count * 2);
+            Array.Resize(ref keys, count * 2);
+        }
+        Array.Copy(items, lo, items, lo + 1, count - lo);
+        Array.Copy(keys, lo, keys, lo + 1, count - lo);
+        items[lo] = b;
+        keys[lo] = key;
+        count++;
+    }
+
+    int Find((int order, long seq) key)
+    {
+        int lo = LowerBound(key);
+        return lo < count && keys[lo] == key ? lo : -1;
+    }
+
+    int LowerBound((int order, long seq) key)
+    {
+        int lo = 0, hi = count;
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            if (Less(items[mid]!, b)) lo = mid + 1; else hi = mid;
+            var k = keys[mid];
+            if (k.order < key.order || (k.order == key.order && k.seq < key.seq)) lo = mid + 1; else hi = mid;
         }
-        items.Insert(lo, b);
+        return lo;
     }
-
-    int Find(Behaviour b)
-    {
-        // Sorted with unique keys, but walking may have left holes: a linear scan over a
-        // narrowed window keeps it correct either way.
-        int lo = 0, hi = items.Count;
-        if (!holes)
-        {
-            while (lo < hi)
-            {
-                int mid = (lo + hi) >> 1;
-                if (Less(items[mid]!, b)) lo = mid + 1; else hi = mid;
-            }
-            return lo < items.Count && items[lo] == b ? lo : -1;
-        }
-        return items.IndexOf(b);
-    }
-
-    static bool Less(Behaviour a, Behaviour b) => a.order != b.order ? a.order < b.order : a.seq < b.seq;
-
-    public void Clear() { items.Clear(); pendingAdds.Clear(); holes = false; }
 }

@@ -1,29 +1,8 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
 namespace Veltrano.Engine;
-
-/// <summary>Settings for creating a world.</summary>
-public sealed record WorldOptions
-{
-    public AppPaths Paths { get; init; } = AppPaths.Default();
-    public bool LogToStderr { get; init; } = true;
-    public LogLevel LogLevel { get; init; } = LogLevel.Info;
-    /// <summary>Write the log to a file in the data directory.</summary>
-    public bool LogToFile { get; init; } = true;
-}
-
-/// <summary>Work the world runs inside every fixed step, after the FixedUpdates (the physics step).</summary>
-public interface IFixedStepSystem
-{
-    void FixedStep(float dt);
-}
-
-/// <summary>Work the world runs once per frame after the LateUpdates (effects, animation).</summary>
-public interface IFrameSystem
-{
-    void FrameStep(float dt, float unscaledDt);
-}
 
 /// <summary>
 /// One running game: its scene objects, the frame loop (see <see cref="Behaviour"/> for the order of
@@ -60,13 +39,15 @@ public sealed class World : IDisposable
     readonly List<GameObject> objects = [];
     readonly HookList updates = new(), fixedUpdates = new(), lateUpdates = new();
     readonly List<Behaviour> pendingStarts = [];
-    readonly List<Behaviour> loadedBehaviours = [];
     readonly List<(EngineObject obj, double at)> delayedDestroys = [];
     readonly List<EngineObject> destroyQueue = [];
     readonly List<IFixedStepSystem> fixedSystems = [];
     readonly List<IFrameSystem> frameSystems = [];
     readonly Dictionary<Type, object> services = [];
     readonly CopyMap copyMap = new();
+    readonly List<Component> deferredRemovals = [];
+    readonly Stack<List<GameObject>> changeLists = new();
+    int componentWalks;
     long nextSeq;
     internal bool physicsSyncing;
     bool building;
@@ -86,6 +67,7 @@ public sealed class World : IDisposable
     /// <summary>Live scene objects (templates included).</summary>
     public int ObjectCount => objects.Count;
     public IReadOnlyList<GameObject> Objects => objects;
+    /// <summary>Fixed steps one frame may run at most; the rest of a long frame's time is dropped.</summary>
     public int MaxFixedStepsPerFrame { get => maxFixedStepsPerFrame; set => maxFixedStepsPerFrame = Math.Max(1, value); }
 
     // ---- services shared by engine subsystems (physics world, render settings, audio) ----
@@ -109,66 +91,93 @@ public sealed class World : IDisposable
 
     // ---- registry ----
 
-    internal void Register(GameObject g)
+    internal void Register(GameObject g, bool activate)
     {
         g.seq = nextSeq++;
-        g.activeInHierarchy = false;
+        g.index = objects.Count;
         objects.Add(g);
-        // A new root object is active at once (its hooks fire now, or after the scene is built).
-        RefreshActive(g);
+        if (activate) RefreshActive(g);
+    }
+
+    void Unregister(GameObject g)
+    {
+        int i = g.index;
+        if (i < 0 || i >= objects.Count || objects[i] != g) return;
+        var last = objects[^1];
+        objects[i] = last;
+        last.index = i;
+        objects.RemoveAt(objects.Count - 1);
+        g.index = -1;
+    }
+
+    void Stamp(Behaviour b)
+    {
+        b.seq = nextSeq++;
+        var info = TypeInfoFor(b.GetType());
+        b.order = info.order;
+        b.hooks = info.hooks;
     }
 
     internal void OnComponentAdded(GameObject g, Component c)
     {
-        if (c is Behaviour b)
-        {
-            b.seq = nextSeq++;
-            var info = TypeInfoFor(b.GetType());
-            b.order = info.order;
-            b.hooks = info.hooks;
-        }
-        if (!g.ActiveInHierarchy) return;
-        if (building) { if (c is Behaviour lb) loadedBehaviours.Add(lb); return; }
-        FireActivated(c);
+        if (c is Behaviour b) Stamp(b);
+        if (!g.ActiveInHierarchy || building) return;
+        if (c is Behaviour nb) ActivateBehaviour(nb); else ActivateEngine(c);
     }
 
-    internal void OnParentChanged(GameObject g, bool wasActive) => RefreshActive(g);
+    internal void OnParentChanged(GameObject g) => RefreshActive(g);
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
-        if (b.owner == null || !b.owner.ActiveInHierarchy || !b.awoken || building) return;
+        if (b.owner == null || !b.owner.ActiveInHierarchy || !b.awoken) return;
         if (b.Enabled) Enable(b); else Disable(b);
     }
 
     // ---- activation ----
 
-    /// <summary>Recomputes active-in-hierarchy below <paramref name="g"/> and fires the hooks of every object that changed.</summary>
+    /// <summary>
+    /// Recomputes active-in-hierarchy below <paramref name="g"/> and tells every object that changed:
+    /// on activation the engine parts of all of them first, then their behaviours (Awake, OnEnable), so a
+    /// behaviour's Awake finds the bodies and renderers of the whole hierarchy in place; on deactivation
+    /// the behaviours first (OnDisable, routines stop), then the engine parts. Each step re-reads the
+    /// object's state, so hooks that switch objects on or off again are safe.
+    /// </summary>
     internal void RefreshActive(GameObject g)
     {
         bool parentActive = g.Transform.parent == null || g.Transform.parent.owner.activeInHierarchy;
-        var changed = new List<GameObject>();
-        Propagate(g, parentActive, changed);
-        if (changed.Count == 0) return;
-        foreach (var o in changed)
+        var changed = changeLists.Count > 0 ? changeLists.Pop() : [];
+        try
         {
-            if (o.destroyed) continue;
-            if (o.activeInHierarchy)
-            {
-                if (building) { foreach (var c in o.components) if (c is Behaviour b) loadedBehaviours.Add(b); continue; }
-                if (!o.activeInHierarchy) continue;
-                FireObjectActivated(o);
-            }
-            else
-            {
-                if (building) continue;
-                FireObjectDeactivated(o);
-            }
+            Propagate(g, parentActive, changed);
+            if (changed.Count > 0) Announce(changed);
+        }
+        finally
+        {
+            changed.Clear();
+            changeLists.Push(changed);
+        }
+    }
+
+    void Announce(List<GameObject> changed)
+    {
+        bool anyOn = false, anyOff = false;
+        foreach (var o in changed) { if (o.activeInHierarchy) anyOn = true; else anyOff = true; }
+        if (anyOff)
+        {
+            foreach (var o in changed) ForEachComponent(o, ActivationStep.DisableBehaviours);
+            foreach (var o in changed) ForEachComponent(o, ActivationStep.DisableEngine);
+        }
+        // While a scene is built, activation waits until the builder is done (see BuildScene).
+        if (anyOn && !building)
+        {
+            foreach (var o in changed) ForEachComponent(o, ActivationStep.Engine);
+            foreach (var o in changed) ForEachComponent(o, ActivationStep.Behaviours);
         }
     }
 
     static void Propagate(GameObject g, bool parentActive, List<GameObject> changed)
     {
-        bool now = parentActive && g.activeSelf && !g.destroyed;
+        bool now = parentActive && g.activeSelf && !g.destroyed && !g.dying;
         if (now != g.activeInHierarchy)
         {
             g.activeInHierarchy = now;
@@ -177,40 +186,66 @@ public sealed class World : IDisposable
         foreach (var c in g.Transform.children) Propagate(c.owner, now, changed);
     }
 
-    void FireObjectActivated(GameObject o)
-    {
-        o.wasEverActive = true;
-        var snapshot = o.components.ToArray();
-        foreach (var c in snapshot) if (c is not Behaviour && !c.destroyed && o.activeInHierarchy) FireActivated(c);
-        foreach (var c in snapshot) if (c is Behaviour && !c.destroyed && o.activeInHierarchy) FireActivated(c);
-    }
+    enum ActivationStep { Engine, Behaviours, DisableBehaviours, DisableEngine }
 
-    void FireActivated(Component c)
+    void ForEachComponent(GameObject o, ActivationStep step)
     {
-        if (c is Behaviour b)
+        if (o.components.Count == 0 || o.destroyed) return;
+        bool activating = step is ActivationStep.Engine or ActivationStep.Behaviours;
+        if (activating != o.activeInHierarchy) return;
+        if (step == ActivationStep.DisableBehaviours) Routines.StopAll(o);
+        // Hooks may add components (they are visited too, harmlessly: every step is idempotent);
+        // removals wait until no walk is under way, so no index shifts under this loop.
+        componentWalks++;
+        try
         {
-            if (!b.awoken)
+            var list = o.components;
+            for (int i = 0; i < list.Count; i++)
             {
-                b.awoken = true;
-                b.CallAwake();
+                var c = list[i];
+                if (c.destroyed) continue;
+                switch (step)
+                {
+                    case ActivationStep.Engine: if (c is not Behaviour && o.activeInHierarchy) ActivateEngine(c); break;
+                    case ActivationStep.Behaviours: if (c is Behaviour b) ActivateBehaviour(b); break;
+                    case ActivationStep.DisableBehaviours: if (c is Behaviour d && !o.activeInHierarchy) Disable(d); break;
+                    case ActivationStep.DisableEngine: if (c is not Behaviour && !o.activeInHierarchy) DeactivateEngine(c); break;
+                }
             }
-            if (b.Enabled && !b.destroyed && b.owner.activeInHierarchy) Enable(b);
         }
-        else
+        finally
         {
-            c.owner.wasEverActive = true;
-            c.OnActivated();
+            if (--componentWalks == 0 && deferredRemovals.Count > 0)
+            {
+                foreach (var c in deferredRemovals) c.owner.components.Remove(c);
+                deferredRemovals.Clear();
+            }
         }
     }
 
-    void FireObjectDeactivated(GameObject o)
+    static void ActivateEngine(Component c)
     {
-        Routines.StopAll(o);
-        foreach (var c in o.components.ToArray())
+        if (c.activatedCalled || c.destroyed) return;
+        c.activatedCalled = true;
+        c.OnActivated();
+    }
+
+    static void DeactivateEngine(Component c)
+    {
+        if (!c.activatedCalled) return;
+        c.activatedCalled = false;
+        c.OnDeactivated();
+    }
+
+    void ActivateBehaviour(Behaviour b)
+    {
+        if (b.destroyed || !b.owner.activeInHierarchy) return;
+        if (!b.awoken)
         {
-            if (c is Behaviour b) { if (b.enabledCalled) Disable(b); }
-            else c.OnDeactivated();
+            b.awoken = true;
+            b.CallAwake();
         }
+        if (b.Enabled && !b.destroyed && b.owner.activeInHierarchy) Enable(b);
     }
 
     void Enable(Behaviour b)
@@ -237,22 +272,18 @@ public sealed class World : IDisposable
     // ---- per-type facts ----
 
     sealed record BehaviourTypeInfo(int order, HookSet hooks);
-    static readonly Dictionary<Type, BehaviourTypeInfo> typeInfos = [];
-    static readonly Lock typeGate = new();
+    static readonly ConcurrentDictionary<Type, BehaviourTypeInfo> typeInfos = new();
 
-    static BehaviourTypeInfo TypeInfoFor(Type t)
+    static BehaviourTypeInfo TypeInfoFor(Type t) => typeInfos.TryGetValue(t, out var info) ? info : typeInfos.GetOrAdd(t, BuildTypeInfo);
+
+    static BehaviourTypeInfo BuildTypeInfo(Type t)
     {
-        lock (typeGate)
-        {
-            if (typeInfos.TryGetValue(t, out var info)) return info;
-            int order = t.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
-            HookSet hooks = HookSet.None;
-            if (Overrides(t, "Update")) hooks |= HookSet.Update;
-            if (Overrides(t, "FixedUpdate")) hooks |= HookSet.FixedUpdate;
-            if (Overrides(t, "LateUpdate")) hooks |= HookSet.LateUpdate;
-            typeInfos[t] = info = new BehaviourTypeInfo(order, hooks);
-            return info;
-        }
+        int order = t.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
+        HookSet hooks = HookSet.None;
+        if (Overrides(t, "Update")) hooks |= HookSet.Update;
+        if (Overrides(t, "FixedUpdate")) hooks |= HookSet.FixedUpdate;
+        if (Overrides(t, "LateUpdate")) hooks |= HookSet.LateUpdate;
+        return new BehaviourTypeInfo(order, hooks);
     }
 
     static bool Overrides(Type t, string name)
@@ -261,15 +292,18 @@ public sealed class World : IDisposable
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
     }
 
+    static int CompareOrder(Behaviour a, Behaviour b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
+
     // ---- finding ----
 
+    /// <summary>The first component of the class on an object active in the hierarchy (any object with <paramref name="includeInactive"/>).</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var g in objects)
         {
             if (g.destroyed || (!includeInactive && !g.activeInHierarchy)) continue;
             var c = g.GetComponent<T>();
-            if (c != null && (includeInactive || c is not Behaviour b || b.Enabled)) return c;
+            if (c != null) return c;
         }
         return null;
     }
@@ -300,55 +334,86 @@ public sealed class World : IDisposable
     /// </summary>
     public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var copy = CopyHierarchy(template, parent);
+        var copy = CopyHierarchy(template, parent, null, out _);
         copy.Transform.Position = position;
         copy.Transform.Rotation = rotation;
-        Activate(copy);
+        RefreshActive(copy);
         return copy;
     }
 
-    /// <summary>Copies a template keeping its local pose, under <paramref name="parent"/> (or at the root).</summary>
+    /// <summary>
+    /// Copies a template under <paramref name="parent"/> keeping its local pose there; with no parent the copy
+    /// goes to the root at the template's world pose.
+    /// </summary>
     public GameObject Instantiate(GameObject template, Transform? parent = null)
     {
-        var copy = CopyHierarchy(template, parent);
-        Activate(copy);
+        var copy = CopyHierarchy(template, parent, null, out _);
+        PlaceAtRoot(copy, template, parent);
+        RefreshActive(copy);
         return copy;
     }
 
-    /// <summary>The copy of <paramref name="original"/> made by the latest <see cref="Instantiate(GameObject, Transform?)"/>.</summary>
-    internal EngineObject lastCopyMap(EngineObject original) => copyMap.Map(original)!;
-
-    GameObject CopyHierarchy(GameObject template, Transform? parent)
+    static void PlaceAtRoot(GameObject copy, GameObject template, Transform? parent)
     {
-        copyMap.Clear();
-        var root = CopyNode(template, parent);
-        root.Name = template.Name + " (Clone)";
-        CopyFields(template);
-        return root;
+        if (parent != null || template.Transform.parent == null) return;
+        copy.Transform.Position = template.Transform.Position;
+        copy.Transform.Rotation = template.Transform.Rotation;
+    }
+
+    /// <summary>Copies the template component's object; returns the copy's counterpart of <paramref name="template"/>.</summary>
+    public T Instantiate<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
+    {
+        var copy = CopyHierarchy(template.GameObject, parent, template, out var counterpart);
+        var result = (T)counterpart!;
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        RefreshActive(copy);
+        return result;
+    }
+
+    public T Instantiate<T>(T template, Transform? parent = null) where T : Component
+    {
+        var copy = CopyHierarchy(template.GameObject, parent, template, out var counterpart);
+        var result = (T)counterpart!;
+        PlaceAtRoot(copy, template.GameObject, parent);
+        RefreshActive(copy);
+        return result;
+    }
+
+    GameObject CopyHierarchy(GameObject template, Transform? parent, Component? find, out Component? counterpart)
+    {
+        copyMap.Begin();
+        try
+        {
+            var root = CopyNode(template, parent);
+            root.Name = template.Name + " (Clone)";
+            CopyFields(template);
+            counterpart = find == null ? null : (Component)copyMap.CopyOf(find);
+            return root;
+        }
+        finally { copyMap.End(); }
     }
 
     GameObject CopyNode(GameObject src, Transform? parent)
     {
-        // Built detached and inactive, so no hook fires before every field is in place.
-        var dst = new GameObject(this, src.Name) { Layer = src.Layer, Tag = src.Tag };
-        dst.activeSelf = false;
-        dst.surviveLoads = false;
+        // Built inactive and silent; its flags and hooks come once every field is in place.
+        var dst = new GameObject(this, src.Name, activate: false) { Layer = src.Layer, Tag = src.Tag };
         copyMap.Add(src, dst);
         copyMap.Add(src.Transform, dst.Transform);
         dst.Transform.CopyLocalPose(src.Transform);
-        if (parent != null) parent.AttachChildRaw(dst.Transform);
+        parent?.AttachChildRaw(dst.Transform);
         foreach (var c in src.components)
         {
             if (c.destroyed) continue;
-            var cc = Cloner.Create(c.GetType());
+            var cc = Cloner.Create(c);
             cc.owner = dst;
             dst.components.Add(cc);
             if (cc is Behaviour b)
             {
+                var sb = (Behaviour)c;
                 b.seq = nextSeq++;
-                var info = TypeInfoFor(b.GetType());
-                b.order = info.order;
-                b.hooks = info.hooks;
+                b.order = sb.order;
+                b.hooks = sb.hooks;
             }
             copyMap.Add(c, cc);
         }
@@ -358,14 +423,12 @@ public sealed class World : IDisposable
 
     void CopyFields(GameObject src)
     {
-        var dst = (GameObject)copyMap.pairs[src];
+        var dst = (GameObject)copyMap.CopyOf(src);
         foreach (var c in src.components)
-            if (!c.destroyed) Cloner.Copy(c, (Component)copyMap.pairs[c], copyMap);
+            if (!c.destroyed) Cloner.Copy(c, (Component)copyMap.CopyOf(c), copyMap);
         foreach (var child in src.Transform.children) CopyFields(child.owner);
         dst.activeSelf = src.activeSelf;
     }
-
-    void Activate(GameObject copyRoot) => RefreshActive(copyRoot);
 
     // ---- destruction ----
 
@@ -373,7 +436,11 @@ public sealed class World : IDisposable
     {
         if (obj.destroyed) return;
         if (delay > 0) delayedDestroys.Add((obj, Time.time + delay));
-        else if (!destroyQueue.Contains(obj)) destroyQueue.Add(obj);
+        else if (!obj.destroyQueued)
+        {
+            obj.destroyQueued = true;
+            destroyQueue.Add(obj);
+        }
     }
 
     /// <summary>Destroys at once, outside the end-of-frame queue (scene unloads, tests).</summary>
@@ -381,45 +448,77 @@ public sealed class World : IDisposable
     {
         switch (obj)
         {
-            case GameObject g: DestroyObject(g, true); break;
+            case GameObject g: DestroyObject(g); break;
             case Component c: DestroyComponent(c); break;
         }
     }
 
-    void DestroyObject(GameObject g, bool detach)
+    /// <summary>
+    /// Tears down an object and its descendants: the subtree reads inactive at once, then behaviours
+    /// hear OnDisable (if they were enabled) and OnDestroy (if they ever woke), then engine parts are
+    /// deactivated and removed.
+    /// </summary>
+    void DestroyObject(GameObject g)
     {
-        if (g.destroyed) return;
-        if (g.activeInHierarchy) FireObjectDeactivated(g);
-        foreach (var c in g.components.ToArray()) EndComponent(c);
-        foreach (var child in g.Transform.children.ToArray()) DestroyObject(child.owner, false);
-        if (detach) g.Transform.DetachRaw();
-        g.activeInHierarchy = false;
-        g.destroyed = true;
-        g.Transform.destroyed = true;
-        int i = objects.IndexOf(g);
-        if (i >= 0) { objects[i] = objects[^1]; objects.RemoveAt(objects.Count - 1); }
+        if (g.destroyed || g.dying) return;
+        var doomed = new List<GameObject>();
+        CollectSubtree(g, doomed);
+        var wasActive = new List<GameObject>();
+        foreach (var o in doomed)
+        {
+            o.dying = true;
+            if (o.activeInHierarchy) { o.activeInHierarchy = false; wasActive.Add(o); }
+        }
+        foreach (var o in wasActive) ForEachComponent(o, ActivationStep.DisableBehaviours);
+        foreach (var o in doomed)
+            foreach (var c in o.components.ToArray())
+                if (c is Behaviour b) EndBehaviour(b);
+        foreach (var o in doomed)
+        {
+            foreach (var c in o.components.ToArray())
+            {
+                if (c is Behaviour) continue;
+                DeactivateEngine(c);
+                c.OnRemoved();
+                c.destroyed = true;
+            }
+            o.destroyed = true;
+            o.Transform.destroyed = true;
+            Unregister(o);
+        }
+        g.Transform.DetachRaw();
+    }
+
+    static void CollectSubtree(GameObject g, List<GameObject> into)
+    {
+        if (g.destroyed || g.dying) return;
+        into.Add(g);
+        foreach (var c in g.Transform.children) CollectSubtree(c.owner, into);
     }
 
     void DestroyComponent(Component c)
     {
         if (c.destroyed || c is Transform) return;
-        if (c is Behaviour b && b.enabledCalled) Disable(b);
-        else if (c is not Behaviour && c.owner.activeInHierarchy) c.OnDeactivated();
-        EndComponent(c);
-        c.owner.components.Remove(c);
+        if (c is Behaviour b) EndBehaviour(b);
+        else
+        {
+            DeactivateEngine(c);
+            c.OnRemoved();
+            c.destroyed = true;
+        }
+        if (componentWalks > 0) deferredRemovals.Add(c);
+        else c.owner.components.Remove(c);
     }
 
-    void EndComponent(Component c)
+    void EndBehaviour(Behaviour b)
     {
-        if (c.destroyed) return;
-        if (c is Behaviour b)
-        {
-            Routines.StopAll(b);
-            pendingStarts.Remove(b);
-            if (b.awoken) b.CallOnDestroy();
-        }
-        c.OnRemoved();
-        c.destroyed = true;
+        if (b.destroyed) return;
+        Disable(b);
+        Routines.StopAll(b);
+        pendingStarts.Remove(b);
+        b.destroyed = true;
+        if (b.awoken) b.CallOnDestroy();
+        b.OnRemoved();
     }
 
     void ProcessDestroys()
@@ -429,9 +528,12 @@ public sealed class World : IDisposable
             double now = Time.time;
             for (int i = 0; i < delayedDestroys.Count; i++)
             {
-                if (delayedDestroys[i].at <= now) { destroyQueue.Add(delayedDestroys[i].obj); delayedDestroys.RemoveAt(i--); }
+                if (delayedDestroys[i].at > now) continue;
+                Destroy(delayedDestroys[i].obj, 0);
+                delayedDestroys.RemoveAt(i--);
             }
         }
+        // OnDestroy may destroy more; those join this pass.
         for (int i = 0; i < destroyQueue.Count; i++) DestroyImmediate(destroyQueue[i]);
         destroyQueue.Clear();
     }
@@ -450,15 +552,17 @@ public sealed class World : IDisposable
         t.unscaledDelta = unscaledDelta;
         t.unscaledTime += unscaledDelta;
         t.realtime = realtime ?? t.realtime + unscaledDelta;
-        float scaled = unscaledDelta * Math.Max(0f, t.TimeScale);
+        // A hitch (a dragged window, a slow load) advances scaled time by at most MaximumDeltaTime.
+        float scaled = Math.Min(unscaledDelta * Math.Max(0f, t.TimeScale), t.MaximumDeltaTime);
         t.delta = scaled;
         t.time += scaled;
 
         RunStarts();
 
-        t.accumulator += Math.Min(scaled, t.MaximumDeltaTime);
+        t.accumulator += scaled;
         int steps = 0;
-        while (t.accumulator >= t.FixedDeltaTime && t.FixedDeltaTime > 0)
+        // The tolerance keeps whole steps whole: 60 frames of 1/60 s make 50 steps, not 49.
+        while (t.FixedDeltaTime > 0 && t.accumulator >= t.FixedDeltaTime - 1e-6)
         {
             if (steps++ >= maxFixedStepsPerFrame) { t.accumulator = 0; break; }
             t.accumulator -= t.FixedDeltaTime;
@@ -466,9 +570,9 @@ public sealed class World : IDisposable
         }
 
         RunStarts();
-        Walk(updates, static b => b.CallUpdate());
+        Walk<UpdateHook>(updates);
         Routines.Step();
-        Walk(lateUpdates, static b => b.CallLateUpdate());
+        Walk<LateUpdateHook>(lateUpdates);
         foreach (var s in frameSystems) s.FrameStep(t.delta, t.unscaledDelta);
         ProcessDestroys();
         Scenes.ApplyPending();
@@ -481,13 +585,19 @@ public sealed class World : IDisposable
         t.fixedTime += t.FixedDeltaTime;
         try
         {
-            Walk(fixedUpdates, static b => b.CallFixedUpdate());
+            Walk<FixedUpdateHook>(fixedUpdates);
             foreach (var s in fixedSystems) s.FixedStep(t.FixedDeltaTime);
         }
         finally { t.inFixedStep = false; }
     }
 
-    void Walk(HookList list, Action<Behaviour> call)
+    interface IHook { void Call(Behaviour b); }
+    struct UpdateHook : IHook { public readonly void Call(Behaviour b) => b.CallUpdate(); }
+    struct FixedUpdateHook : IHook { public readonly void Call(Behaviour b) => b.CallFixedUpdate(); }
+    struct LateUpdateHook : IHook { public readonly void Call(Behaviour b) => b.CallLateUpdate(); }
+
+    // Generic over a struct so each hook's loop is compiled with a direct call, no delegate.
+    static void Walk<THook>(HookList list) where THook : struct, IHook
     {
         list.BeginWalk();
         try
@@ -497,7 +607,7 @@ public sealed class World : IDisposable
             {
                 var b = list[i];
                 if (b is null || !b.started || b.destroyed) continue;
-                call(b);
+                default(THook).Call(b);
             }
         }
         finally { list.EndWalk(); }
@@ -509,11 +619,11 @@ public sealed class World : IDisposable
         {
             var batch = pendingStarts.ToArray();
             pendingStarts.Clear();
-            Array.Sort(batch, static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
+            Array.Sort(batch, CompareOrder);
             foreach (var b in batch)
             {
-                if (b.started || b.destroyed) continue;
-                if (!b.IsActiveAndEnabled) { continue; }
+                // A behaviour switched off before its turn waits; enabling it again queues it anew.
+                if (b.started || !b.IsActiveAndEnabled || !b.enabledCalled) continue;
                 b.started = true;
                 b.CallStart();
             }
@@ -527,7 +637,7 @@ public sealed class World : IDisposable
         if (HasFocus == focused) return;
         HasFocus = focused;
         current = this;
-        foreach (var b in ActiveBehaviours()) b.CallOnApplicationFocus(focused);
+        foreach (var b in ActiveBehaviours()) if (b.enabledCalled) b.CallOnApplicationFocus(focused);
     }
 
     public void SetPaused(bool paused)
@@ -535,7 +645,7 @@ public sealed class World : IDisposable
         if (IsPaused == paused) return;
         IsPaused = paused;
         current = this;
-        foreach (var b in ActiveBehaviours()) b.CallOnApplicationPause(paused);
+        foreach (var b in ActiveBehaviours()) if (b.enabledCalled) b.CallOnApplicationPause(paused);
     }
 
     List<Behaviour> ActiveBehaviours()
@@ -544,38 +654,41 @@ public sealed class World : IDisposable
         foreach (var g in objects)
             if (g.activeInHierarchy && !g.destroyed)
                 foreach (var c in g.components) if (c is Behaviour b && b.enabledCalled) list.Add(b);
-        list.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
+        list.Sort(CompareOrder);
         return list;
     }
 
     // ---- scene building (used by SceneLoader) ----
 
+    /// <summary>
+    /// Runs a scene builder with activation held back, then wakes what it made: the engine parts of every
+    /// active object in creation order, then all behaviours by execution order (Awake, OnEnable), so each
+    /// Awake sees the whole scene built and active.
+    /// </summary>
     internal void BuildScene(Action<World> builder)
     {
         building = true;
-        loadedBehaviours.Clear();
         try { builder(this); }
         finally { building = false; }
-        // Objects that are active now, in creation order: engine parts first, then behaviours by execution order.
         var active = objects.Where(g => g.activeInHierarchy && !g.destroyed).OrderBy(g => g.seq).ToList();
+        var behaviours = new List<Behaviour>();
         foreach (var g in active)
-        {
-            g.wasEverActive = true;
-            foreach (var c in g.components.ToArray()) if (c is not Behaviour && !c.destroyed && g.activeInHierarchy) FireActivated(c);
-        }
-        var behaviours = loadedBehaviours.Distinct().ToList();
-        loadedBehaviours.Clear();
-        behaviours.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
-        foreach (var b in behaviours)
-            if (!b.destroyed && b.owner.activeInHierarchy) FireActivated(b);
+            foreach (var c in g.components.ToArray())
+            {
+                if (c is Behaviour b) { if (!b.awoken || (b.Enabled && !b.enabledCalled)) behaviours.Add(b); }
+                else if (g.activeInHierarchy) ActivateEngine(c);
+            }
+        behaviours.Sort(CompareOrder);
+        foreach (var b in behaviours) ActivateBehaviour(b);
     }
 
     internal void UnloadScene()
     {
         foreach (var g in objects.ToArray())
-            if (!g.destroyed && g.Transform.parent == null && !g.surviveLoads) DestroyObject(g, true);
-        delayedDestroys.Clear();
-        destroyQueue.Clear();
+            if (!g.destroyed && g.Transform.parent == null && !g.surviveLoads) DestroyObject(g);
+        // Pending destroys of survivors still stand.
+        delayedDestroys.RemoveAll(static d => d.obj.destroyed);
+        destroyQueue.RemoveAll(static o => o.destroyed);
     }
 
     /// <summary>Flushes the settings store and closes the log: the clean-exit path of every host.</summary>
@@ -585,10 +698,4 @@ public sealed class World : IDisposable
         Log.Dispose();
         if (current == this) current = null;
     }
-}
-
-/// <summary>A world subsystem that wants to know its world when it is made.</summary>
-public interface IWorldAware
-{
-    void Attach(World world);
 }

@@ -30,8 +30,12 @@ public sealed class RandomGenerator
     /// <summary>Uniform in [0, 1], both ends reachable.</summary>
     public float Value => (NextUInt() & 0x7FFFFF) / 8388607f;
 
-    /// <summary>Uniform float in [min, max].</summary>
-    public float Range(float min, float max) => min + (max - min) * Value;
+    /// <summary>Uniform float in [min, max]; the rounding of min + (max - min) can never step outside the bounds.</summary>
+    public float Range(float min, float max)
+    {
+        float v = min + (max - min) * Value;
+        return min <= max ? Math.Clamp(v, min, max) : Math.Clamp(v, max, min);
+    }
 
     /// <summary>Uniform integer in [min, max); min when the range is empty.</summary>
     public int Range(int min, int max)
@@ -39,14 +43,4 @@ public sealed class RandomGenerator
         if (max <= min) return min;
         return min + (int)(NextUInt() % (uint)((long)max - min));
     }
-}
-
-/// <summary>The current world's generator (see <see cref="RandomGenerator"/>).</summary>
-public static class GameRandom
-{
-    static RandomGenerator R => World.Current.Random;
-    public static void InitState(int seed) => R.InitState(seed);
-    public static float Value => R.Value;
-    public static float Range(float min, float max) => R.Range(min, max);
-    public static int Range(int min, int max) => R.Range(min, max);
 }

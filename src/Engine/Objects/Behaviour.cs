@@ -4,8 +4,10 @@ namespace Veltrano.Engine;
 /// A component with game logic. The engine calls its hooks in this order, and only while the
 /// owning object is active in the hierarchy and the behaviour is enabled:
 /// <list type="number">
-/// <item><see cref="Awake"/> once, when the object is first active in the hierarchy (for objects built by a
-///   scene builder: after the whole scene is built, in execution order). Then <see cref="OnEnable"/>.</item>
+/// <item><see cref="Awake"/> once, when the object is first active in the hierarchy, even if the behaviour is
+///   disabled; then <see cref="OnEnable"/> if it is enabled. Objects built by a scene builder wake after the
+///   whole scene is built, in execution order; a template copy wakes once it is complete, with the engine
+///   parts (bodies, renderers) of its whole hierarchy in place first.</item>
 /// <item><see cref="Start"/> once, before the first <see cref="Update"/> or <see cref="FixedUpdate"/>,
 ///   at the next start pass of the frame loop, sorted by <see cref="ExecutionOrderAttribute"/>.</item>
 /// <item>Each frame: input is polled; pending starts; zero or more fixed steps of
@@ -55,6 +57,16 @@ public abstract class Behaviour : Component
     protected virtual void OnDestroy() { }
     protected virtual void OnApplicationFocus(bool hasFocus) { }
     protected virtual void OnApplicationPause(bool paused) { }
+    /// <summary>A collider of this object (or of this body) began touching another; right after the physics step.</summary>
+    protected virtual void OnCollisionEnter(Collision collision) { }
+    /// <summary>Every step while the touch goes on (only classes that override it are asked).</summary>
+    protected virtual void OnCollisionStay(Collision collision) { }
+    protected virtual void OnCollisionExit(Collision collision) { }
+    /// <summary>A collider entered a trigger volume this object takes part in; <paramref name="other"/> is the other side.</summary>
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+    /// <summary>A joint on this object broke; <paramref name="breakForce"/> is the force that broke it.</summary>
+    protected virtual void OnJointBreak(float breakForce) { }
 
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
@@ -66,28 +78,15 @@ public abstract class Behaviour : Component
     internal void CallOnDestroy() => OnDestroy();
     internal void CallOnApplicationFocus(bool f) => OnApplicationFocus(f);
     internal void CallOnApplicationPause(bool p) => OnApplicationPause(p);
+    internal void CallOnCollisionEnter(Collision c) => OnCollisionEnter(c);
+    internal void CallOnCollisionStay(Collision c) => OnCollisionStay(c);
+    internal void CallOnCollisionExit(Collision c) => OnCollisionExit(c);
+    internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallOnTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void CallOnJointBreak(float breakForce) => OnJointBreak(breakForce);
 
     /// <summary>Starts a routine owned by this behaviour; its first step runs at once.</summary>
     public Routine StartRoutine(System.Collections.IEnumerator body) => World.Routines.Start(this, body);
     public void StopRoutine(Routine? routine) { if (routine != null) World.Routines.Stop(routine); }
     public void StopAllRoutines() => World.Routines.StopAll(this);
-}
-
-/// <summary>Which hooks a behaviour class overrides, so the loop only visits those that do work.</summary>
-[Flags]
-internal enum HookSet
-{
-    None = 0,
-    Update = 1,
-    FixedUpdate = 2,
-    LateUpdate = 4,
-    Focus = 8,
-    Pause = 16,
-}
-
-/// <summary>Runs this class's hooks before (lower) or after (higher) those of classes with the default 0.</summary>
-[AttributeUsage(AttributeTargets.Class, Inherited = true)]
-public sealed class ExecutionOrderAttribute(int order) : Attribute
-{
-    public int Order { get; } = order;
 }

@@ -8,15 +8,11 @@ namespace Veltrano.Engine;
 public abstract class EngineObject
 {
     [NonSerialized] internal bool destroyed;
+    [NonSerialized] internal bool destroyQueued;
+    // Set on a template's objects while it is being copied (see CopyMap): the copy and the copy's number.
+    [NonSerialized] internal EngineObject? copyTarget;
+    [NonSerialized] internal int copyStamp;
 
     /// <summary>True once the object has been destroyed (at the end of the frame it was destroyed in).</summary>
     public bool IsDestroyed => destroyed;
-
-}
-
-public static class EngineObjectExtensions
-{
-    /// <summary>Not null and not destroyed: the one check for "is this optional object there".</summary>
-    public static bool Exists([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] this EngineObject? obj) =>
-        obj is not null && !obj.destroyed;
 }

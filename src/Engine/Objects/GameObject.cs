@@ -13,8 +13,11 @@ public sealed class GameObject : EngineObject
     [NonSerialized] internal bool activeSelf = true;
     [NonSerialized] internal bool activeInHierarchy;
     [NonSerialized] internal bool surviveLoads;
-    [NonSerialized] internal bool wasEverActive;
+    /// <summary>Being torn down: reads as inactive so no hook can wake it again.</summary>
+    [NonSerialized] internal bool dying;
     [NonSerialized] internal long seq;
+    /// <summary>Slot in the world's object list, for removal without a search.</summary>
+    [NonSerialized] internal int index;
 
     public string Name { get; set; }
     public int Layer { get; set; }
@@ -25,12 +28,17 @@ public sealed class GameObject : EngineObject
     /// <summary>Creates an empty object in the current world, at the root, active.</summary>
     public GameObject(string name = "GameObject") : this(World.Current, name) { }
 
-    public GameObject(World world, string name = "GameObject")
+    public GameObject(World world, string name = "GameObject") : this(world, name, activate: true) { }
+
+    /// <summary>Without <paramref name="activate"/> the object starts inactive and silent (template copies
+    /// are built this way, so no hook fires before every field is in place).</summary>
+    internal GameObject(World world, string name, bool activate)
     {
         this.world = world;
         Name = name;
         Transform = new Transform { owner = this };
-        world.Register(this);
+        activeSelf = activate;
+        world.Register(this, activate);
     }
 
     public bool ActiveSelf => activeSelf;
@@ -53,6 +61,7 @@ public sealed class GameObject : EngineObject
     public Component AddComponent(Component c)
     {
         if (c.owner != null) throw new InvalidOperationException($"{c.GetType().Name} already belongs to {c.owner.Name}.");
+        if (c is Transform) throw new InvalidOperationException($"{Name} has its transform already; an object has exactly one.");
         c.owner = this;
         components.Add(c);
         world.OnComponentAdded(this, c);
@@ -109,11 +118,12 @@ public sealed class GameObject : EngineObject
         foreach (var child in Transform.children) child.owner.CollectInChildren(into, includeInactive);
     }
 
-    /// <summary>This object first, then its ancestors.</summary>
-    public T? GetComponentInParent<T>() where T : class
+    /// <summary>This object first, then its ancestors; only active objects unless <paramref name="includeInactive"/>.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
     {
         for (var t = Transform; t != null; t = t.parent)
         {
+            if (!includeInactive && !t.owner.ActiveInHierarchy) continue;
             var r = t.owner.GetComponent<T>();
             if (r != null) return r;
         }
@@ -131,11 +141,12 @@ public sealed class GameObject : EngineObject
     public static GameObject Instantiate(GameObject template, Transform? parent = null) =>
         template.world.Instantiate(template, parent);
 
-    public static T Instantiate<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
-    {
-        var copy = template.World.Instantiate(template.GameObject, position, rotation, parent);
-        return (T)template.World.lastCopyMap(template);
-    }
+    /// <summary>Copies the template's object and returns the copy's counterpart of <paramref name="template"/>.</summary>
+    public static T Instantiate<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component =>
+        template.World.Instantiate(template, position, rotation, parent);
+
+    public static T Instantiate<T>(T template, Transform? parent = null) where T : Component =>
+        template.World.Instantiate(template, parent);
 
     /// <summary>Destroys at the end of this frame, or after <paramref name="delaySeconds"/> of scaled time.</summary>
     public static void Destroy(EngineObject? obj, float delaySeconds = 0f)

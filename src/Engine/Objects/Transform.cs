@@ -76,7 +76,6 @@ public sealed class Transform : Component
             throw new InvalidOperationException($"Cannot parent {owner.Name} under its own descendant {newParent.owner.Name}.");
         Vector3 pos = default; Quaternion rot = default; Vector3 scale = default;
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
-        bool wasActive = owner.ActiveInHierarchy;
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
@@ -92,7 +91,7 @@ public sealed class Transform : Component
             }
         }
         MarkDirty();
-        owner.World.OnParentChanged(owner, wasActive);
+        owner.World.OnParentChanged(owner);
     }
 
     static float Div(float a, float b) => b == 0 ? 0 : a / b;
@@ -195,17 +194,19 @@ public sealed class Transform : Component
 
     void MarkDirty()
     {
-        MarkDirtyTree(this);
-        if (poseListener != null && !owner.World.physicsSyncing) poseListener(this);
+        bool notify = !owner.World.physicsSyncing;
+        MarkDirtyTree(this, notify);
+        if (poseListener != null && notify) poseListener(this);
     }
 
-    static void MarkDirtyTree(Transform t)
+    static void MarkDirtyTree(Transform t, bool notify)
     {
         t.worldDirty = true;
         foreach (var c in t.children)
         {
-            if (!c.worldDirty) MarkDirtyTree(c);
-            if (c.poseListener != null && !c.owner.World.physicsSyncing) c.poseListener(c);
+            // A child that is already dirty may still have listeners further down that must hear of the move.
+            if (!c.worldDirty || notify) MarkDirtyTree(c, notify);
+            if (notify && c.poseListener != null) c.poseListener(c);
         }
     }
 

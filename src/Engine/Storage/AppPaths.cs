@@ -7,13 +7,19 @@ namespace Veltrano.Engine;
 /// </summary>
 public sealed record AppPaths(string ProfileDir, string DataDir)
 {
-    public static AppPaths Default()
+    /// <summary>$XDG_CONFIG_HOME/veltrano (else ~/.config/veltrano) and $XDG_DATA_HOME/veltrano (else ~/.local/share/veltrano).</summary>
+    public static AppPaths Default() =>
+        FromEnvironment(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    public static AppPaths FromEnvironment(Func<string, string?> variable, string home)
     {
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        string config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { Length: > 0 } c ? c : Path.Combine(home, ".config");
-        string data = Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } d ? d : Path.Combine(home, ".local", "share");
+        string config = BaseDir(variable("XDG_CONFIG_HOME")) ?? Path.Combine(home, ".config");
+        string data = BaseDir(variable("XDG_DATA_HOME")) ?? Path.Combine(home, ".local", "share");
         return new AppPaths(Path.Combine(config, "veltrano"), Path.Combine(data, "veltrano"));
     }
+
+    // An empty or relative base directory is invalid and ignored, as the XDG rules ask.
+    static string? BaseDir(string? value) => value is { Length: > 0 } && Path.IsPathRooted(value) ? value : null;
 
     public static AppPaths In(string dir)
     {

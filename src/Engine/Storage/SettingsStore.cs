@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 
 namespace Veltrano.Engine;
@@ -85,7 +84,7 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Settings file {path} cannot be read ({e.Message}); starting with empty settings.");
+            MoveAside($"cannot be read ({e.Message})");
             return;
         }
         try
@@ -101,27 +100,23 @@ public sealed class SettingsStore
         catch (JsonException e)
         {
             values.Clear();
-            try
-            {
-                string aside = SafeFile.MoveAside(path);
-                log.Error($"Settings file {path} is not valid JSON ({e.Message}); moved it to {aside} and started with empty settings.");
-            }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
-            {
-                log.Error($"Settings file {path} is not valid JSON ({e.Message}) and cannot be moved aside ({e2.Message}); started with empty settings.");
-            }
+            MoveAside($"is not valid JSON ({e.Message})");
+        }
+    }
+
+    /// <summary>Keeps an unusable file for the player and says so in one line.</summary>
+    void MoveAside(string problem)
+    {
+        try
+        {
+            string aside = SafeFile.MoveAside(path);
+            log.Error($"Settings file {path} {problem}; moved it to {aside} and started with empty settings.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Settings file {path} {problem} and cannot be moved aside ({e.Message}); started with empty settings.");
         }
     }
 
     static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "...";
-}
-
-/// <summary>The current world's settings store (see <see cref="SettingsStore"/>).</summary>
-public static class Settings
-{
-    static SettingsStore S => World.Current.Settings;
-    public static bool HasKey(string key) => S.HasKey(key);
-    public static int GetInt(string key, int fallback = 0) => S.GetInt(key, fallback);
-    public static void SetInt(string key, int value) => S.SetInt(key, value);
-    public static void Flush() => S.Flush();
 }

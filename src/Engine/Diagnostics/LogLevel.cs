@@ -1,0 +1,3 @@
+namespace Veltrano.Engine;
+
+public enum LogLevel { Debug, Info, Warn, Error }

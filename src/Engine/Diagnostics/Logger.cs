@@ -1,0 +1,60 @@
+namespace Veltrano.Engine;
+
+/// <summary>
+/// The debug log: one line per message, to stderr and to <c>veltrano.log</c> in the data directory.
+/// A log file that cannot be opened is reported once on stderr and skipped.
+/// </summary>
+public sealed class Logger : IDisposable
+{
+    readonly string? filePath;
+    StreamWriter? file;
+    bool fileFailed;
+
+    public LogLevel MinLevel { get; set; } = LogLevel.Info;
+    public bool EchoToStderr { get; set; } = true;
+    /// <summary>Every line logged, newest last; tests read it.</summary>
+    public List<string> Lines { get; } = [];
+    public int KeepLines { get; set; } = 500;
+
+    public Logger(string? filePath) => this.filePath = filePath;
+
+    public void Debug(string message) => Write(LogLevel.Debug, message);
+    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warn(string message) => Write(LogLevel.Warn, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level < MinLevel) return;
+        string line = $"{DateTime.UtcNow:HH:mm:ss.fff} {level.ToString().ToUpperInvariant()} {message}";
+        if (Lines.Count >= KeepLines) Lines.RemoveAt(0);
+        Lines.Add(line);
+        if (EchoToStderr) Console.Error.WriteLine(line);
+        WriteFile(line);
+    }
+
+    void WriteFile(string line)
+    {
+        if (filePath == null || fileFailed) return;
+        try
+        {
+            if (file == null)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+                file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            file.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            fileFailed = true;
+            Console.Error.WriteLine($"Log file {filePath} cannot be written ({e.Message}); logging to stderr only.");
+        }
+    }
+
+    public void Dispose()
+    {
+        file?.Dispose();
+        file = null;
+    }
+}

@@ -1,0 +1,23 @@
+namespace Veltrano.Engine;
+
+/// <summary>
+/// Text shown in the world at its object's position, always facing the camera. It grows with its
+/// object's scale and fades with its colour's alpha.
+/// </summary>
+public sealed class WorldText : Component
+{
+    public string Value { get; set; } = "";
+    /// <summary>Height of a line in world units at scale 1.</summary>
+    public float Size { get; set; } = 1f;
+    public Color Color { get; set; } = Color.White;
+    /// <summary>Colour of a one-pixel-wide rim around the letters; fully clear draws none.</summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
+    public Font Font { get; set; } = Font.Default;
+    public bool Enabled { get; set; } = true;
+
+    [NonSerialized] internal EffectsSystem? registry;
+
+    internal protected override void OnActivated() => World.Service<EffectsSystem>().Add(this);
+    internal protected override void OnDeactivated() => registry?.Remove(this);
+    internal protected override void OnRemoved() => registry?.Remove(this);
+}

@@ -1,0 +1,7 @@
+namespace Veltrano.Engine;
+
+/// <summary>Fills the input state once per frame, before the frame runs.</summary>
+public interface IInputSource
+{
+    void Poll(InputState state, int frame);
+}

@@ -1,0 +1,8 @@
+namespace Veltrano.Engine;
+
+/// <summary>The current world's screen size in pixels.</summary>
+public static class Screen
+{
+    public static int Width => World.Current.Input.ScreenWidth;
+    public static int Height => World.Current.Input.ScreenHeight;
+}

@@ -1,0 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Veltrano.Engine;
+
+public static class EngineObjectExtensions
+{
+    /// <summary>Not null and not destroyed: the one check for "is this optional object there".</summary>
+    public static bool Exists([NotNullWhen(true)] this EngineObject? obj) => obj is not null && !obj.destroyed;
+}

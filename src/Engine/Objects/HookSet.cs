@@ -1,0 +1,11 @@
+namespace Veltrano.Engine;
+
+/// <summary>Which hooks a behaviour class overrides, so the loop only visits those that do work.</summary>
+[Flags]
+internal enum HookSet
+{
+    None = 0,
+    Update = 1,
+    FixedUpdate = 2,
+    LateUpdate = 4,
+}

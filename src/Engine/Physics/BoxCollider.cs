@@ -1,0 +1,35 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Veltrano.Engine;
+
+/// <summary>A box aligned with its object; its size is multiplied by the object's scale.</summary>
+public sealed class BoxCollider : Collider
+{
+    Vector3 size = Vector3.One;
+    Vector3 center;
+
+    /// <summary>Full size in the object's local units.</summary>
+    public Vector3 Size { get => size; set { if (size == value) return; size = value; Changed(); } }
+
+    /// <summary>Centre in the object's local frame.</summary>
+    public Vector3 Center { get => center; set { if (center == value) return; center = value; Changed(); } }
+
+    internal override Vector3 LocalCenter => center;
+
+    static Vector3 WorldSize(Vector3 size, Vector3 s)
+    {
+        var w = JitterConvert.Abs(size * s);
+        return new Vector3(JitterConvert.Positive(w.X), JitterConvert.Positive(w.Y), JitterConvert.Positive(w.Z));
+    }
+
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new BoxShape(WorldSize(size, scale).ToJ());
+
+    internal override bool Resize(RigidBodyShape primitive, Vector3 scale)
+    {
+        if (primitive is not BoxShape b) return false;
+        var w = WorldSize(size, scale).ToJ();
+        if (b.Size != w) b.Size = w;
+        return true;
+    }
+}

@@ -1,0 +1,347 @@
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Veltrano.Engine;
+
+/// <summary>
+/// Contact filtering (layers, jointed pairs, triggers, per-pair materials) and the contact and trigger
+/// events. A contact pair is one pair of colliders: it begins when Jitter2 first keeps a contact point
+/// between them and ends when it keeps none. Pairs whose bodies all sleep stay as they are.
+/// </summary>
+public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
+{
+    struct PairState
+    {
+        public int Stamp;
+        public ColliderShape A, B;
+    }
+
+    enum EventKind : byte { CollisionEnter, CollisionStay, CollisionExit, TriggerEnter, TriggerExit }
+
+    readonly struct PendingEvent(EventKind kind, ColliderShape a, ColliderShape b, Collision? forA, Collision? forB)
+    {
+        public readonly EventKind Kind = kind;
+        public readonly ColliderShape A = a, B = b;
+        public readonly Collision? ForA = forA, ForB = forB;
+    }
+
+    readonly Dictionary<ArbiterKey, PairState> touching = [];
+    readonly Dictionary<ArbiterKey, PairState> triggers = [];
+    readonly List<ArbiterKey> ended = [];
+    readonly List<PendingEvent> events = [];
+    readonly List<PendingEvent> delivering = [];
+    readonly List<Component> receivers = [];
+
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+        var ca = a.Collider;
+        var cb = b.Collider;
+        if ((ignoreLayers[ca.owner.Layer & 31] & (1u << (cb.owner.Layer & 31))) != 0) return false;
+        var ha = ca.host;
+        var hb = cb.host;
+        if (ha != null && hb != null)
+        {
+            var list = ha.noCollide;
+            var other = hb;
+            if (hb.noCollide.Count < list.Count) { list = hb.noCollide; other = ha; }
+            for (int i = 0; i < list.Count; i++) if (list[i] == other) return false;
+        }
+        return true;
+    }
+
+    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
+        var ca = a.Collider;
+        var cb = b.Collider;
+        if (ca.IsTrigger || cb.IsTrigger)
+        {
+            RecordTrigger(a, b);
+            return false;
+        }
+        var ma = ca.EffectiveMaterial;
+        var mb = cb.EffectiveMaterial;
+        if (ReferenceEquals(ma, PhysicMaterial.Default) && ReferenceEquals(mb, PhysicMaterial.Default)) return true;
+        SetPairMaterial(a, b, ma, mb);
+        return true;
+    }
+
+    /// <summary>
+    /// Jitter2 starts a pair with the larger friction and restitution of the two bodies; a pair whose
+    /// materials combine otherwise gets its own values, before its first contact points are made (so
+    /// the first bounce already uses them).
+    /// </summary>
+    void SetPairMaterial(ColliderShape a, ColliderShape b, PhysicMaterial ma, PhysicMaterial mb)
+    {
+        float f = PhysicMaterial.Combine(ma.DynamicFriction, ma.FrictionCombine, mb.DynamicFriction, mb.FrictionCombine);
+        float r = PhysicMaterial.Combine(ma.Bounciness, ma.BounceCombine, mb.Bounciness, mb.BounceCombine);
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        if (!jitter.GetArbiter(a.ShapeId, b.ShapeId, out var arbiter))
+        {
+            if (f == MathF.Max(ba.Friction, bb.Friction) && r == MathF.Max(ba.Restitution, bb.Restitution)) return;
+            jitter.GetOrCreateArbiter(a.ShapeId, b.ShapeId, ba, bb, out arbiter);
+        }
+        ref var data = ref arbiter.Handle.Data;
+        data.Friction = f;
+        data.Restitution = r;
+    }
+
+    /// <summary>After a material changed: every live pair takes the combined values again.</summary>
+    void RefreshContactMaterials()
+    {
+        var all = jitter.RawData.Contacts;
+        for (int i = 0; i < all.Length; i++)
+        {
+            ref var cd = ref all[i];
+            if (!shapesById.TryGetValue(cd.Key.Key1, out var a) || !shapesById.TryGetValue(cd.Key.Key2, out var b)) continue;
+            var ma = a.Collider.EffectiveMaterial;
+            var mb = b.Collider.EffectiveMaterial;
+            cd.Friction = PhysicMaterial.Combine(ma.DynamicFriction, ma.FrictionCombine, mb.DynamicFriction, mb.FrictionCombine);
+            cd.Restitution = PhysicMaterial.Combine(ma.Bounciness, ma.BounceCombine, mb.Bounciness, mb.BounceCombine);
+        }
+    }
+
+    void RecordTrigger(ColliderShape a, ColliderShape b)
+    {
+        ref var st = ref CollectionsMarshal.GetValueRefOrAddDefault(triggers, new ArbiterKey(a.ShapeId, b.ShapeId), out bool exists);
+        if (!exists)
+        {
+            st.A = a;
+            st.B = b;
+            events.Add(new PendingEvent(EventKind.TriggerEnter, a, b, null, null));
+        }
+        st.Stamp = stamp;
+    }
+
+    /// <summary>Pairs of a removed shape are dropped quietly at the next scan (no exit, as the collider is gone).</summary>
+    static void ForgetPairsOf(ColliderShape s) => s.Dead = true;
+
+    static bool Awake(ColliderShape s) => s.RigidBody is { } b && b.IsActive;
+
+    void ScanTriggers()
+    {
+        foreach (var (key, st) in triggers)
+        {
+            if (st.Stamp == stamp) continue;
+            if (st.A.Dead || st.B.Dead) { ended.Add(key); continue; }
+            // Not seen this step: apart, unless nothing there moved (then it is as it was).
+            if (!Awake(st.A) && !Awake(st.B)) continue;
+            ended.Add(key);
+            events.Add(new PendingEvent(EventKind.TriggerExit, st.A, st.B, null, null));
+        }
+        foreach (var key in ended) triggers.Remove(key);
+        ended.Clear();
+    }
+
+    void ScanContacts()
+    {
+        var active = jitter.RawData.ActiveContacts;
+        for (int i = 0; i < active.Length; i++)
+        {
+            ref var cd = ref active[i];
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            ref var st = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, cd.Key, out bool exists);
+            if (!exists)
+            {
+                if (!shapesById.TryGetValue(cd.Key.Key1, out var a) || !shapesById.TryGetValue(cd.Key.Key2, out var b))
+                {
+                    touching.Remove(cd.Key);
+                    continue;
+                }
+                st.A = a;
+                st.B = b;
+                st.Stamp = stamp;
+                events.Add(new PendingEvent(EventKind.CollisionEnter, a, b, MakeCollision(ref cd, a, b, true), MakeCollision(ref cd, a, b, false)));
+                continue;
+            }
+            st.Stamp = stamp;
+            if (stayWanted && (WantsStay(st.A) || WantsStay(st.B)))
+                events.Add(new PendingEvent(EventKind.CollisionStay, st.A, st.B, MakeCollision(ref cd, st.A, st.B, true), MakeCollision(ref cd, st.A, st.B, false)));
+        }
+        foreach (var (key, st) in touching)
+        {
+            if (st.Stamp == stamp) continue;
+            if (st.A.Dead || st.B.Dead) { ended.Add(key); continue; }
+            if (!Awake(st.A) && !Awake(st.B)) continue;
+            ended.Add(key);
+            events.Add(new PendingEvent(EventKind.CollisionExit, st.A, st.B, Parted(st.A, st.B), Parted(st.B, st.A)));
+        }
+        foreach (var key in ended) touching.Remove(key);
+        ended.Clear();
+    }
+
+    /// <summary>The contact as seen from one side: normals point from the other collider toward this one.</summary>
+    Collision MakeCollision(ref ContactData cd, ColliderShape first, ColliderShape second, bool forFirst)
+    {
+        uint mask = cd.UsageMask & ContactData.MaskContactAll;
+        var points = new ContactPoint[BitOperations.PopCount(mask)];
+        var self = forFirst ? first : second;
+        var other = forFirst ? second : first;
+        var p1 = first.RigidBody.Position;
+        var p2 = second.RigidBody.Position;
+        var total = JVector.Zero;
+        int n = 0;
+        if ((mask & ContactData.MaskContact0) != 0) Add(in cd.Contact0);
+        if ((mask & ContactData.MaskContact1) != 0) Add(in cd.Contact1);
+        if ((mask & ContactData.MaskContact2) != 0) Add(in cd.Contact2);
+        if ((mask & ContactData.MaskContact3) != 0) Add(in cd.Contact3);
+        var impulse = forFirst ? -total.ToN() : total.ToN();
+        return new Collision(self.Collider, other.Collider, points, impulse, VelocityBefore(other) - VelocityBefore(self));
+
+        void Add(in ContactData.Contact c)
+        {
+            var a = p1 + c.RelativePosition1;
+            var b = p2 + c.RelativePosition2;
+            var normal = c.Normal;
+            // Jitter2's normal points from the first body to the second, and pushes the second along it.
+            total += c.Impulse * normal;
+            points[n++] = new ContactPoint
+            {
+                Point = ((a + b) * 0.5f).ToN(),
+                Normal = forFirst ? -normal.ToN() : normal.ToN(),
+                Separation = -JVector.Dot(a - b, normal),
+                ThisCollider = self.Collider,
+                OtherCollider = other.Collider,
+            };
+        }
+    }
+
+    static Collision Parted(ColliderShape self, ColliderShape other) =>
+        new(self.Collider, other.Collider, [], Vector3.Zero, VelocityNow(other) - VelocityNow(self));
+
+    static Vector3 VelocityBefore(ColliderShape s) => s.Collider.host is { } rb ? rb.preStepVelocity : Vector3.Zero;
+    static Vector3 VelocityNow(ColliderShape s) => s.Collider.host is { body: { } b } ? b.Velocity.ToN() : Vector3.Zero;
+
+    // ---- delivery ----
+
+    void DeliverEvents()
+    {
+        foreach (var (j, force) in brokenThisStep)
+        {
+            if (!j.owner.ActiveInHierarchy) continue;
+            Collect(j.owner, null);
+            foreach (var c in receivers) ((Behaviour)c).CallOnJointBreak(force);
+        }
+        brokenThisStep.Clear();
+
+        delivering.AddRange(events);
+        events.Clear();
+        foreach (var e in delivering)
+        {
+            switch (e.Kind)
+            {
+                case EventKind.TriggerEnter:
+                case EventKind.TriggerExit:
+                    Trigger(e.Kind, e.A.Collider, e.B.Collider);
+                    Trigger(e.Kind, e.B.Collider, e.A.Collider);
+                    break;
+                default:
+                    Contact(e.Kind, e.A.Collider, e.ForA!);
+                    Contact(e.Kind, e.B.Collider, e.ForB!);
+                    break;
+            }
+        }
+        delivering.Clear();
+    }
+
+    void Trigger(EventKind kind, Collider self, Collider other)
+    {
+        if (self.destroyed || !self.owner.ActiveInHierarchy) return;
+        Collect(self.owner, self.host?.GameObject);
+        foreach (var c in receivers)
+        {
+            var b = (Behaviour)c;
+            if (kind == EventKind.TriggerEnter) b.CallOnTriggerEnter(other); else b.CallOnTriggerExit(other);
+        }
+    }
+
+    void Contact(EventKind kind, Collider self, Collision collision)
+    {
+        if (self.destroyed || !self.owner.ActiveInHierarchy) return;
+        Collect(self.owner, self.host?.GameObject);
+        foreach (var c in receivers)
+        {
+            var b = (Behaviour)c;
+            switch (kind)
+            {
+                case EventKind.CollisionEnter: b.CallOnCollisionEnter(collision); break;
+                case EventKind.CollisionStay: if (OverridesStay(b.GetType())) b.CallOnCollisionStay(collision); break;
+                default: b.CallOnCollisionExit(collision); break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The behaviours that hear an event of a collider: those on its object and, when different, on its
+    /// body's object. Disabled behaviours hear it too, so they can switch themselves on in response.
+    /// </summary>
+    void Collect(GameObject g, GameObject? bodyObject)
+    {
+        receivers.Clear();
+        foreach (var c in g.components) if (c is Behaviour b && !b.destroyed && b.awoken) receivers.Add(b);
+        if (bodyObject != null && bodyObject != g && bodyObject.ActiveInHierarchy)
+            foreach (var c in bodyObject.components) if (c is Behaviour b && !b.destroyed && b.awoken) receivers.Add(b);
+    }
+
+    // ---- stay events are built only where someone listens ----
+
+    static readonly Dictionary<Type, bool> staysByType = [];
+    static readonly Lock stayGate = new();
+    static int stayScanAssemblies = -1;
+    static bool stayAny;
+    readonly bool stayWanted = AnyTypeOverridesStay();
+
+    /// <summary>Whether any loaded behaviour class (in an assembly built on the engine) overrides OnCollisionStay.</summary>
+    static bool AnyTypeOverridesStay()
+    {
+        var all = AppDomain.CurrentDomain.GetAssemblies();
+        lock (stayGate)
+        {
+            if (stayScanAssemblies == all.Length) return stayAny;
+            stayScanAssemblies = all.Length;
+        }
+        var engine = typeof(Behaviour).Assembly;
+        string engineName = engine.GetName().Name!;
+        bool any = false;
+        foreach (var asm in all)
+        {
+            if (asm != engine && !asm.GetReferencedAssemblies().Any(r => r.Name == engineName)) continue;
+            Type[] types;
+            try { types = asm.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            foreach (var t in types)
+                if (t.IsSubclassOf(typeof(Behaviour)) && OverridesStay(t)) { any = true; break; }
+            if (any) break;
+        }
+        lock (stayGate) stayAny = any;
+        return any;
+    }
+
+    static bool OverridesStay(Type t)
+    {
+        lock (stayGate)
+        {
+            if (staysByType.TryGetValue(t, out bool v)) return v;
+            var m = t.GetMethod("OnCollisionStay", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [typeof(Collision)]);
+            v = m != null && m.DeclaringType != typeof(Behaviour);
+            staysByType[t] = v;
+            return v;
+        }
+    }
+
+    static bool WantsStay(ColliderShape s)
+    {
+        var c = s.Collider;
+        foreach (var comp in c.owner.components) if (comp is Behaviour b && OverridesStay(b.GetType())) return true;
+        if (c.host != null && c.host.GameObject != c.owner)
+            foreach (var comp in c.host.GameObject.components) if (comp is Behaviour b && OverridesStay(b.GetType())) return true;
+        return false;
+    }
+}

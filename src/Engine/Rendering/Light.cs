@@ -1,0 +1,18 @@
+namespace Veltrano.Engine;
+
+/// <summary>
+/// A sun: parallel light shining along its object's +Z. While one is enabled on an active object it
+/// replaces the sun of <see cref="RenderSettings"/>.
+/// </summary>
+public sealed class Light : Component
+{
+    [NonSerialized] internal RenderWorld? registry;
+
+    public Color Color { get; set; } = Color.White;
+    public float Intensity { get; set; } = 1f;
+    public bool Enabled { get; set; } = true;
+
+    internal protected override void OnActivated() => World.Service<RenderWorld>().Add(this);
+    internal protected override void OnDeactivated() => registry?.Remove(this);
+    internal protected override void OnRemoved() => registry?.Remove(this);
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Veltrano.Engine;
+
+/// <summary>
+/// Draws a mesh at its object's pose with one material per sub-mesh, tinted by <see cref="Color"/>.
+/// Drawn while its object is active in the hierarchy and <see cref="Enabled"/> is set. Renderers that
+/// stop moving are merged with their still neighbours of the same material into a few large batches;
+/// <see cref="IsStatic"/> merges them at once.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    Mesh? mesh;
+    Material[] materials = [Material.Default];
+    Color color = Color.White;
+    bool enabled = true;
+    bool isStatic;
+
+    [NonSerialized] internal int registryIndex = -1;
+    [NonSerialized] internal int changeCount;
+    [NonSerialized] internal RenderWorld? registry;
+    /// <summary>Batching state kept by <see cref="StaticBatcher"/>.</summary>
+    [NonSerialized] internal Matrix4x4 lastMatrix;
+    [NonSerialized] internal int stillFrames;
+    [NonSerialized] internal int seenChange = -1;
+    [NonSerialized] internal int seenMeshVersion = -1;
+    [NonSerialized] internal bool batched;
+    [NonSerialized] internal StaticBatch[]? batches;
+
+    public Mesh? Mesh
+    {
+        get => mesh;
+        set { if (mesh != value) { mesh = value; changeCount++; } }
+    }
+
+    /// <summary>Materials by sub-mesh; the last one also covers any sub-meshes beyond the array.</summary>
+    public Material[] Materials
+    {
+        get => materials;
+        set { materials = value is { Length: > 0 } ? value : [Material.Default]; changeCount++; }
+    }
+
+    /// <summary>The first material, shared with every renderer that uses it.</summary>
+    public Material SharedMaterial
+    {
+        get => materials[0];
+        set
+        {
+            if (materials[0] == value) return;
+            var m = (Material[])materials.Clone();
+            m[0] = value;
+            Materials = m;
+        }
+    }
+
+    /// <summary>This renderer's own copy of its first material, made on first use (changes to it touch no other renderer).</summary>
+    public Material Material
+    {
+        get
+        {
+            if (ownMaterial == null || materials[0] != ownMaterial)
+            {
+                ownMaterial = new Material(materials[0]) { Name = materials[0].Name + " (Instance)" };
+                SharedMaterial = ownMaterial;
+            }
+            return ownMaterial;
+        }
+        set => SharedMaterial = value;
+    }
+    [NonSerialized] Material? ownMaterial;
+
+    /// <summary>Tint multiplied with the materials' colours, for this renderer only.</summary>
+    public Color Color
+    {
+        get => color;
+        set { if (color != value) { color = value; changeCount++; } }
+    }
+
+    public bool Enabled
+    {
+        get => enabled;
+        set { if (enabled != value) { enabled = value; changeCount++; } }
+    }
+
+    /// <summary>Promises the renderer will not move, so it joins a batch at once.</summary>
+    public bool IsStatic
+    {
+        get => isStatic;
+        set { if (isStatic != value) { isStatic = value; changeCount++; } }
+    }
+
+    /// <summary>Drawn this frame: active in the hierarchy, enabled, with a mesh.</summary>
+    public bool IsVisible => enabled && mesh != null && owner.ActiveInHierarchy;
+
+    public Bounds LocalBounds => mesh?.Bounds ?? default;
+
+    /// <summary>World-space box around the mesh at the object's pose.</summary>
+    public Bounds Bounds => mesh == null ? new Bounds(Transform.Position, Vector3.Zero) : mesh.Bounds.Transformed(Transform.LocalToWorld);
+
+    public Material MaterialFor(int subMesh) => materials[Math.Min(subMesh, materials.Length - 1)] ?? Material.Default;
+
+    internal protected override void OnActivated() => World.Service<RenderWorld>().Add(this);
+    internal protected override void OnDeactivated() => registry?.Remove(this);
+    internal protected override void OnRemoved() => registry?.Remove(this);
+}

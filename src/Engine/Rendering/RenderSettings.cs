@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Veltrano.Engine;
+
+/// <summary>The world's lighting and fog (one per world: <c>world.Service&lt;RenderSettings&gt;()</c>).</summary>
+public sealed class RenderSettings
+{
+    /// <summary>The current world's settings.</summary>
+    public static RenderSettings Current => World.Current.Service<RenderSettings>();
+
+    public bool Fog { get; set; }
+    /// <summary>Exponential fog: what is left of a surface's colour at distance d is exp(-density × d).</summary>
+    public float FogDensity { get; set; } = 0.002f;
+    public Color FogColor { get; set; } = new(0.75f, 0.85f, 0.95f);
+    /// <summary>Light reaching every surface from all around.</summary>
+    public Color AmbientLight { get; set; } = new(0.45f, 0.47f, 0.52f);
+    /// <summary>Direction the sunlight travels (towards the ground), used when no <see cref="Light"/> is on.</summary>
+    public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
+    public Color SunColor { get; set; } = new(0.75f, 0.72f, 0.66f);
+
+    /// <summary>The fog factor at a distance: 1 is no fog, 0 is all fog colour.</summary>
+    public float FogFactor(float distance) => Fog ? MathF.Exp(-MathF.Max(0f, FogDensity) * distance) : 1f;
+}

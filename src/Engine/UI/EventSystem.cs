@@ -1,0 +1,178 @@
+using System.Numerics;
+
+namespace Veltrano.Engine;
+
+/// <summary>
+/// Turns the pointer and keys into interface events for the world's canvases (one per world). A press
+/// selects the interactable control under it, or nothing when it lands on anything else; releasing over
+/// the pressed control clicks it. Up and down arrows move the selection between controls, left and right
+/// step sliders and scroll bars (or move between controls), Return clicks the selected one.
+/// Each frame's input is handled once, when game code first asks about the selection or after the late
+/// updates, whichever comes first; so an update that reads <see cref="CurrentSelected"/> in the frame of a
+/// press already sees what that press selected.
+/// </summary>
+public sealed class EventSystem : IWorldAware, IFrameSystem
+{
+    readonly List<Canvas> canvases = [];
+    readonly List<Component> scratch = [];
+    World world = null!;
+    GameObject? selected;
+    int handledFrame = -1;
+    long canvasOrder;
+
+    /// <summary>The current world's event system.</summary>
+    public static EventSystem Current => World.Current.Service<EventSystem>();
+
+    public void Attach(World w)
+    {
+        world = w;
+        w.AddFrameSystem(this);
+    }
+
+    /// <summary>Active canvases, in drawing order (lowest sort order first).</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The selected control's object, or null.</summary>
+    public GameObject? CurrentSelected
+    {
+        get
+        {
+            HandleInput();
+            if (selected != null && !selected.ActiveInHierarchy) selected = null;
+            return selected;
+        }
+    }
+
+    /// <summary>The control the pointer pressed and still holds, if any.</summary>
+    public Selectable? Pressed { get; private set; }
+
+    public void SetSelected(GameObject? obj) => selected = obj;
+
+    /// <summary>Whether the pointer is over any interface element that catches presses.</summary>
+    public bool IsPointerOverUI => Raycast(world.Input.PointerPosition) != null;
+
+    public void FrameStep(float dt, float unscaledDt) => HandleInput();
+
+    /// <summary>Handles this frame's pointer and keys, once.</summary>
+    public void HandleInput()
+    {
+        int frame = world.Time.FrameCount;
+        if (handledFrame == frame) return;
+        handledFrame = frame;
+        var input = world.Input;
+        if (selected != null && !selected.ActiveInHierarchy) selected = null;
+        if (Pressed != null && !Pressed.IsInteractable) Pressed = null;
+
+        if (input.PointerDown)
+        {
+            var hit = Raycast(input.PointerPosition);
+            var control = hit?.GameObject.GetComponentInParent<Selectable>();
+            if (control != null && control.IsInteractable)
+            {
+                selected = control.GameObject;
+                Pressed = control;
+            }
+            else
+            {
+                selected = null;
+                Pressed = null;
+            }
+        }
+        if (Pressed != null && input.PointerHeld && Pressed.GetComponent<RectTransform>() is { } prt && prt.Canvas is { } pc)
+            Pressed.OnDrag(prt.CanvasRect, pc.ScreenToCanvas(input.PointerPosition));
+        if (input.PointerUp && Pressed != null)
+        {
+            var control = Pressed;
+            Pressed = null;
+            var over = Raycast(input.PointerPosition);
+            if (over != null && over.Transform.IsChildOf(control.Transform)) control.OnSubmit();
+        }
+
+        if (input.GetKeyDown(Key.Up)) Navigate(new Vector2(0, 1));
+        if (input.GetKeyDown(Key.Down)) Navigate(new Vector2(0, -1));
+        if (input.GetKeyDown(Key.Left) && !Step(-1)) Navigate(new Vector2(-1, 0));
+        if (input.GetKeyDown(Key.Right) && !Step(1)) Navigate(new Vector2(1, 0));
+        if (input.GetKeyDown(Key.Return) && selected?.GetComponent<Selectable>() is { IsInteractable: true } s) s.OnSubmit();
+    }
+
+    bool Step(int direction) => selected?.GetComponent<Selectable>() is { IsInteractable: true } s && s.OnStep(direction);
+
+    /// <summary>
+    /// Moves the selection to the nearest interactable control whose centre lies in the given direction
+    /// (canvas space, Y up); with nothing selected, selects the top-left-most control.
+    /// </summary>
+    public void Navigate(Vector2 direction)
+    {
+        var controls = new List<(Selectable s, Vector2 c)>();
+        foreach (var canvas in canvases)
+            foreach (var s in canvas.GameObject.GetComponentsInChildren<Selectable>())
+                if (s.IsInteractable && s.GetComponent<RectTransform>() is { } rt)
+                    controls.Add((s, rt.ScreenRect.Center * new Vector2(1, -1)));
+        if (controls.Count == 0) return;
+        var current = selected?.GetComponent<Selectable>();
+        var from = controls.FirstOrDefault(x => x.s == current);
+        if (from.s == null)
+        {
+            selected = controls.OrderByDescending(x => x.c.Y).ThenBy(x => x.c.X).First().s.GameObject;
+            return;
+        }
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var (s, c) in controls)
+        {
+            if (s == current) continue;
+            var d = c - from.c;
+            float along = Vector2.Dot(d, direction);
+            if (along <= 1e-3f) continue;
+            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float score = along + across * 2f;
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        if (best != null) selected = best.GameObject;
+    }
+
+    /// <summary>The top-most element catching presses at a screen point (pixels from the top-left), or null.</summary>
+    public Component? Raycast(Vector2 screenPoint)
+    {
+        for (int ci = canvases.Count - 1; ci >= 0; ci--)
+        {
+            scratch.Clear();
+            Collect(canvases[ci], scratch);
+            for (int i = scratch.Count - 1; i >= 0; i--)
+            {
+                var c = scratch[i];
+                bool target = c is Graphic { Enabled: true, RaycastTarget: true } || (c is Selectable s && s.DrawsItself);
+                if (!target || c.GetComponent<RectTransform>() is not { } rt) continue;
+                if (rt.ScreenRect.Contains(screenPoint)) return c;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The drawable elements under a canvas (graphics and self-drawn controls), in drawing order.</summary>
+    public static void Collect(Canvas canvas, List<Component> into) => Walk(canvas.Transform, into);
+
+    static void Walk(Transform t, List<Component> into)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return;
+        foreach (var c in t.GameObject.Components)
+            if (c is Graphic || (c is Selectable s && s.DrawsItself)) into.Add(c);
+        foreach (var child in t.Children) Walk(child, into);
+    }
+
+    internal void Add(Canvas c)
+    {
+        if (c.registry != null) return;
+        c.registry = this;
+        c.order = canvasOrder++;
+        canvases.Add(c);
+        canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.order.CompareTo(b.order));
+    }
+
+    internal void Remove(Canvas c)
+    {
+        if (c.registry != this) return;
+        canvases.Remove(c);
+        c.registry = null;
+    }
+}

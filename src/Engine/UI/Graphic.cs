@@ -1,0 +1,15 @@
+namespace Veltrano.Engine;
+
+/// <summary>
+/// A visible interface element, drawn in its object's <see cref="RectTransform"/> in hierarchy order
+/// (later siblings on top). With <see cref="RaycastTarget"/> it catches presses: the top-most hit
+/// element decides which control (if any) a press lands on.
+/// </summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+    public bool RaycastTarget { get; set; } = true;
+    public bool Enabled { get; set; } = true;
+
+    public RectTransform? RectTransform => GetComponent<RectTransform>();
+}
