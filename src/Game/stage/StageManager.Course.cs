@@ -44,8 +44,8 @@ public partial class StageManager
             }
             if (uiManager != null)
             {
-                if (uiManager.currentLevel != null) uiManager.currentLevel.text = level.ToString(CultureInfo.InvariantCulture);
-                if (uiManager.nextLevel != null) uiManager.nextLevel.text = (level + 1).ToString(CultureInfo.InvariantCulture);
+                if (uiManager.currentLevel != null) uiManager.currentLevel.Value = level.ToString(CultureInfo.InvariantCulture);
+                if (uiManager.nextLevel != null) uiManager.nextLevel.Value = (level + 1).ToString(CultureInfo.InvariantCulture);
             }
         }
         levelEnd = LevelEndFromLength();

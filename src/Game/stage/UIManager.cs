@@ -113,7 +113,7 @@ public class UIManager : Behaviour
 
     static void SetText(Text? t, string value)
     {
-        if (t != null && t.text != value) t.text = value;
+        if (t != null && t.Value != value) t.Value = value;
     }
 
     public void BackToEXScene()
@@ -165,7 +165,7 @@ public class UIManager : Behaviour
         audioSource?.Stop();
         freeCoinButton?.SetActive(false);
         freeCoinButton2?.SetActive(false);
-        RewardTime.rewardTime = Time.RealtimeSinceStartup + 150f;
+        RewardTime.Instance.rewardTime = Time.RealtimeSinceStartup + 150f;
     }
 
     public void PlayEndlessMode()

@@ -3,5 +3,6 @@ namespace Veltrano.Game;
 /// <summary>The anchor the game camera follows: the top rider when there is one, else the car.</summary>
 public class CarFollow : Behaviour
 {
-    public vehicleController? vehicle;
+    /// <summary>The vehicle object followed; re-pointed when the car is replaced.</summary>
+    public GameObject? playerCar;
 }
