@@ -64,7 +64,8 @@ public static class GameScene
 
         var streaming = new GameObject(world, "StreamingRoot").AddComponent<StreamingManager>();
 
-        var courses = CourseContent.Build(world, stage);
+        var coursesRoot = new GameObject(world, "Courses");
+        CourseContent.Build(coursesRoot.Transform, stageObj.Transform).ApplyTo(stage);
 
         var ui = GamePanels.Build(world, stage);
 
@@ -81,7 +82,7 @@ public static class GameScene
         var carsRoot = new GameObject(world, "Cars");
         carsRoot.Transform.SetParent(shopObj.Transform, false);
         carsRoot.Transform.Position = new Vector3(0, 0, StartZ);
-        var catalog = CarCatalog.Build(carsRoot.Transform, courses.minWallX, courses.maxWallX);
+        var catalog = CarCatalog.Build(carsRoot.Transform, -RoadLayout.DriveHalfWidth, RoadLayout.DriveHalfWidth);
         foreach (var car in catalog.Cars)
         {
             var seat = CarCatalog.RiderSeat(car);
@@ -123,7 +124,9 @@ public static class GameScene
         var g = new GameObject(world, "SoCloseText");
         g.SetActive(false);
         var text = g.AddComponent<WorldText>();
-        text.Text = "SO CLOSE!";
+        text.Value = "SO CLOSE!";
+        text.Size = 1.4f;
+        text.Color = Color.FromHex(0xFFC312);
         return g;
     }
 }

@@ -3,7 +3,7 @@ namespace Veltrano.Game;
 /// <summary>The game's sounds, synthesized once per process and shared by every run.</summary>
 public static class GameSounds
 {
-    static readonly Lazy<AudioClip> engine = new(SoundSynth.EngineLoop), skid = new(SoundSynth.SkidLoop),
+    static readonly Lazy<AudioClip> engine = new(() => SoundSynth.EngineLoop()), skid = new(SoundSynth.SkidLoop),
         coin = new(SoundSynth.Coin), crash = new(SoundSynth.Crash), bounce = new(SoundSynth.Bounce),
         speedUp = new(SoundSynth.SpeedUp), cryMale = new(() => SoundSynth.Cry(false)), cryFemale = new(() => SoundSynth.Cry(true)),
         click = new(SoundSynth.Click), win = new(() => SoundSynth.Jingle(true)), lose = new(() => SoundSynth.Jingle(false));
