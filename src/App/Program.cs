@@ -43,6 +43,7 @@ public static class Program
                 Screenshot = options.Screenshot,
                 ScreenshotFrame = options.AtFrame ?? 60,
                 Frames = options.Frames,
+                WrapInput = options.Autopilot ? inner => BootInput(options, inner)! : null,
             });
         }
         return 0;

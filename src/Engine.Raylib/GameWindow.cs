@@ -16,6 +16,7 @@ public sealed class GameWindow : IDisposable
     readonly SceneRenderer scene;
     readonly UiRenderer ui;
     readonly WindowAudio? audio;
+    readonly IInputSource input;
     int targetFps = int.MinValue;
     bool focused = true, minimized;
 
@@ -38,6 +39,7 @@ public sealed class GameWindow : IDisposable
             audio = WindowAudio.Open(world.Log);
             world.Service<AudioSystem>().Output = audio;
         }
+        input = options.WrapInput?.Invoke(WindowInput.Source) ?? WindowInput.Source;
         WindowInput.Poll(world.Input);
     }
 
@@ -59,7 +61,7 @@ public sealed class GameWindow : IDisposable
         if (f != focused) { focused = f; world.SetFocus(f); }
         bool m = IsWindowMinimized();
         if (m != minimized) { minimized = m; world.SetPaused(m); }
-        WindowInput.Poll(world.Input);
+        input.Poll(world.Input, world.Time.FrameCount + 1);
     }
 
     /// <summary>Draws the world as its frame left it, writes asked-for screenshots (and <paramref name="extraShot"/>), and shows it.</summary>
