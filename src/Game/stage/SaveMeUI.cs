@@ -27,7 +27,7 @@ public class SaveMeUI : Behaviour
     {
         time -= Time.DeltaTime;
         int n = (int)time + 1;
-        if (timerText != null) timerText.text = n.ToString(CultureInfo.InvariantCulture);
+        if (timerText != null) timerText.Value = n.ToString(CultureInfo.InvariantCulture);
         if (timerImage != null) timerImage.FillAmount = n - time;
         if (n != curTimeInt)
         {

@@ -29,12 +29,12 @@ public partial class StageManager
     /// <summary>Appends one plain segment ahead; the first call also fixes the level's course and end line.</summary>
     public void SpawnCourse(bool firstTime)
     {
-        float p = playerCar?.ragdoll.Exists() == true ? playerCar.ragdoll.Transform.Position.Z : RunPosition();
+        float p = RunPosition();
         float look = LookAhead;
         if (firstTime)
         {
             GameRandom.InitState(level);
-            if (courses.Length > 0) currentCourseIndex = (level - 1) / sameCourseCount % courses.Length;
+            if (courses.Length > 0) currentCourseIndex = CourseIndex(level, sameCourseCount, courses.Length);
             if (playerCar != null) playerCar.level += Math.Min(level / (float)carMaxLevel, 1f) * 0.6f;
             levelEnd = LevelEndFromLength();
             if (endLine != null)
@@ -44,8 +44,8 @@ public partial class StageManager
             }
             if (uiManager != null)
             {
-                if (uiManager.currentLevel != null) uiManager.currentLevel.text = level.ToString(CultureInfo.InvariantCulture);
-                if (uiManager.nextLevel != null) uiManager.nextLevel.text = (level + 1).ToString(CultureInfo.InvariantCulture);
+                if (uiManager.currentLevel != null) uiManager.currentLevel.Value = level.ToString(CultureInfo.InvariantCulture);
+                if (uiManager.nextLevel != null) uiManager.nextLevel.Value = (level + 1).ToString(CultureInfo.InvariantCulture);
             }
         }
         levelEnd = LevelEndFromLength();
@@ -59,8 +59,9 @@ public partial class StageManager
         {
             e = p + look;
             if (level < 6) e += 0.5f * look;
+            if (tutorialPassenger.Exists()) tutorialPassenger.SetActive(false);
         }
-        else e = currentCourseZ + courseUnit * (int)(length / courseUnit);
+        else e = currentCourseZ + WholeUnits(length, courseUnit);
 
         RunCourse(currentCourse, currentCourseZ, e);
         if (firstTime) currentCourseZ = p + 2f * look;
@@ -69,6 +70,19 @@ public partial class StageManager
         nowCross = false;
         currentCourseZ = e;
     }
+
+    /// <summary>
+    /// The plain course template of a level: <paramref name="sameCount"/> consecutive levels share one,
+    /// and after the last template the first comes again. A level below 1 wraps the same way.
+    /// </summary>
+    public static int CourseIndex(int level, int sameCount, int courseCount)
+    {
+        int block = (level - 1) / Math.Max(1, sameCount);
+        return ((block % courseCount) + courseCount) % courseCount;
+    }
+
+    /// <summary>The longest whole number of units within <paramref name="length"/> (0 below one unit).</summary>
+    public static float WholeUnits(float length, float unit) => unit > 0 ? unit * (int)(length / unit) : length;
 
     /// <summary>Appends one crossing ahead, chosen among those eligible at this level.</summary>
     public void SpawnCross()

@@ -71,7 +71,7 @@ public partial class StageManager : Behaviour
         if (font != null) font.PointFilter = true;
         streamingRoot = GameObject.FindObjectOfType<StreamingManager>()?.GameObject;
         if (!Settings.HasKey("BestScore2")) Settings.SetInt("BestScore2", 0);
-        if (uiManager?.saveMeCoinText != null) uiManager.saveMeCoinText.text = saveMeNeedCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (uiManager?.saveMeCoinText != null) uiManager.saveMeCoinText.Value = saveMeNeedCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         audioSource = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
 
@@ -142,7 +142,7 @@ public partial class StageManager : Behaviour
             if (pauseTime > 0)
             {
                 if (pauseTimerText != null)
-                    pauseTimerText.text = ((int)(1 + pauseTime * 3)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    pauseTimerText.Value = ((int)(1 + pauseTime * 3)).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 pauseTime -= Time.UnscaledDeltaTime;
             }
             else if (!pauseEnd)

@@ -113,7 +113,7 @@ public class UIManager : Behaviour
 
     static void SetText(Text? t, string value)
     {
-        if (t != null && t.text != value) t.text = value;
+        if (t != null && t.Value != value) t.Value = value;
     }
 
     public void BackToEXScene()
