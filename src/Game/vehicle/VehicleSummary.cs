@@ -9,13 +9,4 @@ public static class VehicleSummary
 
     /// <summary>Speed of the physics body in units per second.</summary>
     public static float Speed(vehicleController car) => car.rbody?.Velocity.Length() ?? 0f;
-
-    /// <summary>The summary fields "upright" and "speed" for the vehicle in play (none without one).</summary>
-    public static IEnumerable<KeyValuePair<string, object?>> Fields(World world)
-    {
-        var car = world.FindObjectOfType<vehicleController>();
-        if (car == null) yield break;
-        yield return new("upright", MathF.Round(Upright(car), 3));
-        yield return new("speed", MathF.Round(Speed(car), 2));
-    }
 }
