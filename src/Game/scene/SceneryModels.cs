@@ -177,8 +177,8 @@ public static class SceneryModels
     {
         var m = new ModelBuilder();
         m.Cylinder(CoursePalette.Trunk, Vector3.Zero, 0.2f * s, 2.4f * s, 6);
-        m.Blob(leaves, new(0, 3.4f * s, 0), new(3.2f, 2.8f, 3.2f) * s);
-        m.Blob(leaves, new(0.6f * s, 4.4f * s, 0.2f * s), new(2.0f, 1.8f, 2.0f) * s);
+        m.Blob(leaves, new(0, 3.4f * s, 0), new Vector3(3.2f, 2.8f, 3.2f) * s);
+        m.Blob(leaves, new(0.6f * s, 4.4f * s, 0.2f * s), new Vector3(2.0f, 1.8f, 2.0f) * s);
         return m.Build(name);
     }
 
