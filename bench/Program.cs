@@ -10,6 +10,7 @@ public static class Program
     static readonly Dictionary<string, (string about, Func<string[], string> run)> benches = new(StringComparer.Ordinal)
     {
         ["engine"] = ("engine core: template copy, idle frame, bytes allocated per frame", EngineBench.Run),
+        ["course"] = ("one plain road segment of level 25 built with its copies", CourseBench.Run),
     };
 
     public static int Main(string[] args)
