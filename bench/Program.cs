@@ -9,6 +9,7 @@ public static class Program
 {
     static readonly Dictionary<string, (string about, Func<string[], string> run)> benches = new(StringComparer.Ordinal)
     {
+        ["engine"] = ("engine core: template copy, idle frame, bytes allocated per frame", EngineBench.Run),
     };
 
     public static int Main(string[] args)

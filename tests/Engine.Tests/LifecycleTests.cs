@@ -103,6 +103,20 @@ public class LifecycleTests
         }, "0: A.Awake A.OnEnable | 1: A.Start A.Fixed A.Update B.Awake B.OnEnable A.Late"
            + " | 2: B.Start A.Fixed B.Fixed A.Update B.Update A.Late B.Late"),
 
+        ["a component removed during a wake-up does not make its neighbour miss its Awake"] = (tw =>
+        {
+            var g = new GameObject(tw.World, "G");
+            g.SetActive(false);
+            var a = g.AddComponent<Recorder>();
+            var b = g.AddComponent<Recorder>();
+            var c = g.AddComponent<Recorder>();
+            (b.tag, c.tag) = ("B", "C");
+            a.onAwake = r => r.World.DestroyImmediate(b);
+            g.SetActive(true);
+            tw.Frames(1, Step);
+            Assert.Equal([a, c], g.Components);
+        }, "0: A.Awake A.OnEnable C.Awake C.OnEnable | 1: A.Start C.Start A.Fixed C.Fixed A.Update C.Update A.Late C.Late"),
+
         ["app focus and pause reach active behaviours only"] = (tw =>
         {
             Make(tw.World);

@@ -278,6 +278,16 @@ public class TemplateCopyTests
         var kept = tw.World.Instantiate(template, parent.Transform);
         Assert.Equal(Vector3.Zero, kept.Transform.LocalPosition);
         AssertNear(new Vector3(10, 0, 0), kept.Transform.Position);
+
+        // With no parent given, a copy of a nested template lands at the root where the template is in the world.
+        var nested = new GameObject(tw.World, "Nested");
+        nested.Transform.SetParent(parent.Transform, false);
+        nested.Transform.LocalPosition = new Vector3(0, 0, 1);
+        var loose = tw.World.Instantiate(nested);
+        Assert.Null(loose.Transform.Parent);
+        AssertNear(nested.Transform.Position, loose.Transform.Position);
+        AssertNear(nested.Transform.Rotation, loose.Transform.Rotation);
+        AssertNear(new Vector3(12, 0, 0), loose.Transform.Position);
     }
 
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>

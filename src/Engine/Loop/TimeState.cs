@@ -5,7 +5,7 @@ public sealed class TimeState
 {
     /// <summary>Length of a fixed physics step, in seconds.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
-    /// <summary>Longest scaled frame time fed to the fixed-step accumulator, so a slow frame cannot snowball.</summary>
+    /// <summary>Longest scaled frame time in seconds: a slower frame advances scaled time and the fixed steps by this much only.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
     /// <summary>Global time scale: 0 freezes scaled time and fixed steps; unscaled time runs on.</summary>
     public float TimeScale { get; set; } = 1f;

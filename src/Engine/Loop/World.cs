@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
@@ -46,6 +45,9 @@ public sealed class World : IDisposable
     readonly List<IFrameSystem> frameSystems = [];
     readonly Dictionary<Type, object> services = [];
     readonly CopyMap copyMap = new();
+    readonly List<Component> deferredRemovals = [];
+    readonly Stack<List<GameObject>> changeLists = new();
+    int componentWalks;
     long nextSeq;
     internal bool physicsSyncing;
     bool building;
@@ -143,9 +145,21 @@ public sealed class World : IDisposable
     internal void RefreshActive(GameObject g)
     {
         bool parentActive = g.Transform.parent == null || g.Transform.parent.owner.activeInHierarchy;
-        List<GameObject>? changed = null;
-        Propagate(g, parentActive, ref changed);
-        if (changed == null) return;
+        var changed = changeLists.Count > 0 ? changeLists.Pop() : [];
+        try
+        {
+            Propagate(g, parentActive, changed);
+            if (changed.Count > 0) Announce(changed);
+        }
+        finally
+        {
+            changed.Clear();
+            changeLists.Push(changed);
+        }
+    }
+
+    void Announce(List<GameObject> changed)
+    {
         bool anyOn = false, anyOff = false;
         foreach (var o in changed) { if (o.activeInHierarchy) anyOn = true; else anyOff = true; }
         if (anyOff)
@@ -161,35 +175,35 @@ public sealed class World : IDisposable
         }
     }
 
-    static void Propagate(GameObject g, bool parentActive, ref List<GameObject>? changed)
+    static void Propagate(GameObject g, bool parentActive, List<GameObject> changed)
     {
         bool now = parentActive && g.activeSelf && !g.destroyed && !g.dying;
         if (now != g.activeInHierarchy)
         {
             g.activeInHierarchy = now;
-            (changed ??= []).Add(g);
+            changed.Add(g);
         }
-        foreach (var c in g.Transform.children) Propagate(c.owner, now, ref changed);
+        foreach (var c in g.Transform.children) Propagate(c.owner, now, changed);
     }
 
     enum ActivationStep { Engine, Behaviours, DisableBehaviours, DisableEngine }
 
     void ForEachComponent(GameObject o, ActivationStep step)
     {
-        int n = o.components.Count;
-        if (n == 0 || o.destroyed) return;
+        if (o.components.Count == 0 || o.destroyed) return;
         bool activating = step is ActivationStep.Engine or ActivationStep.Behaviours;
         if (activating != o.activeInHierarchy) return;
-        // A snapshot: hooks may add or remove components of this object.
-        var snap = ArrayPool<Component>.Shared.Rent(n);
-        o.components.CopyTo(snap);
+        if (step == ActivationStep.DisableBehaviours) Routines.StopAll(o);
+        // Hooks may add components (they are visited too, harmlessly: every step is idempotent);
+        // removals wait until no walk is under way, so no index shifts under this loop.
+        componentWalks++;
         try
         {
-            if (step == ActivationStep.DisableBehaviours) Routines.StopAll(o);
-            for (int i = 0; i < n; i++)
+            var list = o.components;
+            for (int i = 0; i < list.Count; i++)
             {
-                var c = snap[i];
-                if (c.destroyed || c.owner != o) continue;
+                var c = list[i];
+                if (c.destroyed) continue;
                 switch (step)
                 {
                     case ActivationStep.Engine: if (c is not Behaviour && o.activeInHierarchy) ActivateEngine(c); break;
@@ -199,7 +213,14 @@ public sealed class World : IDisposable
                 }
             }
         }
-        finally { ArrayPool<Component>.Shared.Return(snap, clearArray: true); }
+        finally
+        {
+            if (--componentWalks == 0 && deferredRemovals.Count > 0)
+            {
+                foreach (var c in deferredRemovals) c.owner.components.Remove(c);
+                deferredRemovals.Clear();
+            }
+        }
     }
 
     static void ActivateEngine(Component c)
@@ -313,26 +334,37 @@ public sealed class World : IDisposable
     /// </summary>
     public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var copy = CopyHierarchy(template, parent);
+        var copy = CopyHierarchy(template, parent, null, out _);
         copy.Transform.Position = position;
         copy.Transform.Rotation = rotation;
         RefreshActive(copy);
         return copy;
     }
 
-    /// <summary>Copies a template keeping its local pose, under <paramref name="parent"/> (or at the root).</summary>
+    /// <summary>
+    /// Copies a template under <paramref name="parent"/> keeping its local pose there; with no parent the copy
+    /// goes to the root at the template's world pose.
+    /// </summary>
     public GameObject Instantiate(GameObject template, Transform? parent = null)
     {
-        var copy = CopyHierarchy(template, parent);
+        var copy = CopyHierarchy(template, parent, null, out _);
+        PlaceAtRoot(copy, template, parent);
         RefreshActive(copy);
         return copy;
+    }
+
+    static void PlaceAtRoot(GameObject copy, GameObject template, Transform? parent)
+    {
+        if (parent != null || template.Transform.parent == null) return;
+        copy.Transform.Position = template.Transform.Position;
+        copy.Transform.Rotation = template.Transform.Rotation;
     }
 
     /// <summary>Copies the template component's object; returns the copy's counterpart of <paramref name="template"/>.</summary>
     public T Instantiate<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
-        var copy = CopyHierarchy(template.GameObject, parent);
-        var result = (T)copyMap.CopyOf(template);
+        var copy = CopyHierarchy(template.GameObject, parent, template, out var counterpart);
+        var result = (T)counterpart!;
         copy.Transform.Position = position;
         copy.Transform.Rotation = rotation;
         RefreshActive(copy);
@@ -341,19 +373,25 @@ public sealed class World : IDisposable
 
     public T Instantiate<T>(T template, Transform? parent = null) where T : Component
     {
-        var copy = CopyHierarchy(template.GameObject, parent);
-        var result = (T)copyMap.CopyOf(template);
+        var copy = CopyHierarchy(template.GameObject, parent, template, out var counterpart);
+        var result = (T)counterpart!;
+        PlaceAtRoot(copy, template.GameObject, parent);
         RefreshActive(copy);
         return result;
     }
 
-    GameObject CopyHierarchy(GameObject template, Transform? parent)
+    GameObject CopyHierarchy(GameObject template, Transform? parent, Component? find, out Component? counterpart)
     {
-        copyMap.Clear();
-        var root = CopyNode(template, parent);
-        root.Name = template.Name + " (Clone)";
-        CopyFields(template);
-        return root;
+        copyMap.Begin();
+        try
+        {
+            var root = CopyNode(template, parent);
+            root.Name = template.Name + " (Clone)";
+            CopyFields(template);
+            counterpart = find == null ? null : (Component)copyMap.CopyOf(find);
+            return root;
+        }
+        finally { copyMap.End(); }
     }
 
     GameObject CopyNode(GameObject src, Transform? parent)
@@ -367,10 +405,16 @@ public sealed class World : IDisposable
         foreach (var c in src.components)
         {
             if (c.destroyed) continue;
-            var cc = Cloner.Create(c.GetType());
+            var cc = Cloner.Create(c);
             cc.owner = dst;
             dst.components.Add(cc);
-            if (cc is Behaviour b) Stamp(b);
+            if (cc is Behaviour b)
+            {
+                var sb = (Behaviour)c;
+                b.seq = nextSeq++;
+                b.order = sb.order;
+                b.hooks = sb.hooks;
+            }
             copyMap.Add(c, cc);
         }
         foreach (var child in src.Transform.children) CopyNode(child.owner, dst.Transform);
@@ -462,7 +506,8 @@ public sealed class World : IDisposable
             c.OnRemoved();
             c.destroyed = true;
         }
-        c.owner.components.Remove(c);
+        if (componentWalks > 0) deferredRemovals.Add(c);
+        else c.owner.components.Remove(c);
     }
 
     void EndBehaviour(Behaviour b)
@@ -507,13 +552,14 @@ public sealed class World : IDisposable
         t.unscaledDelta = unscaledDelta;
         t.unscaledTime += unscaledDelta;
         t.realtime = realtime ?? t.realtime + unscaledDelta;
-        float scaled = unscaledDelta * Math.Max(0f, t.TimeScale);
+        // A hitch (a dragged window, a slow load) advances scaled time by at most MaximumDeltaTime.
+        float scaled = Math.Min(unscaledDelta * Math.Max(0f, t.TimeScale), t.MaximumDeltaTime);
         t.delta = scaled;
         t.time += scaled;
 
         RunStarts();
 
-        t.accumulator += Math.Min(scaled, t.MaximumDeltaTime);
+        t.accumulator += scaled;
         int steps = 0;
         // The tolerance keeps whole steps whole: 60 frames of 1/60 s make 50 steps, not 49.
         while (t.FixedDeltaTime > 0 && t.accumulator >= t.FixedDeltaTime - 1e-6)

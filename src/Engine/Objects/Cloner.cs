@@ -20,13 +20,21 @@ namespace Veltrano.Engine;
 /// </summary>
 internal static class Cloner
 {
-    sealed record Plan(Func<Component> Create, Action<Component, Component, CopyMap> Copy);
+    internal sealed record Plan(Func<Component> Create, Action<Component, Component, CopyMap> Copy);
 
     static readonly ConcurrentDictionary<Type, Plan> plans = new();
     static readonly ConcurrentDictionary<Type, Func<object, CopyMap, object>> classPlans = new();
 
-    public static Component Create(Type t) => PlanFor(t).Create();
-    public static void Copy(Component src, Component dst, CopyMap map) => PlanFor(src.GetType()).Copy(src, dst, map);
+    /// <summary>A fresh instance of the original's type, from its constructor; its fields come with <see cref="Copy"/>.</summary>
+    public static Component Create(Component original)
+    {
+        var plan = original.copyPlan ??= PlanFor(original.GetType());
+        var c = plan.Create();
+        c.copyPlan = plan;
+        return c;
+    }
+
+    public static void Copy(Component src, Component dst, CopyMap map) => (src.copyPlan ??= PlanFor(src.GetType())).Copy(src, dst, map);
 
     static Plan PlanFor(Type t) => plans.TryGetValue(t, out var p) ? p : plans.GetOrAdd(t, BuildComponentPlan);
 

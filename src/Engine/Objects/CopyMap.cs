@@ -8,16 +8,39 @@ namespace Veltrano.Engine;
 /// </summary>
 public sealed class CopyMap
 {
-    readonly Dictionary<EngineObject, EngineObject> pairs = new(ReferenceEqualityComparer.Instance);
+    // Each original carries its copy and this copy's number, so mapping is two field reads, no hashing.
+    readonly List<EngineObject> originals = [];
+    int stamp;
+    bool open;
 
-    internal void Add(EngineObject original, EngineObject copy) => pairs[original] = copy;
+    /// <summary>Starts a copy. Copies do not nest: component constructors must not copy templates.</summary>
+    internal void Begin()
+    {
+        if (open) throw new InvalidOperationException("A template copy cannot start while another one is being built (a component constructor copied a template).");
+        open = true;
+        stamp = stamp == int.MaxValue ? 1 : stamp + 1;
+    }
 
-    internal EngineObject CopyOf(EngineObject original) => pairs[original];
+    /// <summary>Ends a copy and lets go of the copies, so a template does not keep its last copy alive.</summary>
+    internal void End()
+    {
+        foreach (var o in originals) { o.copyTarget = null; o.copyStamp = 0; }
+        originals.Clear();
+        open = false;
+    }
 
-    internal void Clear() => pairs.Clear();
+    internal void Add(EngineObject original, EngineObject copy)
+    {
+        original.copyTarget = copy;
+        original.copyStamp = stamp;
+        originals.Add(original);
+    }
+
+    internal EngineObject CopyOf(EngineObject original) =>
+        original.copyStamp == stamp && open ? original.copyTarget! : throw new InvalidOperationException($"{original} is not part of this copy.");
 
     public T? Map<T>(T? original) where T : EngineObject =>
-        original != null && pairs.TryGetValue(original, out var c) ? (T)c : original;
+        original != null && original.copyStamp == stamp && original.copyTarget != null ? (T)original.copyTarget : original;
 
     public T[]? CopyArray<T>(T[]? a)
     {

@@ -9,6 +9,9 @@ public abstract class EngineObject
 {
     [NonSerialized] internal bool destroyed;
     [NonSerialized] internal bool destroyQueued;
+    // Set on a template's objects while it is being copied (see CopyMap): the copy and the copy's number.
+    [NonSerialized] internal EngineObject? copyTarget;
+    [NonSerialized] internal int copyStamp;
 
     /// <summary>True once the object has been destroyed (at the end of the frame it was destroyed in).</summary>
     public bool IsDestroyed => destroyed;

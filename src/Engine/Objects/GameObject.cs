@@ -61,6 +61,7 @@ public sealed class GameObject : EngineObject
     public Component AddComponent(Component c)
     {
         if (c.owner != null) throw new InvalidOperationException($"{c.GetType().Name} already belongs to {c.owner.Name}.");
+        if (c is Transform) throw new InvalidOperationException($"{Name} has its transform already; an object has exactly one.");
         c.owner = this;
         components.Add(c);
         world.OnComponentAdded(this, c);

@@ -8,6 +8,4 @@ internal enum HookSet
     Update = 1,
     FixedUpdate = 2,
     LateUpdate = 4,
-    Focus = 8,
-    Pause = 16,
 }

@@ -7,17 +7,19 @@ namespace Veltrano.Engine;
 /// </summary>
 public sealed record AppPaths(string ProfileDir, string DataDir)
 {
-    public static AppPaths Default()
+    /// <summary>$XDG_CONFIG_HOME/veltrano (else ~/.config/veltrano) and $XDG_DATA_HOME/veltrano (else ~/.local/share/veltrano).</summary>
+    public static AppPaths Default() =>
+        FromEnvironment(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    public static AppPaths FromEnvironment(Func<string, string?> variable, string home)
     {
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        string config = BaseDir("XDG_CONFIG_HOME") ?? Path.Combine(home, ".config");
-        string data = BaseDir("XDG_DATA_HOME") ?? Path.Combine(home, ".local", "share");
+        string config = BaseDir(variable("XDG_CONFIG_HOME")) ?? Path.Combine(home, ".config");
+        string data = BaseDir(variable("XDG_DATA_HOME")) ?? Path.Combine(home, ".local", "share");
         return new AppPaths(Path.Combine(config, "veltrano"), Path.Combine(data, "veltrano"));
     }
 
-    // A relative base directory is invalid and ignored, as the XDG rules ask.
-    static string? BaseDir(string variable) =>
-        Environment.GetEnvironmentVariable(variable) is { Length: > 0 } v && Path.IsPathRooted(v) ? v : null;
+    // An empty or relative base directory is invalid and ignored, as the XDG rules ask.
+    static string? BaseDir(string? value) => value is { Length: > 0 } && Path.IsPathRooted(value) ? value : null;
 
     public static AppPaths In(string dir)
     {

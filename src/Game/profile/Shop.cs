@@ -1,0 +1,208 @@
+namespace Veltrano.Game;
+
+/// <summary>
+/// The player's profile: gold, unlocked cars and characters, the selected car and character and the
+/// next level-block prize, all kept in the settings store; and the car catalogue, the car templates
+/// under <see cref="carsRoot"/> in child order. A car index numbers (model, colour) pairs
+/// model-major: the colour counts of the models before it plus the colour.
+/// Everything that earns, spends or unlocks goes through here.
+/// </summary>
+public sealed class Shop : Behaviour
+{
+    /// <summary>Gold earned in this run and not yet banked; lost if the scene reloads first.</summary>
+    [NonSerialized] int currentGold;
+
+    /// <summary>Parent of the car templates.</summary>
+    public GameObject? carsRoot;
+
+    /// <summary>Copy of the stored "selectedCar".</summary>
+    [NonSerialized] public int selectedCar;
+    /// <summary>Copy of the stored "selectedCharacter".</summary>
+    [NonSerialized] public int selectedCharacter;
+
+    /// <summary>The shop created last.</summary>
+    public static Shop? shopInstance;
+
+    const string GoldKey = "Gold", SelectedCarKey = "selectedCar", SelectedCharacterKey = "selectedCharacter", PrizeKey = "PrizeIndex";
+
+    static string CarKey(int index) => "Car" + index;
+    static string CharacterKey(int index) => "Character" + index;
+
+    SettingsStore Store => World.Settings;
+
+    protected override void Awake()
+    {
+        shopInstance = this;
+        var store = Store;
+        if (!store.HasKey(SelectedCarKey)) store.SetInt(SelectedCarKey, 0);
+        selectedCar = store.GetInt(SelectedCarKey);
+        if (!store.HasKey(SelectedCharacterKey)) store.SetInt(SelectedCharacterKey, 17);
+        selectedCharacter = store.GetInt(SelectedCharacterKey);
+        store.SetInt(CarKey(0), 1);
+        store.SetInt(CharacterKey(0), 1);
+        store.SetInt(CharacterKey(17), 1);
+        if (!store.HasKey(PrizeKey)) store.SetInt(PrizeKey, 16);
+
+        // One "Car" key per model, not per car index: the keys of later colours stay missing.
+        int models = GetModelCount();
+        for (int i = 0; i < models; i++)
+        {
+            string key = CarKey(i);
+            if (!store.HasKey(key)) store.SetInt(key, 0);
+            if (i == 0) store.SetInt(key, 1);
+            GetTemplate(i).SetActive(false);
+        }
+        ChangeCarToSelected();
+    }
+
+    // ---- catalogue ----
+
+    public int GetModelCount() => carsRoot.Exists() ? carsRoot.Transform.ChildCount : 0;
+
+    /// <summary>The car template of a model index.</summary>
+    public GameObject GetTemplate(int model) => carsRoot!.Transform.GetChild(model).GameObject;
+
+    /// <summary>The template's colour list length, or 1 when it has none; 0 makes the template no car at all.</summary>
+    public static int GetColourCount(GameObject template) =>
+        template.GetComponent<VehicleMaterial>() is { } colours ? colours.materials?.Length ?? 0 : 1;
+
+    /// <summary>Total number of cars: every colour of every model.</summary>
+    public int GetCarCount()
+    {
+        int count = 0;
+        for (int j = 0, n = GetModelCount(); j < n; j++) count += GetColourCount(GetTemplate(j));
+        return count;
+    }
+
+    /// <summary>The car index of a model in one of its colours.</summary>
+    public int GetCarIndex(int model, int colour)
+    {
+        int first = 0;
+        for (int j = 0; j < model; j++) first += GetColourCount(GetTemplate(j));
+        return first + colour;
+    }
+
+    /// <summary>The model and colour of a car index; false when the index names no car.</summary>
+    public bool FindCar(int carIndex, out int model, out int colour)
+    {
+        int first = 0;
+        for (int j = 0, n = GetModelCount(); j < n; j++)
+        {
+            int c = GetColourCount(GetTemplate(j));
+            if (carIndex - first >= 0 && carIndex - first < c)
+            {
+                model = j;
+                colour = carIndex - first;
+                return true;
+            }
+            first += c;
+        }
+        model = colour = -1;
+        return false;
+    }
+
+    // ---- unlocks and selection ----
+
+    /// <summary>The stored "Car" value; exactly 1 means unlocked.</summary>
+    public int IsCarUnlocked(int index) => Store.GetInt(CarKey(index));
+
+    /// <summary>The stored "Character" value; exactly 1 means unlocked.</summary>
+    public int IsCharacterUnlocked(int index) => Store.GetInt(CharacterKey(index));
+
+    /// <summary>False when already unlocked; any other stored value is overwritten with 1.</summary>
+    public bool UnlockCar(int index) => Unlock(CarKey(index));
+
+    public bool UnlockCharacter(int index) => Unlock(CharacterKey(index));
+
+    bool Unlock(string key)
+    {
+        if (Store.GetInt(key) == 1) return false;
+        Store.SetInt(key, 1);
+        return true;
+    }
+
+    /// <summary>Only records the choice; <see cref="ChangeCarToSelected"/> puts it into play.</summary>
+    public void SelectCar(int index)
+    {
+        selectedCar = index;
+        Store.SetInt(SelectedCarKey, index);
+    }
+
+    public void SelectCharacter(int index)
+    {
+        selectedCharacter = index;
+        Store.SetInt(SelectedCharacterKey, index);
+    }
+
+    // ---- gold ----
+
+    /// <summary>Banks gold at once (pickups, rewards, time away): kept even if the run is abandoned.</summary>
+    public void GainGold(int amount) => SetGold(GetGold() + amount);
+
+    /// <summary>Gold of this run, banked by <see cref="ApplyCurrentGold"/>.</summary>
+    public void GainCurrentGold(int amount) => currentGold += amount;
+
+    public void ApplyCurrentGold()
+    {
+        SetGold(GetGold() + currentGold);
+        currentGold = 0;
+    }
+
+    public int GetGold() => Store.GetInt(GoldKey);
+
+    public void SetGold(int gold) => Store.SetInt(GoldKey, gold);
+
+    public int GetCurrentGold() => currentGold;
+
+    /// <summary>All or nothing against the banked balance; this run's unbanked gold does not count.</summary>
+    public bool UseGold(int amount)
+    {
+        int gold = GetGold();
+        if (gold < amount) return false;
+        SetGold(gold - amount);
+        return true;
+    }
+
+    // ---- level-block prize ----
+
+    public int GetPrizeIndex() => Store.GetInt(PrizeKey);
+
+    public void UnlockPrize()
+    {
+        int prize = GetPrizeIndex();
+        UnlockCar(prize);
+        SelectCar(prize);
+        FindNextPrize();
+    }
+
+    public bool FindNextPrize()
+    {
+        Store.SetInt(PrizeKey, GetRandomPrizeIndex());
+        return true;
+    }
+
+    /// <summary>
+    /// A random car: every model equally likely, then one of its colours, so a car of a many-coloured
+    /// model is less likely than a single-coloured one. Owned cars can come up too.
+    /// </summary>
+    public int GetRandomPrizeIndex()
+    {
+        var random = World.Random;
+        int models = GetModelCount();
+        int model = random.Range(0, models);
+        int fallback = random.Range(0, GetCarCount());
+        int first = 0;
+        for (int j = 0; j < models; j++)
+        {
+            int c = GetColourCount(GetTemplate(j));
+            if (j == model) return first + random.Range(0, c);
+            first += c;
+        }
+        return fallback;
+    }
+
+    public void ChangeCarToSelected()
+    {
+        // Puts the selected car into play; see CarSetup.
+    }
+}

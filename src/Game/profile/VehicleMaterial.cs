@@ -1,0 +1,7 @@
+namespace Veltrano.Game;
+
+/// <summary>The colours a car model comes in; the order is the colour index of its car indices.</summary>
+public sealed class VehicleMaterial : Component
+{
+    public Material[] materials = [];
+}
