@@ -62,6 +62,13 @@ public static class DemoScene
         var starObj = Solid(world, "Star", Meshes.Extrude(star, 0.4f), new Material("Gold", Color.FromHex(0xFFB300)), new Vector3(2f, 2.2f, 5));
         starObj.AddComponent<Spinner>().degreesPerSecond = 90;
 
+        var checker = new Texture2D(8, 8) { Name = "Checker", FilterMode = FilterMode.Point };
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++) checker.Pixels[y * 8 + x] = (x + y) % 2 == 0 ? Color.White : Color.FromHex(0x303030);
+        checker.Apply();
+        Solid(world, "Crate", Meshes.Box(1.4f, 1.4f, 1.4f), new Material("Checker") { Texture = checker }, new Vector3(-4.5f, 0.9f, 9));
+        Solid(world, "Glass", Meshes.Box(3f, 2f, 0.1f), new Material("Glass", new Color(0.6f, 0.85f, 1f, 0.35f)), new Vector3(-3.5f, 1.2f, 2.5f));
+
         var smoke = new GameObject(world, "Smoke");
         smoke.Transform.Position = new Vector3(3f, 0.3f, 8);
         smoke.Transform.Rotation = MathUtil.Euler(-90, 0, 0);
@@ -74,10 +81,10 @@ public static class DemoScene
         car.AddComponent<Circler>();
         var tyre = new GameObject(world, "Tyre");
         tyre.Transform.SetParent(car.Transform, false);
-        tyre.Transform.LocalPosition = new Vector3(0, -0.45f, -1.4f);
+        tyre.Transform.LocalPosition = new Vector3(0, -0.38f, -1.4f);
         var trail = tyre.AddComponent<TrailRenderer>();
         trail.Flat = true; trail.Width = 1.4f; trail.Time = 3f;
-        trail.Color = new Color(0.1f, 0.1f, 0.12f, 0.8f); trail.EndColor = new Color(0.1f, 0.1f, 0.12f, 0);
+        trail.Color = new Color(1f, 0.35f, 0.7f, 0.9f); trail.EndColor = new Color(1f, 0.35f, 0.7f, 0);
 
         var label = new GameObject(world, "Label");
         label.Transform.SetParent(car.Transform, false);
@@ -115,6 +122,19 @@ public static class DemoScene
         var slider = bar.AddComponent<Slider>();
         slider.Interactable = false;
         bar.AddComponent<BarFiller>().slider = slider;
+
+        var timer = UiObject(panel, "Timer");
+        timer.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(56, 56), new Vector2(-24, 18));
+        var ring = timer.AddComponent<Image>();
+        ring.Color = Color.FromHex(0x4FC3F7);
+        ring.FillMethod = FillMethod.Radial;
+        bar.GetComponent<BarFiller>()!.radial = ring;
+
+        var scroll = UiObject(canvasObj, "Scroll");
+        scroll.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(400, 18), new Vector2(0, 30), new Vector2(0.5f, 0));
+        var sb = scroll.AddComponent<Scrollbar>();
+        sb.NumberOfSteps = 5;
+        sb.Value = 0.5f;
 
         var button = UiObject(panel, "FogButton");
         button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(220, 56), new Vector2(0, 18));
@@ -178,14 +198,17 @@ public static class DemoScene
         }
     }
 
-    /// <summary>Fills a bar over and over.</summary>
+    /// <summary>Fills a bar and a ring over and over.</summary>
     public sealed class BarFiller : Behaviour
     {
         public Slider? slider;
+        public Image? radial;
 
         protected override void Update()
         {
-            if (slider.Exists()) slider.Value = Time.TimeSinceStart * 0.25f % 1f;
+            float v = Time.TimeSinceStart * 0.25f % 1f;
+            if (slider.Exists()) slider.Value = v;
+            if (radial.Exists()) radial.FillAmount = v;
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -60,7 +59,12 @@ public sealed class GameWindow : IDisposable
         bool f = IsWindowFocused();
         if (f != focused) { focused = f; world.SetFocus(f); }
         bool m = IsWindowMinimized();
-        if (m != minimized) { minimized = m; world.SetPaused(m); }
+        if (m != minimized)
+        {
+            minimized = m;
+            world.SetPaused(m);
+            world.Service<AudioSystem>().Paused = m;
+        }
         input.Poll(world.Input, world.Time.FrameCount + 1);
     }
 

@@ -17,6 +17,11 @@ internal sealed unsafe class WindowAudio : IAudioOutput, IDisposable
 
     public static WindowAudio? Open(Logger log)
     {
+        if (!DeviceLikely())
+        {
+            log.Info("No audio device; the game is silent.");
+            return null;
+        }
         InitAudioDevice();
         if (!IsAudioDeviceReady())
         {
@@ -33,6 +38,19 @@ internal sealed unsafe class WindowAudio : IAudioOutput, IDisposable
         }
         PlayAudioStream(s);
         return new WindowAudio(s);
+    }
+
+    /// <summary>
+    /// On Linux, whether a sound server or a sound card is there at all; asking the audio library without
+    /// one fills the terminal with its complaints. Elsewhere the library is simply asked.
+    /// </summary>
+    static bool DeviceLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (runtime != null && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")))) return true;
+        if (Environment.GetEnvironmentVariable("PULSE_SERVER") != null) return true;
+        return Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any();
     }
 
     public void Pump(AudioSystem audio)

@@ -33,9 +33,12 @@ internal static class WindowInput
         bool held = touch || IsMouseButtonDown(MouseButton.Left);
         input.PointerPosition = touch ? GetTouchPosition(0) : GetMousePosition();
         input.SetPointer(held);
-        foreach (var (key, rl) in Keys) input.SetKey(key, IsKeyDown(rl));
-        // Keypad Enter counts as Return.
-        if (IsKeyDown(KeyboardKey.KpEnter) && !input.GetKey(Key.Return)) input.SetKey(Key.Return, true);
+        foreach (var (key, rl) in Keys)
+        {
+            // Keypad Enter counts as Return.
+            bool down = IsKeyDown(rl) || (key == Key.Return && IsKeyDown(KeyboardKey.KpEnter));
+            input.SetKey(key, down);
+        }
         if (IsGamepadAvailable(0))
         {
             input.StickX = Math.Clamp(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -1f, 1f);

@@ -407,6 +407,12 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem
 
     static void PlaceInBody(Collider c, ColliderShape s, Rigidbody host)
     {
+        if (c.owner == host.owner)
+        {
+            // On the body's own object: exact, with no round trip through world space.
+            s.Place(c.LocalCenter * c.Transform.LossyScale, c.PrimitiveRotation, host.com);
+            return;
+        }
         var bt = host.Transform;
         var inv = Quaternion.Inverse(bt.Rotation);
         var ct = c.Transform;
@@ -435,22 +441,32 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem
             first += m * o;
             total += m;
         }
-        JSymmetricMatrix inertiaAtCom;
+        var b = rb.body!;
+        bool anyTrigger = false;
+        foreach (var s in rb.shapes) anyTrigger |= s.Collider.IsTrigger;
         if (total > 1e-12f)
         {
             var centre = first * (1f / total);
             rb.autoCom = centre.ToN();
+            bool automatic = !rb.CenterOfMassSet || rb.CenterOfMass == rb.autoCom;
+            ApplyCenterOfMass(rb, rb.CenterOfMassSet ? rb.CenterOfMass : rb.autoCom);
+            if (b.MotionType != MotionType.Dynamic) return;
+            if (automatic && !anyTrigger)
+            {
+                // The shapes sit around the centroid: Jitter2's own sum is the same tensor, computed its way.
+                b.SetMassInertia(rb.Mass);
+                return;
+            }
             var about = moment - total * (JSymmetricMatrix.Identity * centre.LengthSquared() - JSymmetricMatrix.Outer(in centre));
-            inertiaAtCom = about * (rb.Mass / total);
+            var inertia = about * (rb.Mass / total);
+            b.SetMassInertia(in inertia, rb.Mass);
         }
         else
         {
             rb.autoCom = Vector3.Zero;
-            inertiaAtCom = JSymmetricMatrix.Identity * rb.Mass;
+            ApplyCenterOfMass(rb, rb.CenterOfMassSet ? rb.CenterOfMass : Vector3.Zero);
+            if (b.MotionType == MotionType.Dynamic) b.SetMassInertia(JSymmetricMatrix.Identity * rb.Mass, rb.Mass);
         }
-        var b = rb.body!;
-        if (b.MotionType == MotionType.Dynamic) b.SetMassInertia(in inertiaAtCom, rb.Mass);
-        ApplyCenterOfMass(rb, rb.CenterOfMassSet ? rb.CenterOfMass : rb.autoCom);
     }
 
     /// <summary>Moves the centre of mass without moving the object: the body's position and its shapes shift.</summary>
@@ -532,7 +548,8 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem
         foreach (var rb in movers) StartMove(rb, dt);
         foreach (var rb in bodies)
         {
-            rb.preStepVelocity = rb.body!.Data.Velocity.ToN();
+            ref var data = ref rb.body!.Data;
+            if (data.IsActive) rb.preStepVelocity = data.Velocity.ToN();
             rb.wakePending = false;
         }
 
