@@ -1,7 +1,7 @@
 namespace Veltrano.Engine;
 
 /// <summary>
-/// Text shown in the world at its object's position, always facing the camera. It grows with its
+/// Text shown in the world at its object's position, always facing the camera and drawn over the 3D view. It grows with its
 /// object's scale and fades with its colour's alpha.
 /// </summary>
 public sealed class WorldText : Component

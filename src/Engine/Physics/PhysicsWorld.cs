@@ -407,6 +407,12 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem
 
     static void PlaceInBody(Collider c, ColliderShape s, Rigidbody host)
     {
+        if (c.owner == host.owner)
+        {
+            // On the body's own object: exact, with no round trip through world space.
+            s.Place(c.LocalCenter * c.Transform.LossyScale, c.PrimitiveRotation, host.com);
+            return;
+        }
         var bt = host.Transform;
         var inv = Quaternion.Inverse(bt.Rotation);
         var ct = c.Transform;
@@ -435,22 +441,32 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem
             first += m * o;
             total += m;
         }
-        JSymmetricMatrix inertiaAtCom;
+        var b = rb.body!;
+        bool anyTrigger = false;
+        foreach (var s in rb.shapes) anyTrigger |= s.Collider.IsTrigger;
         if (total > 1e-12f)
         {
             var centre = first * (1f / total);
             rb.autoCom = centre.ToN();
+            bool automatic = !rb.CenterOfMassSet || rb.CenterOfMass == rb.autoCom;
+            ApplyCenterOfMass(rb, rb.CenterOfMassSet ? rb.CenterOfMass : rb.autoCom);
+            if (b.MotionType != MotionType.Dynamic) return;
+            if (automatic && !anyTrigger)
+            {
+                // The shapes sit around the centroid: Jitter2's own sum is the same tensor, computed its way.
+                b.SetMassInertia(rb.Mass);
+                return;
+            }
             var about = moment - total * (JSymmetricMatrix.Identity * centre.LengthSquared() - JSymmetricMatrix.Outer(in centre));
-            inertiaAtCom = about * (rb.Mass / total);
+            var inertia = about * (rb.Mass / total);
+            b.SetMassInertia(in inertia, rb.Mass);
         }
         else
         {
             rb.autoCom = Vector3.Zero;
-            inertiaAtCom = JSymmetricMatrix.Identity * rb.Mass;
+            ApplyCenterOfMass(rb, rb.CenterOfMassSet ? rb.CenterOfMass : Vector3.Zero);
+            if (b.MotionType == MotionType.Dynamic) b.SetMassInertia(JSymmetricMatrix.Identity * rb.Mass, rb.Mass);
         }
-        var b = rb.body!;
-        if (b.MotionType == MotionType.Dynamic) b.SetMassInertia(in inertiaAtCom, rb.Mass);
-        ApplyCenterOfMass(rb, rb.CenterOfMassSet ? rb.CenterOfMass : rb.autoCom);
     }
 
     /// <summary>Moves the centre of mass without moving the object: the body's position and its shapes shift.</summary>
@@ -528,10 +544,12 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem
         }
         pending.Clear();
 
+        FollowParents(dt);
         foreach (var rb in movers) StartMove(rb, dt);
         foreach (var rb in bodies)
         {
-            rb.preStepVelocity = rb.body!.Data.Velocity.ToN();
+            ref var data = ref rb.body!.Data;
+            if (data.IsActive) rb.preStepVelocity = data.Velocity.ToN();
             rb.wakePending = false;
         }
 
@@ -545,6 +563,25 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem
         ScanTriggers();
         SyncTransforms();
         DeliverEvents();
+    }
+
+    /// <summary>
+    /// A kinematic body under another body rides along with it: each step it moves to where its transform
+    /// will be at the end of the step, so joints to it see it travel smoothly with the parent.
+    /// </summary>
+    void FollowParents(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.IsKinematic || rb.parentBody?.body == null || rb.hasMoveTarget) continue;
+            var t = rb.Transform;
+            var parent = rb.parentBody.body;
+            rb.movePosition = t.Position + parent.Velocity.ToN() * dt;
+            rb.moveRotation = t.Rotation;
+            rb.hasMoveTarget = true;
+            if (!movers.Contains(rb)) movers.Add(rb);
+        }
     }
 
     void StartMove(Rigidbody rb, float dt)
@@ -584,6 +621,8 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem
                 var rb = bodies[i];
                 var b = rb.body!;
                 // Sleeping bodies keep their pose, unless a body above them moved them along with it.
+                // Kinematic bodies under a body are driven by their transform, never the other way round.
+                if (rb.IsKinematic && rb.parentBody != null) continue;
                 bool write = b.IsActive || rb.syncStamp == -1 || (rb.parentBody != null && rb.parentBody.syncStamp == stamp);
                 if (!write) continue;
                 WriteTransform(rb);

@@ -6,7 +6,7 @@ namespace Veltrano.Engine;
 /// </summary>
 public sealed class StaticBatch
 {
-    readonly List<(MeshRenderer renderer, int subMesh)> members = [];
+    readonly List<(MeshRenderer renderer, int subMesh, int vertices)> members = [];
     readonly Mesh mesh = new() { Name = "Batch" };
     readonly MeshBuilder builder = new();
     Bounds bounds;
@@ -30,16 +30,16 @@ public sealed class StaticBatch
 
     internal void Add(MeshRenderer r, int subMesh)
     {
-        members.Add((r, subMesh));
-        VertexCount += r.Mesh!.VertexCount;
+        int n = r.Mesh!.VertexCount;
+        members.Add((r, subMesh, n));
+        VertexCount += n;
         dirty = true;
     }
 
     internal void Remove(MeshRenderer r)
     {
         for (int i = members.Count - 1; i >= 0; i--)
-            if (members[i].renderer == r) { VertexCount -= r.Mesh?.VertexCount ?? 0; members.RemoveAt(i); dirty = true; }
-        if (VertexCount < 0 || members.Count == 0) VertexCount = 0;
+            if (members[i].renderer == r) { VertexCount -= members[i].vertices; members.RemoveAt(i); dirty = true; }
     }
 
     void Refresh()
@@ -49,7 +49,7 @@ public sealed class StaticBatch
         Rebuilds++;
         builder.Clear();
         bool first = true;
-        foreach (var (r, s) in members)
+        foreach (var (r, s, _) in members)
         {
             var m = r.lastMatrix;
             builder.AddMesh(r.Mesh!, m, r.Color, 0f, s);
@@ -57,6 +57,5 @@ public sealed class StaticBatch
             if (first) { bounds = b; first = false; } else bounds.Encapsulate(b);
         }
         builder.ToMesh("Batch " + Material.Name, mesh);
-        VertexCount = mesh.VertexCount;
     }
 }

@@ -14,9 +14,9 @@ public sealed class StaticBatcher
     readonly List<StaticBatch> batches = [];
 
     /// <summary>Side of a ground cell in world units: batches stay small enough to be culled.</summary>
-    public float CellSize { get; set; } = 48f;
+    public float CellSize { get; set; } = 100f;
     /// <summary>Frames a renderer must stay unchanged before it is merged.</summary>
-    public int RestFrames { get; set; } = 20;
+    public int RestFrames { get; set; } = 45;
     /// <summary>Meshes larger than this are drawn on their own.</summary>
     public int MaxMeshVertices { get; set; } = 4096;
     public bool Enabled { get; set; } = true;
@@ -39,6 +39,7 @@ public sealed class StaticBatcher
                 if (r.batched) Unbatch(r);
             }
             else if (r.stillFrames < int.MaxValue) r.stillFrames++;
+            if (r.batched && !Enabled) Unbatch(r);
             if (!r.batched && Enabled && (r.IsStatic || r.stillFrames >= RestFrames) && Batchable(r)) Batch(r);
         }
         for (int i = batches.Count - 1; i >= 0; i--)

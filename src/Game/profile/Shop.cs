@@ -233,12 +233,19 @@ public sealed class Shop : Behaviour
         foreach (var animator in GameObject.GetComponentsInChildren<Animator>())
             animator.GameObject.SetActive(false);
 
-        var old = currentCar.Exists() ? currentCar.GetComponent<vehicleController>() : null;
+        var oldCar = currentCar;
+        var old = oldCar.Exists() ? oldCar.GetComponent<vehicleController>() : null;
         var chosen = GetTemplate(model);
         var root = carsRoot!.Transform;
         currentCar = GameObject.Instantiate(chosen, root.Position, root.Rotation);
         currentCar.SetActive(true);
-        var vehicle = currentCar.GetComponent<vehicleController>()!;
+        var vehicle = currentCar.GetComponent<vehicleController>();
+        if (vehicle == null)
+        {
+            // Not a vehicle (a bare display model): it stands in play, nothing follows it.
+            DestroyCar(oldCar, old);
+            return;
+        }
 
         var body = vehicle.vehicleBody;
         if (colours > 1 && body != null && chosen.GetComponent<VehicleMaterial>() is { } paints && colour < paints.materials.Length)
@@ -262,12 +269,18 @@ public sealed class Shop : Behaviour
         var info = rider?.ChangeCharacter(selectedCharacter);
         vehicle.isGirl = info != null && info.isGirl;
 
-        if (old != null)
+        DestroyCar(oldCar, old);
+    }
+
+    /// <summary>The old car goes with the rig objects its assembly made outside it.</summary>
+    static void DestroyCar(GameObject? car, vehicleController? vehicle)
+    {
+        if (vehicle != null)
         {
-            GameObject.Destroy(old.physicsBody);
-            GameObject.Destroy(old.suspensionBody);
-            GameObject.Destroy(old.wheels);
-            GameObject.Destroy(old.GameObject);
+            GameObject.Destroy(vehicle.physicsBody);
+            GameObject.Destroy(vehicle.suspensionBody);
+            GameObject.Destroy(vehicle.wheels);
         }
+        GameObject.Destroy(car);
     }
 }

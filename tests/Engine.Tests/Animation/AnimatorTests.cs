@@ -121,3 +121,28 @@ public class AnimatorTests
         Assert.Equal(90f, g.Transform.LocalEulerAngles.X, 1);
     }
 }
+
+public class ClipPropertyTests
+{
+    [Fact]
+    public void A_clip_can_fade_and_grow_a_world_text()
+    {
+        using var tw = new TestWorld();
+        var g = new GameObject(tw.World, "SoClose");
+        var text = g.AddComponent<WorldText>();
+        text.Value = "So close!";
+        var pop = new AnimationClip("NearPassAni")
+            .AddScale("", (0, Vector3.One * 0.5f), (0.25f, Vector3.One * 1.5f))
+            .AddProperty<WorldText>("", (t, a) => t.Color = t.Color.WithAlpha(a), (0, 1f), (0.5f, 1f), (1f, 0f));
+        var animator = g.AddComponent<Animator>();
+        animator.AddState("Idle", new AnimationClip("Idle"));
+        animator.AddState("NearPassAni", pop);
+        animator.Play("NearPassAni");
+        Assert.Equal(1f, text.Color.A);
+        tw.Frames(45);
+        Assert.Equal(1.5f, g.Transform.LocalScale.X, 3);
+        Assert.InRange(text.Color.A, 0.4f, 0.6f);
+        tw.Frames(20);
+        Assert.Equal(0f, text.Color.A, 3);
+    }
+}

@@ -113,3 +113,19 @@ public class CameraAndBatchingTests
         Assert.Equal(Color.Red, mat.Color);
     }
 }
+
+public class ScreenshotTests
+{
+    [Fact]
+    public void Without_a_window_a_screenshot_is_logged_and_skipped()
+    {
+        using var tw = new TestWorld();
+        World.Current = tw.World;
+        var path = Path.Combine(tw.Dir, "12.5.png");
+        Screenshots.Capture(path);
+        tw.Frames(1);
+        Assert.False(File.Exists(path));
+        Assert.Contains(tw.World.Log.Lines, l => l.Contains("12.5.png") && l.Contains("skipped"));
+        Assert.Empty(tw.World.Service<Screenshots>().TakePending());
+    }
+}

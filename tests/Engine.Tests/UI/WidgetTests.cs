@@ -49,3 +49,26 @@ public class WidgetTests
         Assert.Equal(expected, s.Value, 5);
     }
 }
+
+public class LayoutTests
+{
+    [Theory]
+    // anchors min, anchors max, pivot, position, size delta → rectangle in a 1280×720 canvas (Y up)
+    [InlineData(0f, 0f, 1f, 1f, 0.5f, 0.5f, 0f, 0f, -40f, -20f, 20f, 10f, 1240f, 700f)]
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 200f, 100f, 540f, 310f, 200f, 100f)]
+    [InlineData(0f, 1f, 0f, 1f, 0f, 1f, 24f, -24f, 420f, 220f, 24f, 476f, 420f, 220f)]
+    [InlineData(0f, 0f, 1f, 0f, 0.5f, 0f, 0f, 10f, -100f, 50f, 50f, 10f, 1180f, 50f)]
+    public void Anchors_pivot_and_size_place_the_element(float minX, float minY, float maxX, float maxY, float px, float py,
+        float x, float y, float w, float h, float rx, float ry, float rw, float rh)
+    {
+        using var tw = new TestWorld();
+        var canvas = new GameObject(tw.World, "Canvas");
+        canvas.AddComponent<Canvas>();
+        var g = new GameObject(tw.World, "Element");
+        g.Transform.SetParent(canvas.Transform, false);
+        var rt = g.AddComponent<RectTransform>();
+        rt.AnchorMin = new(minX, minY); rt.AnchorMax = new(maxX, maxY); rt.Pivot = new(px, py);
+        rt.AnchoredPosition = new(x, y); rt.SizeDelta = new(w, h);
+        Assert.Equal(new Rect(rx, ry, rw, rh), rt.CanvasRect);
+    }
+}

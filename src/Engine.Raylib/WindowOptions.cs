@@ -1,0 +1,19 @@
+namespace Veltrano.Engine.Raylib;
+
+/// <summary>How the window host runs.</summary>
+public sealed record WindowOptions
+{
+    public bool Fullscreen { get; init; }
+    /// <summary>Save a PNG here at <see cref="ScreenshotFrame"/>, then close.</summary>
+    public string? Screenshot { get; init; }
+    public int ScreenshotFrame { get; init; } = 60;
+    /// <summary>Close after this many frames; 0 runs until the window is closed.</summary>
+    public int Frames { get; init; }
+    public string Title { get; init; } = "Veltrano";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    /// <summary>Wraps the window's input, e.g. in a built-in driver that plays through it.</summary>
+    public Func<IInputSource, IInputSource>? WrapInput { get; init; }
+    /// <summary>Open the sound device (off for benchmarks).</summary>
+    public bool Audio { get; init; } = true;
+}
