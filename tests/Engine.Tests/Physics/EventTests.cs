@@ -24,6 +24,43 @@ public class EventTests
         Assert.Equal(10f, ball.Velocity.X, 3);
     }
 
+    /// <summary>Triggers hear what overlaps them at a step; a continuous sweep is a prediction and does not count.</summary>
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete)]
+    [InlineData(CollisionDetectionMode.Continuous)]
+    public void BodyJumpingOverAThinTriggerBetweenStepsIsNotReported(CollisionDetectionMode mode)
+    {
+        using var tw = new TestWorld();
+        var w = tw.World;
+        var gate = PhysicsScene.StaticBox(w, "gate", Vector3.Zero, new Vector3(0.1f, 2, 2));
+        gate.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var log = gate.AddComponent<EventLog>();
+        var ball = PhysicsScene.Sphere(w, "ball", new Vector3(-5.2f, 0, 0), 0.2f);
+        ball.UseGravity = false;
+        ball.CollisionDetection = mode;
+        tw.Steps(1);
+        ball.Velocity = new Vector3(60, 0, 0);
+        tw.Steps(10);
+        Assert.True(ball.Transform.Position.X > 1f);
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete, true)]
+    [InlineData(CollisionDetectionMode.Continuous, false)]
+    public void ContinuousDetectionStopsAFastBodyAtAThinWall(CollisionDetectionMode mode, bool passesThrough)
+    {
+        using var tw = new TestWorld();
+        PhysicsScene.StaticBox(tw.World, "wall", new Vector3(0, 0, 10), new Vector3(4, 4, 0.1f));
+        var ball = PhysicsScene.Sphere(tw.World, "ball", Vector3.Zero, 0.1f);
+        ball.UseGravity = false;
+        ball.CollisionDetection = mode;
+        tw.Steps(1);
+        ball.Velocity = new Vector3(0, 0, 90);
+        tw.Steps(20);
+        Assert.Equal(passesThrough, ball.Transform.Position.Z > 10f);
+    }
+
     [Fact]
     public void TriggerOnABodyHearsStaticCollidersButStaticsAloneNever()
     {
