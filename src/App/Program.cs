@@ -31,8 +31,9 @@ public static class Program
         RunStats stats;
         if (options.Headless)
         {
-            stats = HeadlessHost.Run(world, options.Frames, BootInput(world, options));
-            Console.WriteLine(Summary(world, stats));
+            stats = HeadlessHost.Run(world, options.Frames, BootInput(options));
+            if (options.DumpCourse != null) CourseDump.End(world);
+            Console.WriteLine(Summary(world, stats, options.Demo ? null : RunSummary.Collect(world)));
         }
         else
         {
@@ -42,6 +43,7 @@ public static class Program
                 Screenshot = options.Screenshot,
                 ScreenshotFrame = options.AtFrame ?? 60,
                 Frames = options.Frames,
+                WrapInput = options.Autopilot ? inner => BootInput(options, inner)! : null,
             });
         }
         return 0;
@@ -52,10 +54,14 @@ public static class Program
     {
         Platform.UseDesktop(world);
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        return DemoScene.Name;
+        if (options.Demo) return DemoScene.Name;
+        GameScene.Register(world, new GameLaunch { Level = options.Level, Endless = options.Endless });
+        if (options.DumpCourse != null) CourseDump.Begin(world, options.DumpCourse);
+        return GameScene.Name;
     }
 
-    static IInputSource? BootInput(World world, AppOptions options) => null;
+    static IInputSource? BootInput(AppOptions options, IInputSource? inner = null) =>
+        options.Autopilot ? Autopilot.Create(inner) : inner;
 
     /// <summary>One JSON line summing the run up; scripts and benchmarks read it, so keep it stable.</summary>
     public static string Summary(World world, RunStats stats, IEnumerable<KeyValuePair<string, object?>>? extra = null)

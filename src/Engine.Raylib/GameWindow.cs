@@ -15,6 +15,7 @@ public sealed class GameWindow : IDisposable
     readonly SceneRenderer scene;
     readonly UiRenderer ui;
     readonly WindowAudio? audio;
+    readonly IInputSource input;
     int targetFps = int.MinValue;
     bool focused = true, minimized;
 
@@ -37,6 +38,7 @@ public sealed class GameWindow : IDisposable
             audio = WindowAudio.Open(world.Log);
             world.Service<AudioSystem>().Output = audio;
         }
+        input = options.WrapInput?.Invoke(WindowInput.Source) ?? WindowInput.Source;
         WindowInput.Poll(world.Input);
     }
 
@@ -63,7 +65,7 @@ public sealed class GameWindow : IDisposable
             world.SetPaused(m);
             world.Service<AudioSystem>().Paused = m;
         }
-        WindowInput.Poll(world.Input);
+        input.Poll(world.Input, world.Time.FrameCount + 1);
     }
 
     /// <summary>Draws the world as its frame left it, writes asked-for screenshots (and <paramref name="extraShot"/>), and shows it.</summary>

@@ -17,6 +17,14 @@ internal static class WindowInput
         (Key.M, KeyboardKey.M), (Key.P, KeyboardKey.P), (Key.R, KeyboardKey.R),
     ];
 
+    /// <summary>The window's own input as a source that other sources (a built-in driver) can wrap.</summary>
+    public static IInputSource Source { get; } = new WindowSource();
+
+    sealed class WindowSource : IInputSource
+    {
+        public void Poll(InputState state, int frame) => WindowInput.Poll(state);
+    }
+
     public static void Poll(InputState input)
     {
         input.ScreenWidth = Math.Max(1, GetScreenWidth());

@@ -12,6 +12,8 @@ public sealed record WindowOptions
     public string Title { get; init; } = "Veltrano";
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>Wraps the window's input, e.g. in a built-in driver that plays through it.</summary>
+    public Func<IInputSource, IInputSource>? WrapInput { get; init; }
     /// <summary>Open the sound device (off for benchmarks).</summary>
     public bool Audio { get; init; } = true;
 }

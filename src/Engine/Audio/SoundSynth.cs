@@ -9,9 +9,11 @@ public static class SoundSynth
     public const int Rate = 22050;
 
     /// <summary>A low engine hum to loop, about 0.5 s; raise its source's pitch with speed.</summary>
-    public static AudioClip EngineLoop()
+    /// <param name="baseHz">The engine's base tone; rounded to whole cycles of the loop so it repeats without a click.</param>
+    public static AudioClip EngineLoop(float baseHz = 60f)
     {
-        const float f0 = 60f, length = 0.5f;
+        const float length = 0.5f;
+        float f0 = MathF.Max(1f, MathF.Round(baseHz * length)) / length;
         var s = Make(length, (t, _) =>
         {
             float wobble = 1f + 0.25f * MathF.Sin(2 * MathF.PI * 16f * t);

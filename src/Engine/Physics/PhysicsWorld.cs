@@ -544,6 +544,7 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem
         }
         pending.Clear();
 
+        FollowParents(dt);
         foreach (var rb in movers) StartMove(rb, dt);
         foreach (var rb in bodies)
         {
@@ -562,6 +563,25 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem
         ScanTriggers();
         SyncTransforms();
         DeliverEvents();
+    }
+
+    /// <summary>
+    /// A kinematic body under another body rides along with it: each step it moves to where its transform
+    /// will be at the end of the step, so joints to it see it travel smoothly with the parent.
+    /// </summary>
+    void FollowParents(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.IsKinematic || rb.parentBody?.body == null || rb.hasMoveTarget) continue;
+            var t = rb.Transform;
+            var parent = rb.parentBody.body;
+            rb.movePosition = t.Position + parent.Velocity.ToN() * dt;
+            rb.moveRotation = t.Rotation;
+            rb.hasMoveTarget = true;
+            if (!movers.Contains(rb)) movers.Add(rb);
+        }
     }
 
     void StartMove(Rigidbody rb, float dt)
@@ -601,6 +621,8 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem
                 var rb = bodies[i];
                 var b = rb.body!;
                 // Sleeping bodies keep their pose, unless a body above them moved them along with it.
+                // Kinematic bodies under a body are driven by their transform, never the other way round.
+                if (rb.IsKinematic && rb.parentBody != null) continue;
                 bool write = b.IsActive || rb.syncStamp == -1 || (rb.parentBody != null && rb.parentBody.syncStamp == stamp);
                 if (!write) continue;
                 WriteTransform(rb);

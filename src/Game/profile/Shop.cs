@@ -14,6 +14,10 @@ public sealed class Shop : Behaviour
 
     /// <summary>Parent of the car templates.</summary>
     public GameObject? carsRoot;
+    public StageManager? stageManager;
+    public StreamingManager? streamingManager;
+    public CarFollow? carFollow;
+    public UIManager? uiManager;
 
     /// <summary>Copy of the stored "selectedCar".</summary>
     [NonSerialized] public int selectedCar;
@@ -201,8 +205,82 @@ public sealed class Shop : Behaviour
         return fallback;
     }
 
+    /// <summary>The player's vehicle now in play.</summary>
+    [NonSerialized] GameObject? currentCar;
+
+    public GameObject? CurrentCar => currentCar;
+
+    /// <summary>
+    /// Puts the selected car, in its colour and with the selected driver, into play; every scene part
+    /// that follows the vehicle is re-pointed before the old vehicle goes.
+    /// </summary>
     public void ChangeCarToSelected()
     {
-        // Puts the selected car into play; see CarSetup.
+        int models = GetModelCount();
+        int first = 0, model = -1, colour = 0, colours = 0;
+        for (int j = 0; j < models; j++)
+        {
+            var template = GetTemplate(j);
+            template.SetActive(false);
+            int c = GetColourCount(template);
+            if (c < 1) continue;
+            int k = selectedCar - first;
+            if (k >= 0 && k < c) { model = j; colour = k; colours = c; break; }
+            first += c;
+        }
+        if (model < 0) return;
+
+        foreach (var animator in GameObject.GetComponentsInChildren<Animator>())
+            animator.GameObject.SetActive(false);
+
+        var oldCar = currentCar;
+        var old = oldCar.Exists() ? oldCar.GetComponent<vehicleController>() : null;
+        var chosen = GetTemplate(model);
+        var root = carsRoot!.Transform;
+        currentCar = GameObject.Instantiate(chosen, root.Position, root.Rotation);
+        currentCar.SetActive(true);
+        var vehicle = currentCar.GetComponent<vehicleController>();
+        if (vehicle == null)
+        {
+            // Not a vehicle (a bare display model): it stands in play, nothing follows it.
+            DestroyCar(oldCar, old);
+            return;
+        }
+
+        var body = vehicle.vehicleBody;
+        if (colours > 1 && body != null && chosen.GetComponent<VehicleMaterial>() is { } paints && colour < paints.materials.Length)
+        {
+            var paint = paints.materials[colour];
+            if (body.GetComponent<MeshRenderer>() is { } bodyRenderer) bodyRenderer.SharedMaterial = paint;
+            Mobility.Recolour(body, paint);
+        }
+
+        if (old != null)
+        {
+            vehicle.carFollow = old.carFollow;
+            vehicle.smoothFollow = old.smoothFollow;
+        }
+        stageManager?.ChangeCar(vehicle);
+        if (streamingManager != null) streamingManager.playerCar = vehicle;
+        if (carFollow != null) carFollow.playerCar = currentCar;
+        if (uiManager != null) uiManager.playerCar = vehicle;
+
+        var rider = body?.GetComponentInChildren<RagdollPlayer>(includeInactive: true);
+        var info = rider?.ChangeCharacter(selectedCharacter);
+        vehicle.isGirl = info != null && info.isGirl;
+
+        DestroyCar(oldCar, old);
+    }
+
+    /// <summary>The old car goes with the rig objects its assembly made outside it.</summary>
+    static void DestroyCar(GameObject? car, vehicleController? vehicle)
+    {
+        if (vehicle != null)
+        {
+            GameObject.Destroy(vehicle.physicsBody);
+            GameObject.Destroy(vehicle.suspensionBody);
+            GameObject.Destroy(vehicle.wheels);
+        }
+        GameObject.Destroy(car);
     }
 }

@@ -1,0 +1,359 @@
+using static Veltrano.Game.RoadLayout;
+
+namespace Veltrano.Game;
+
+/// <summary>
+/// The road of the game scene: three plain course templates (city for levels 1–5, suburb for 6–10,
+/// industry for 11–15, then again), two crossings with crossing traffic, and the four stage-wide
+/// spawners for traffic, pickups, passengers and end-zone gold, with the level tuning that goes
+/// with them. Everything is built inactive under the given roots; the stage manager takes it from here.
+/// </summary>
+/// <remarks>
+/// Tuning: at a cruise speed of 30–35 units/s level 1 (1,668 units) takes 48–56 s and level 50
+/// (5,000 units) 2.4–2.8 minutes. Traffic rows come every ~55 units at level 1 and every ~20 at level 50.
+/// </remarks>
+public sealed class CourseContent
+{
+    /// <summary>Plain course templates by theme: city, suburb, industry.</summary>
+    public Course[] courses { get; private init; } = [];
+    /// <summary>Crossing templates: a two-lane crossroad, and a divided avenue with more traffic.</summary>
+    public Course[] crossCourses { get; private init; } = [];
+    /// <summary>Lowest level of each crossing.</summary>
+    public int[] crossApearLevel { get; private init; } = [];
+    public ObjectSpawner npcSpawner { get; private init; } = null!;
+    public ObjectSpawner itemSpawner { get; private init; } = null!;
+    public ObjectSpawner passengerSpawner { get; private init; } = null!;
+    public ObjectSpawner endItemSpawner { get; private init; } = null!;
+    /// <summary>Level length at difficulty 0 and 1, in units from the level's zero.</summary>
+    public Vector2 levelLength { get; } = new(1600, 5000);
+    /// <summary>Plain segment length range (min, max) at difficulty 0 and 1: harder levels cross more often.</summary>
+    public Vector2 courseDistEasy { get; } = new(320, 480);
+    public Vector2 courseDistHard { get; } = new(200, 340);
+    public float courseUnit { get; } = PieceLength;
+    /// <summary>The passenger pickup template (trigger, item record, stop marker), for the rider to dress.</summary>
+    public GameObject passengerItem { get; private init; } = null!;
+
+    /// <summary>Builds the course templates under <paramref name="coursesRoot"/> and the stage-wide spawners under <paramref name="spawnersRoot"/> (normally the stage manager's object).</summary>
+    public static CourseContent Build(Transform coursesRoot, Transform spawnersRoot)
+    {
+        var courses = Enum.GetValues<CourseTheme>().Select(t => PlainCourse(coursesRoot, t)).ToArray();
+        Course[] crossings =
+        [
+            Crossing(coursesRoot, "CrossroadCourse", RoadModels.Crossroad, 60, [(25f, 1), (35f, -1)]),
+            Crossing(coursesRoot, "AvenueCourse", RoadModels.Avenue, 80, [(24.5f, 1), (32f, 1), (48f, -1), (55.5f, -1)]),
+        ];
+        var passengers = PassengerSpawner(spawnersRoot, out var passengerItem);
+        return new CourseContent
+        {
+            courses = courses,
+            crossCourses = crossings,
+            crossApearLevel = [1, 6],
+            npcSpawner = TrafficSpawner(spawnersRoot),
+            itemSpawner = ItemSpawner(spawnersRoot),
+            passengerSpawner = passengers,
+            endItemSpawner = EndItemSpawner(spawnersRoot),
+            passengerItem = passengerItem,
+        };
+    }
+
+    /// <summary>Everything under one root.</summary>
+    public static CourseContent Build(Transform root) => Build(root, root);
+
+    /// <summary>Hands the templates, spawners and tuning to the stage manager.</summary>
+    public void ApplyTo(StageManager stage)
+    {
+        stage.courses = courses;
+        stage.crossCourses = crossCourses;
+        stage.crossApearLevel = crossApearLevel;
+        stage.npcSpawner = npcSpawner;
+        stage.itemSpawner = itemSpawner;
+        stage.passengerSpawner = passengerSpawner;
+        stage.endItemSpawner = endItemSpawner;
+        stage.levelLength = levelLength;
+        stage.courseDistEasy = courseDistEasy;
+        stage.courseDistHard = courseDistHard;
+        stage.courseUnit = courseUnit;
+    }
+
+    // ---- plain courses ----
+
+    static Course PlainCourse(Transform root, CourseTheme theme)
+    {
+        var course = Node(root, "Course" + theme, Vector3.Zero, active: false).AddComponent<Course>();
+        var t = course.Transform;
+
+        Piece(Tiler(t, "Road"), "Road" + theme, RoadModels.Road(theme), Layer("Ground"))
+            .AddComponent<BoxCollider>().Ground(PieceLength, GroundHalfWidth);
+        WallPiece(Tiler(t, "Walls"), "Walls" + theme, RoadModels.Walls(theme));
+
+        var lampLeft = Spawner(t, "LampsLeft", s => Spaced(s, 30, 30));
+        Static(lampLeft, "StreetLamp", SceneryModels.Lamp, new(-LampX, SidewalkHeight, 0), 0);
+        var lampRight = Spawner(t, "LampsRight", s => { Spaced(s, 30, 30); s.noSpawnBeginDist = 15; });
+        Static(lampRight, "StreetLamp", SceneryModels.Lamp, new(LampX, SidewalkHeight, 0), 180);
+
+        var variants = Node(t, "BuildingVariants", Vector3.Zero, active: false);
+        foreach (var model in SceneryModels.Buildings(theme))
+        {
+            var b = Static(variants.Transform, model.Mesh.Name, model, Vector3.Zero, 0, Layer("Obstacle"));
+            b.AddComponent<BoxCollider>().Fit(model.Mesh.Bounds);
+        }
+        Spawner(t, "BuildingsRight", s =>
+        {
+            Spaced(s, 1.5f, 6f);
+            s.spawnObjectsRoot = variants;
+            s.alignLeftToLine = true;
+            s.alignX = new(BuildingLine, BuildingLine + 2.5f);
+        });
+        Spawner(t, "BuildingsLeft", s =>
+        {
+            Spaced(s, 1.5f, 6f);
+            s.spawnObjectsRoot = variants;
+            s.alignRightToLine = true;
+            s.alignX = new(-BuildingLine - 2.5f, -BuildingLine);
+        });
+
+        var trees = Spawner(t, "Trees", s =>
+        {
+            Spaced(s, 9f, 16f);
+            s.lineCount = 2;
+            s.lineWidth = 2 * TreeX;
+            s.lineRandHeight = 3f;
+            s.sameLineObjectCountList = [2];
+        });
+        foreach (var model in SceneryModels.Trees(theme))
+            Static(trees, model.Mesh.Name, model, new(-TreeX, SidewalkHeight, 0), 0);
+
+        var fenceLeft = Spawner(t, "FenceLeft", s => { Spaced(s, 0, 0); s.noSpawnEndDist = -0.05f; });
+        Static(fenceLeft, "Fence" + theme, SceneryModels.Fence(theme), new(-FenceX, SidewalkHeight, 0), 0);
+        var fenceRight = Spawner(t, "FenceRight", s => { Spaced(s, 0, 0); s.noSpawnEndDist = -0.05f; });
+        Static(fenceRight, "Fence" + theme, SceneryModels.Fence(theme), new(FenceX, SidewalkHeight, 0), 0);
+
+        var propsLeft = Spawner(t, "PropsLeft", s => { Spaced(s, 14f, 40f); s.noSpawnBeginDist = 6; });
+        var propsRight = Spawner(t, "PropsRight", s => { Spaced(s, 14f, 40f); s.noSpawnBeginDist = 12; });
+        foreach (var model in SceneryModels.Props(theme))
+        {
+            Static(propsLeft, model.Mesh.Name, model, new(-PropX, SidewalkHeight, 0), 180);
+            Static(propsRight, model.Mesh.Name, model, new(PropX, SidewalkHeight, 0), 0);
+        }
+
+        course.randomSpawners = [trees, fenceLeft, fenceRight, propsLeft, propsRight];
+        return course;
+    }
+
+    // ---- crossings ----
+
+    /// <summary>A crossing of <paramref name="length"/> with walls over its approach and exit and cross traffic in the given lanes (z from the crossing's start, direction along X).</summary>
+    static Course Crossing(Transform root, string name, Model model, float length, (float z, int dir)[] crossLanes)
+    {
+        var course = Node(root, name, Vector3.Zero, active: false).AddComponent<Course>();
+        course.courseDist = length;
+        var t = course.Transform;
+        Piece(Tiler(t, "Road"), model.Mesh.Name, model, Layer("Ground"))
+            .AddComponent<BoxCollider>().Ground(length, GroundHalfWidth);
+        var walls = Tiler(t, "Walls");
+        walls.betweenDistanceMin = walls.betweenDistanceMax = length - 2 * PieceLength;
+        WallPiece(walls, "Walls" + CourseTheme.City, RoadModels.Walls(CourseTheme.City));
+
+        var kinds = TrafficModels.Kinds;
+        for (int lane = 0; lane < crossLanes.Length; lane++)
+        {
+            var (z, dir) = crossLanes[lane];
+            var traffic = Spawner(t, $"CrossTraffic{lane}", s =>
+            {
+                // One row, centred on the lane: the gap sends the next row past the crossing.
+                Spaced(s, 1000, 1000);
+                s.noSpawnBeginDist = z - 1f;
+                s.lineCount = 3;
+                s.lineWidth = 22f;
+                s.lineRandWidth = 10f;
+                s.sameLineObjectCountList = [0, 1, 1, 2];
+            });
+            float startX = dir > 0 ? -60f : 16f;
+            for (int k = 0; k < 4; k++)
+            {
+                var kind = kinds[(lane + k * 2) % kinds.Count];
+                var paint = CoursePalette.CarPaints[(lane * 3 + k) % CoursePalette.CarPaints.Length];
+                var car = TrafficCar(traffic.Transform, kind, paint, new(startX, 0, 0), dir > 0 ? 90 : 270);
+                var npc = car.GetComponent<NPCCar>()!;
+                npc.minVelocityZ = npc.maxVelocityZ = 0;
+                npc.minVelocityX = dir * kind.MinSpeed;
+                npc.maxVelocityX = dir * kind.MaxSpeed;
+                if (dir < 0) (npc.minVelocityX, npc.maxVelocityX) = (npc.maxVelocityX, npc.minVelocityX);
+            }
+        }
+        return course;
+    }
+
+    // ---- stage-wide spawners ----
+
+    static ObjectSpawner TrafficSpawner(Transform root)
+    {
+        var s = Spawner(root, "TrafficSpawner", s =>
+        {
+            Lanes(s);
+            s.lineRandWidth = 0.5f;
+            s.lineRandHeight = 4f;
+            s.sameLineObjectCountList = [1, 1, 1, 2, 2, 3];
+            s.useLevelDifficulty = true;
+            s.betweenDistanceEasy = new(42, 64);
+            s.betweenDistanceHard = new(10, 20);
+        }, active: false);
+        var kinds = TrafficModels.Kinds;
+        int[][] paints = [[0, 1], [3, 2], [4], [2, 7], [5], [1]];
+        for (int k = 0; k < kinds.Count; k++)
+            foreach (int p in paints[k])
+                TrafficCar(s.Transform, kinds[k], CoursePalette.CarPaints[p], new(FirstLaneX, 0, 0), 0);
+        return s;
+    }
+
+    static ObjectSpawner ItemSpawner(Transform root)
+    {
+        var s = Spawner(root, "ItemSpawner", s => { Lanes(s); Spaced(s, 28, 50); s.noSpawnBeginDist = 10; }, active: false);
+        CoinRow(s.Transform, "GoldLine", 5, 2.5f, 0);
+        CoinRow(s.Transform, "GoldWave", 7, 2.2f, 0.9f);
+        CoinRow(s.Transform, "GoldShort", 3, 2.5f, 0);
+        var pad = Pickup(s.Transform, "SpeedUp", PickupModels.SpeedUp, new(FirstLaneX, 0, 0), ItemType.SpeedUp);
+        pad.AddComponent<BoxCollider>().Trigger(new(2.6f, 2f, 3.6f), new(0, 1f, 0));
+        return s;
+    }
+
+    static ObjectSpawner PassengerSpawner(Transform root, out GameObject item)
+    {
+        var s = Spawner(root, "PassengerSpawner", s =>
+        {
+            Lanes(s);
+            s.noSpawnBeginDist = 20;
+            s.useLevelDifficulty = true;
+            s.betweenDistanceEasy = new(110, 160);
+            s.betweenDistanceHard = new(80, 130);
+        }, active: false);
+        item = Pickup(s.Transform, "PassengerItem", PickupModels.PassengerStop, new(FirstLaneX, 0, 0), ItemType.Passenger);
+        item.AddComponent<BoxCollider>().Trigger(new(2.4f, 2.6f, 2.4f), new(0, 1.3f, 0));
+        return s;
+    }
+
+    static ObjectSpawner EndItemSpawner(Transform root)
+    {
+        var s = Spawner(root, "EndItemSpawner", s =>
+        {
+            Lanes(s);
+            Spaced(s, 5, 8);
+            s.sameLineObjectCountList = [LaneCount];
+        }, active: false);
+        var coin = Pickup(s.Transform, "EndGold", PickupModels.BigCoin, new(FirstLaneX, 1.3f, 0), ItemType.Gold);
+        coin.AddComponent<SphereCollider>().Trigger(1.0f);
+        return s;
+    }
+
+    // ---- templates ----
+
+    /// <summary>A traffic car facing +Z turned by <paramref name="yaw"/>: body without gravity until its first contact, box, the car record.</summary>
+    static GameObject TrafficCar(Transform spawner, TrafficModels.Kind kind, Material paint, Vector3 pos, float yaw)
+    {
+        var name = kind.Name + paint.Name.Replace("Paint", "");
+        var car = Node(spawner, name, pos, yaw: yaw, layer: Layer("NPCCar"));
+        kind.Model.Repaint(TrafficModels.Paint, paint).AddTo(car, isStatic: false);
+        var body = car.AddComponent<Rigidbody>();
+        body.Mass = 1200;
+        body.UseGravity = false;
+        var box = car.AddComponent<BoxCollider>();
+        box.Size = kind.Size - new Vector3(0, 0.1f, 0);
+        box.Center = new(0, 0.1f + box.Size.Y * 0.5f, 0);
+        var npc = car.AddComponent<NPCCar>();
+        npc.minVelocityZ = kind.MinSpeed;
+        npc.maxVelocityZ = kind.MaxSpeed;
+        car.AddComponent<CourseObject>().isPassScoreUpObject = true;
+        return car;
+    }
+
+    /// <summary>A row of coins along Z, weaving ±<paramref name="weave"/> across the lane.</summary>
+    static void CoinRow(Transform spawner, string name, int count, float spacing, float weave)
+    {
+        var row = Node(spawner, name, new(FirstLaneX, 0, 0));
+        row.AddComponent<CourseObject>();
+        for (int i = 0; i < count; i++)
+        {
+            float x = weave * MathF.Sin(i * MathF.PI / 3f);
+            var coin = Pickup(row.Transform, "Coin", PickupModels.Coin, new(x, 1.0f, i * spacing), ItemType.Gold, courseObject: false);
+            coin.AddComponent<SphereCollider>().Trigger(0.75f);
+        }
+    }
+
+    static GameObject Pickup(Transform parent, string name, Model model, Vector3 pos, ItemType type, bool courseObject = true)
+    {
+        var o = Node(parent, name, pos);
+        model.AddTo(o, isStatic: true);
+        o.AddComponent<ItemObject>().itemType = type;
+        if (courseObject) o.AddComponent<CourseObject>();
+        return o;
+    }
+
+    static GameObject Piece(ObjectSpawner spawner, string name, Model model, int layer) =>
+        Static(spawner.Transform, name, model, Vector3.Zero, 0, layer);
+
+    static void WallPiece(ObjectSpawner spawner, string name, Model model)
+    {
+        var walls = Static(spawner.Transform, name, model, Vector3.Zero, 0, Layer("Obstacle"));
+        float mid = 0.5f * (WallInner + WallOuter);
+        foreach (float side in (float[])[-1, 1])
+        {
+            var box = walls.AddComponent<BoxCollider>();
+            box.Size = new(WallOuter - WallInner, WallHeight + 0.3f, PieceLength);
+            box.Center = new(side * mid, (WallHeight + 0.3f) * 0.5f, PieceLength * 0.5f);
+        }
+    }
+
+    /// <summary>A still course object drawn with a shared model.</summary>
+    static GameObject Static(Transform parent, string name, Model model, Vector3 pos, float yaw, int layer = 0)
+    {
+        var o = Node(parent, name, pos, yaw: yaw, layer: layer);
+        model.AddTo(o, isStatic: true);
+        o.AddComponent<CourseObject>();
+        return o;
+    }
+
+    static GameObject Static(ObjectSpawner spawner, string name, Model model, Vector3 pos, float yaw, int layer = 0) =>
+        Static(spawner.Transform, name, model, pos, yaw, layer);
+
+    // ---- spawners ----
+
+    static ObjectSpawner Spawner(Transform parent, string name, Action<ObjectSpawner> setup, bool active = true)
+    {
+        var s = Node(parent, name, Vector3.Zero, active: active).AddComponent<ObjectSpawner>();
+        s.lineCount = 1;
+        setup(s);
+        return s;
+    }
+
+    /// <summary>One lane of pieces laid end to end, the last one allowed to reach past the range so no hole is left.</summary>
+    static ObjectSpawner Tiler(Transform parent, string name) => Spawner(parent, name, s =>
+    {
+        s.spawnAtEndLine = true;
+        s.noSpawnEndDist = 0.05f;
+    });
+
+    static void Spaced(ObjectSpawner s, float min, float max)
+    {
+        s.betweenDistanceMin = min;
+        s.betweenDistanceMax = max;
+    }
+
+    static void Lanes(ObjectSpawner s)
+    {
+        s.lineCount = LaneCount;
+        s.lineWidth = LaneWidth;
+    }
+
+    static GameObject Node(Transform parent, string name, Vector3 pos, float yaw = 0, bool active = true, int layer = 0)
+    {
+        var o = new GameObject(parent.GameObject.World, name) { Layer = layer };
+        o.SetActive(active);
+        o.Transform.SetParent(parent, false);
+        o.Transform.LocalPosition = pos;
+        if (yaw != 0) o.Transform.LocalRotation = MathUtil.Euler(0, yaw, 0);
+        return o;
+    }
+
+    /// <summary>A layer by name; 0 when the scene has not named it (a bare test world).</summary>
+    static int Layer(string name) => Math.Max(0, Layers.NameToLayer(name));
+}

@@ -1,0 +1,21 @@
+namespace Veltrano.Game;
+
+/// <summary>The game's layers: contact categories of the physics and masks of its ray casts.</summary>
+public static class GameLayers
+{
+    public const int Car = 8, CarBody = 9, CarWheel = 10, NPCCar = 11, NPC = 12, NPCCharacter = 13, Obstacle = 14, Ground = 15, RagDoll = 16;
+
+    /// <summary>Names the layers; harmless to call again.</summary>
+    public static void Define()
+    {
+        Layers.Define(Car, "Car");
+        Layers.Define(CarBody, "CarBody");
+        Layers.Define(CarWheel, "CarWheel");
+        Layers.Define(NPCCar, "NPCCar");
+        Layers.Define(NPC, "NPC");
+        Layers.Define(NPCCharacter, "NPCCharacter");
+        Layers.Define(Obstacle, "Obstacle");
+        Layers.Define(Ground, "Ground");
+        Layers.Define(RagDoll, "RagDoll");
+    }
+}

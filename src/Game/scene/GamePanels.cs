@@ -1,0 +1,217 @@
+namespace Veltrano.Game;
+
+/// <summary>
+/// Builds the interface of the game scene on one canvas: the start, in-game, pause, continue and
+/// result panels, wired to the interface manager and the stage's actions.
+/// </summary>
+public static class GamePanels
+{
+    static readonly Color Ink = Color.FromHex(0x1E272E), Panel = new(0.05f, 0.07f, 0.12f, 0.78f),
+        Accent = Color.FromHex(0xFF8F1F), Go = Color.FromHex(0x20BF6B), Gold = Color.FromHex(0xFFC312), Paper = Color.White;
+
+    static Vector2 V(float x, float y) => new(x, y);
+
+    public static UIManager Build(World world, StageManager stage)
+    {
+        var canvasObj = new GameObject(world, "Canvas");
+        canvasObj.AddComponent<Canvas>();
+        canvasObj.AddComponent<RectTransform>().Fill();
+        var ui = canvasObj.AddComponent<UIManager>();
+        canvasObj.AddComponent<AudioSource>().PlayOnAwake = false;
+
+        BuildStart(canvasObj, ui, stage);
+        BuildInGame(canvasObj, ui, stage);
+        BuildPause(canvasObj, ui, stage);
+        BuildSaveMe(canvasObj, ui, stage);
+        BuildResult(canvasObj, ui, stage);
+
+        // The countdown digit lives outside the panels so it shows over whichever panel is up.
+        var timer = Label(canvasObj, "PauseTimer", "", 120, Paper, V(0.5f, 0.5f), V(300, 160), V(0, 40));
+        timer.GameObject.SetActive(false);
+        stage.pauseTimerText = timer;
+        stage.uiManager = ui;
+        stage.font = Font.Default;
+        return ui;
+    }
+
+    static void BuildStart(GameObject canvas, UIManager ui, StageManager stage)
+    {
+        var p = Panel0(canvas, "MainUI");
+        ui.mainUI = p;
+        var title = Label(p, "Title", "VELTRANO", 96, Paper, V(0.5f, 1), V(900, 120), V(0, -70));
+        title.OutlineColor = Ink;
+        Label(p, "Hint", "Tap to drive  -  hold to go, drag to steer, let go to brake", 30, Paper, V(0.5f, 0.5f), V(1100, 50), V(0, -10)).OutlineColor = Ink;
+        var level = Label(p, "Level", "LEVEL 1", 40, Gold, V(0.5f, 1), V(500, 60), V(0, -190));
+        level.OutlineColor = Ink;
+        var best = Label(p, "Best", "0", 30, Paper, V(0, 1), V(320, 44), V(24, -20));
+        best.Alignment = TextAnchor.MiddleLeft;
+        best.OutlineColor = Ink;
+        ui.bestScore1 = best;
+        var levelMode = new GameObject(canvas.World, "LevelMode");
+        levelMode.Transform.SetParent(p.Transform, false);
+        ui.levelModeUI = level.GameObject;
+        Button(p, "Endless", "ENDLESS", Accent, V(0.5f, 0), V(260, 70), V(-150, 60), ui.PlayEndlessMode);
+        Button(p, "View", "VIEW", Ink, V(0.5f, 0), V(260, 70), V(150, 60), ui.ChangeGameView);
+        var endless = Label(p, "EndlessMode", "ENDLESS", 40, Accent, V(0.5f, 1), V(500, 60), V(0, -190));
+        endless.GameObject.SetActive(false);
+        ui.endlessModeUI = endless.GameObject;
+        levelMode.AddComponent<LevelCaption>().text = level;
+    }
+
+    static void BuildInGame(GameObject canvas, UIManager ui, StageManager stage)
+    {
+        var p = Panel0(canvas, "InGameUI");
+        ui.inGameUI = p;
+        var score = Label(p, "Score", "0", 64, Paper, V(0.5f, 1), V(400, 80), V(0, -70));
+        score.OutlineColor = Ink;
+        ui.score1 = score;
+        var coin = Label(p, "Coin", "0", 36, Gold, V(1, 1), V(240, 50), V(-24, -20));
+        coin.Alignment = TextAnchor.MiddleRight;
+        coin.OutlineColor = Ink;
+        ui.coinText = coin;
+
+        var bar = Ui(p, "LevelSlider");
+        bar.GetComponent<RectTransform>()!.Place(V(0.5f, 1), V(520, 16), V(0, -22));
+        var slider = bar.AddComponent<Slider>();
+        slider.Interactable = false;
+        ui.levelSlider = slider;
+        var cur = Label(p, "CurrentLevel", "1", 30, Paper, V(0.5f, 1), V(60, 40), V(-300, -10));
+        cur.OutlineColor = Ink;
+        var next = Label(p, "NextLevel", "2", 30, Paper, V(0.5f, 1), V(60, 40), V(300, -10));
+        next.OutlineColor = Ink;
+        ui.currentLevel = cur;
+        ui.nextLevel = next;
+        Button(p, "Pause", "II", Ink, V(0, 1), V(70, 70), V(20, -20), stage.Pause);
+
+        var hints = p.AddComponent<InGameUI>();
+        var left = Label(p, "HintLeft", "<", 90, Paper, V(0, 0.5f), V(120, 140), V(60, -40));
+        var right = Label(p, "HintRight", ">", 90, Paper, V(1, 0.5f), V(120, 140), V(-60, -40));
+        var leftImg = Ui(left.GameObject, "Glow").AddComponent<Image>();
+        leftImg.Color = new Color(1, 1, 1, 0.25f);
+        leftImg.RaycastTarget = false;
+        var rightImg = Ui(right.GameObject, "Glow").AddComponent<Image>();
+        rightImg.Color = new Color(1, 1, 1, 0.25f);
+        rightImg.RaycastTarget = false;
+        leftImg.GetComponent<RectTransform>()!.Fill();
+        rightImg.GetComponent<RectTransform>()!.Fill();
+        hints.left = leftImg;
+        hints.right = rightImg;
+        hints.releaseFinger = Label(p, "ReleaseFinger", "Let go to brake", 30, Paper, V(0.5f, 0), V(600, 50), V(0, 80)).GameObject;
+        hints.dragFly = Label(p, "DragFly", "Drag to steer the flight", 30, Paper, V(0.5f, 0), V(600, 50), V(0, 30)).GameObject;
+    }
+
+    static void BuildPause(GameObject canvas, UIManager ui, StageManager stage)
+    {
+        var p = Panel0(canvas, "PauseUI");
+        ui.pauseUI = p;
+        Backdrop(p);
+        Label(p, "Title", "PAUSED", 80, Paper, V(0.5f, 0.5f), V(600, 100), V(0, 90)).OutlineColor = Ink;
+        Button(p, "Resume", "RESUME", Go, V(0.5f, 0.5f), V(300, 80), V(0, -40), () =>
+        {
+            stage.Play();
+            ui.SelectUI(ui.inGameUI);
+        });
+    }
+
+    static void BuildSaveMe(GameObject canvas, UIManager ui, StageManager stage)
+    {
+        var p = Panel0(canvas, "SaveMeUI");
+        ui.saveMeUI = p;
+        Backdrop(p);
+        var saveMe = p.AddComponent<SaveMeUI>();
+        Label(p, "Title", "CONTINUE?", 72, Paper, V(0.5f, 0.5f), V(700, 90), V(0, 170)).OutlineColor = Ink;
+        var ring = Ui(p, "TimerImage");
+        ring.GetComponent<RectTransform>()!.Place(V(0.5f, 0.5f), V(150, 150), V(0, 40));
+        var fill = ring.AddComponent<Image>();
+        fill.Color = Accent;
+        fill.FillMethod = FillMethod.Radial;
+        fill.RaycastTarget = false;
+        saveMe.timerImage = fill;
+        saveMe.timerText = Label(p, "Timer", "5", 70, Paper, V(0.5f, 0.5f), V(150, 150), V(0, 40));
+        var pay = Button(p, "SaveMeCoin", "200", Gold, V(0.5f, 0.5f), V(300, 80), V(0, -100), () => stage.SaveMeCoin());
+        ui.saveMeCoinButton = pay.GameObject;
+        ui.saveMeCoinText = pay.GetComponentInChildren<Text>();
+        Button(p, "NoThanks", "NO THANKS", Ink, V(0.5f, 0.5f), V(300, 64), V(0, -190), ui.NoThanks);
+        saveMe.dragFly = Label(p, "DragFly", "Drag to steer the flight", 28, Paper, V(0.5f, 0), V(600, 44), V(0, 30)).GameObject;
+    }
+
+    static void BuildResult(GameObject canvas, UIManager ui, StageManager stage)
+    {
+        var p = Panel0(canvas, "ResultUI");
+        ui.resultUI = p;
+        Backdrop(p);
+        var clear = Label(p, "StageClear", "STAGE CLEAR!", 72, Gold, V(0.5f, 1), V(800, 90), V(0, -60));
+        clear.OutlineColor = Ink;
+        clear.GameObject.SetActive(false);
+        ui.stageClear = clear.GameObject;
+        Label(p, "ScoreCaption", "SCORE", 34, Paper, V(0.5f, 0.5f), V(400, 44), V(0, 160));
+        var score = Label(p, "Score", "0", 96, Paper, V(0.5f, 0.5f), V(500, 110), V(0, 90));
+        score.OutlineColor = Ink;
+        ui.score2 = score;
+        var best = Label(p, "Best", "0", 34, Paper, V(0.5f, 0.5f), V(500, 44), V(0, 20));
+        ui.bestScore2 = best;
+        var newBest = Label(p, "NewBest", "NEW BEST!", 40, Accent, V(0.5f, 0.5f), V(400, 50), V(0, -30));
+        newBest.GameObject.SetActive(false);
+        ui.newBestScore = newBest;
+
+        var buttons = Ui(p, "ResultButtons");
+        buttons.GetComponent<RectTransform>()!.Fill();
+        ui.resultButtonUI = buttons;
+        Button(buttons, "Retry", "RETRY", Ink, V(0.5f, 0), V(260, 80), V(-150, 70), stage.Restart);
+        var next = Button(buttons, "Next", "NEXT", Go, V(0.5f, 0), V(260, 80), V(150, 70), stage.NextGame);
+        next.GameObject.SetActive(false);
+        ui.nextStageButton = next.GameObject;
+    }
+
+    static GameObject Panel0(GameObject canvas, string name)
+    {
+        var p = Ui(canvas, name);
+        p.GetComponent<RectTransform>()!.Fill();
+        p.SetActive(false);
+        return p;
+    }
+
+    static void Backdrop(GameObject panel)
+    {
+        var img = panel.AddComponent<Image>();
+        img.Color = Panel;
+        img.RaycastTarget = false;
+    }
+
+    static GameObject Ui(GameObject parent, string name)
+    {
+        var g = new GameObject(parent.World, name);
+        g.Transform.SetParent(parent.Transform, false);
+        g.AddComponent<RectTransform>();
+        return g;
+    }
+
+    static Text Label(GameObject parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 box, Vector2 offset)
+    {
+        var g = Ui(parent, name);
+        g.GetComponent<RectTransform>()!.Place(anchor, box, offset);
+        var t = g.AddComponent<Text>();
+        t.Value = text;
+        t.FontSize = size;
+        t.Color = color;
+        return t;
+    }
+
+    static Button Button(GameObject parent, string name, string caption, Color color, Vector2 anchor, Vector2 box, Vector2 offset, Action onClick)
+    {
+        var g = Ui(parent, name);
+        g.GetComponent<RectTransform>()!.Place(anchor, box, offset);
+        var img = g.AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = 14;
+        var b = g.AddComponent<Button>();
+        b.onClick += onClick;
+        var label = Ui(g, "Label");
+        label.GetComponent<RectTransform>()!.Fill();
+        var t = label.AddComponent<Text>();
+        t.Value = caption;
+        t.FontSize = Math.Min(34, box.Y * 0.5f);
+        t.Color = Paper;
+        return b;
+    }
+}

@@ -1,0 +1,132 @@
+namespace Veltrano.Game;
+
+/// <summary>What the command line asks of the game scene.</summary>
+public sealed record GameLaunch
+{
+    /// <summary>Store this level before the scene starts (the level-test path).</summary>
+    public int? Level { get; init; }
+    /// <summary>Go straight into endless mode in the first run.</summary>
+    public bool Endless { get; init; }
+}
+
+/// <summary>
+/// The one scene of the game, built in code and rebuilt for every run: camera and light, the profile
+/// with its car catalogue, the stage with its courses and spawners, the streaming root, the end line
+/// and police decorations, and the interface.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "GameScene";
+
+    /// <summary>Z of the level's zero: the car starts here and the progress bar reads 0.</summary>
+    public const float StartZ = -5000f;
+    /// <summary>World Z of the front pivot: how far ahead the road is built and objects wake up.</summary>
+    public const float LookAhead = 160f;
+    /// <summary>World Z of the back pivot: how far behind objects are dropped.</summary>
+    public const float LookBehind = -40f;
+
+    public static void Register(World world, GameLaunch? launch = null)
+    {
+        launch ??= new GameLaunch();
+        GameLayers.Define();
+        if (launch.Level is int level) world.Settings.SetInt("Level", level);
+        bool endlessPending = launch.Endless;
+        world.Scenes.Register(Name, w =>
+        {
+            Build(w);
+            if (endlessPending)
+            {
+                endlessPending = false;
+                new GameObject(w, "EndlessLauncher").AddComponent<EndlessLauncher>();
+            }
+        });
+    }
+
+    public static void Build(World world)
+    {
+        GameLayers.Define();
+        var physics = world.Service<PhysicsWorld>();
+        physics.IgnoreLayerCollision(GameLayers.RagDoll, GameLayers.CarWheel);
+
+        var render = world.Service<RenderSettings>();
+        render.FogColor = Color.FromHex(0xCFE6F5);
+        render.AmbientLight = new Color(0.5f, 0.52f, 0.58f);
+        render.SunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+
+        var stageObj = new GameObject(world, "StageManager");
+        var stage = stageObj.AddComponent<StageManager>();
+        stageObj.AddComponent<AudioSource>().PlayOnAwake = false;
+        stage.startEngineSound = GameSounds.Engine;
+        stage.saveMeSuccessSound = GameSounds.SpeedUp;
+        stage.successSound = GameSounds.Win;
+        stage.forwardPivot = Pivot(world, stageObj, "ForwardPivot", LookAhead);
+        stage.BehindPivot = Pivot(world, stageObj, "BehindPivot", LookBehind);
+
+        var streaming = new GameObject(world, "StreamingRoot").AddComponent<StreamingManager>();
+
+        var coursesRoot = new GameObject(world, "Courses");
+        CourseContent.Build(coursesRoot.Transform, stageObj.Transform).ApplyTo(stage);
+
+        var ui = GamePanels.Build(world, stage);
+
+        stage.endLine = EndLine.Build(world, out var effect);
+        stage.endLineEffect = effect;
+        stage.polices = PoliceDecor.Build(world);
+        stage.soCloseText = NearPassText(world);
+
+        var anchor = new GameObject(world, "CarFollow").AddComponent<CarFollow>();
+        BuildCamera(world, anchor);
+
+        var shopObj = new GameObject(world, "Shop");
+        var shop = shopObj.AddComponent<Shop>();
+        var carsRoot = new GameObject(world, "Cars");
+        carsRoot.Transform.SetParent(shopObj.Transform, false);
+        carsRoot.Transform.Position = new Vector3(0, 0, StartZ);
+        var catalog = CarCatalog.Build(carsRoot.Transform, -RoadLayout.DriveHalfWidth, RoadLayout.DriveHalfWidth);
+        foreach (var car in catalog.Cars)
+        {
+            var seat = CarCatalog.RiderSeat(car);
+            if (seat != null) car.ragdollPlayer = RiderRig.Build(world, seat);
+        }
+        shop.carsRoot = carsRoot;
+        shop.stageManager = stage;
+        shop.streamingManager = streaming;
+        shop.carFollow = anchor;
+        shop.uiManager = ui;
+    }
+
+    static GameObject Pivot(World world, GameObject parent, string name, float z)
+    {
+        var g = new GameObject(world, name);
+        g.Transform.SetParent(parent.Transform, false);
+        g.Transform.Position = new Vector3(0, 0, z);
+        return g;
+    }
+
+    static void BuildCamera(World world, CarFollow anchor)
+    {
+        var camObj = new GameObject(world, "Main Camera");
+        camObj.Transform.Position = new Vector3(0, 6, StartZ - 10);
+        var camera = camObj.AddComponent<Camera>();
+        camera.FieldOfView = 60;
+        camera.FarClip = 600;
+        camera.BackgroundColor = Color.FromHex(0x8FD3F4);
+        var follow = camObj.AddComponent<SmoothFollow>();
+        follow.target = anchor.Transform;
+        follow.distance = 9;
+        follow.height = 5;
+        camObj.AddComponent<cam>();
+    }
+
+    /// <summary>The floating "So close!" text shown on a near pass (copied, never shown itself).</summary>
+    static GameObject NearPassText(World world)
+    {
+        var g = new GameObject(world, "SoCloseText");
+        g.SetActive(false);
+        var text = g.AddComponent<WorldText>();
+        text.Value = "SO CLOSE!";
+        text.Size = 1.4f;
+        text.Color = Color.FromHex(0xFFC312);
+        return g;
+    }
+}

@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Text;
+
+namespace Veltrano.Game;
+
+/// <summary>
+/// Writes the first <see cref="Limit"/> course objects placed in a world to a text file, one line each:
+/// the template's name and the copy's position rounded to 0.01 units, tab-separated. Two plays of the
+/// same level must write the same file.
+/// </summary>
+public sealed class CourseDump
+{
+    public const int Limit = 200;
+
+    readonly List<string> lines = [];
+    string? path;
+    bool written;
+    Logger? log;
+
+    /// <summary>Starts recording the placements of <paramref name="world"/> into <paramref name="file"/>.</summary>
+    public static void Begin(World world, string file)
+    {
+        var dump = world.Service<CourseDump>();
+        dump.path = file;
+        dump.log = world.Log;
+        dump.lines.Clear();
+        dump.written = false;
+    }
+
+    /// <summary>Writes what was recorded, if the limit has not already written it. Call once the run is over.</summary>
+    public static void End(World world) => world.TryService<CourseDump>()?.Write();
+
+    /// <summary>Called by the spawners for every placed copy.</summary>
+    internal static void Record(World world, string templateName, Vector3 position)
+    {
+        var dump = world.TryService<CourseDump>();
+        if (dump == null || dump.path == null || dump.written) return;
+        dump.lines.Add(Line(templateName, position));
+        if (dump.lines.Count >= Limit) dump.Write();
+    }
+
+    internal static string Line(string name, Vector3 p) =>
+        string.Join('\t', name, Round(p.X), Round(p.Y), Round(p.Z));
+
+    // Adding 0 turns a rounded -0 into 0, so the sign of a tiny jitter does not show.
+    static string Round(float v) => (Math.Round((double)v, 2) + 0.0).ToString("F2", CultureInfo.InvariantCulture);
+
+    void Write()
+    {
+        if (path == null || written) return;
+        written = true;
+        try
+        {
+            var sb = new StringBuilder();
+            foreach (var l in lines) sb.Append(l).Append('\n');
+            File.WriteAllText(path, sb.ToString());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Error($"Could not write the course dump to {path}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,34 @@
+namespace Veltrano.Game;
+
+/// <summary>Fades out the steering hints of the in-game panel; the finger hints show in the first two runs only.</summary>
+public class InGameUI : Behaviour
+{
+    /// <summary>Runs since the app started that reached the in-game panel.</summary>
+    public static int showReleaseFingerCount;
+
+    public Image? left, right;
+    public float curTime;
+    public GameObject? releaseFinger, dragFly;
+
+    protected override void Start()
+    {
+        showReleaseFingerCount++;
+        if (showReleaseFingerCount > 2)
+        {
+            releaseFinger?.SetActive(false);
+            dragFly?.SetActive(false);
+        }
+    }
+
+    protected override void Update()
+    {
+        curTime += Time.DeltaTime;
+        if (left != null)
+        {
+            var c = left.Color with { A = 1f - curTime / 5f };
+            left.Color = c;
+            if (right != null) right.Color = c;
+        }
+        if (curTime > 3) releaseFinger?.SetActive(false);
+    }
+}

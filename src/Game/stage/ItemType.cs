@@ -1,0 +1,9 @@
+namespace Veltrano.Game;
+
+/// <summary>What a pickup gives.</summary>
+public enum ItemType
+{
+    Gold = 0,
+    SpeedUp = 1,
+    Passenger = 2,
+}

@@ -1,0 +1,114 @@
+using System.Globalization;
+
+namespace Veltrano.Game;
+
+public partial class StageManager
+{
+    [NonSerialized] readonly List<NPCCar> continueCars = [];
+    [NonSerialized] readonly List<CourseObject> continueObjects = [];
+
+    /// <summary>The continue: clears the live traffic and obstacles and puts the vehicle back on the road.</summary>
+    public void SaveMe()
+    {
+        if (streamingRoot != null)
+        {
+            continueCars.Clear();
+            continueObjects.Clear();
+            streamingRoot.CollectInChildren(continueCars);
+            streamingRoot.CollectInChildren(continueObjects);
+            foreach (var car in continueCars)
+                if (car.GameObject.ActiveInHierarchy) GameObject.Destroy(car.GameObject);
+            foreach (var obj in continueObjects)
+            {
+                if (!obj.GameObject.ActiveInHierarchy) continue;
+                if (obj.GameObject.Layer == GameLayers.NPCCharacter || HasObstacleChild(obj.Transform)) GameObject.Destroy(obj.GameObject);
+            }
+        }
+        playerCar?.SaveMe();
+        Time.TimeScale = 1;
+        if (saveMeSuccessSound != null) audioSource?.PlayOneShot(saveMeSuccessSound);
+    }
+
+    static bool HasObstacleChild(Transform t)
+    {
+        foreach (var c in t.Children)
+            if (c.GameObject.Layer == GameLayers.Obstacle) return true;
+        return false;
+    }
+
+    /// <summary>The paid continue: only with enough gold; the first one is the only one.</summary>
+    public void SaveMeCoin()
+    {
+        if (shop == null || !shop.UseGold(saveMeNeedCoin)) return;
+        SaveMe();
+        saveMeCount++;
+        saveMeNeedCoin = saveMeCount > 0 ? -1 : saveMeNeedCoin * 2;
+        uiManager?.OnSaveMeCoin(saveMeNeedCoin);
+    }
+
+    /// <summary>The free continue's control: the rewarded video that pays for it calls <see cref="OnSaveMeComplete"/>.</summary>
+    public void SaveMeFree() { }
+
+    public void SuccessFreeSaveMe()
+    {
+        SaveMe();
+        saveMeCount++;
+        uiManager?.OnSaveMeFree();
+        if (successSound != null) audioSource?.PlayOneShot(successSound);
+        uiManager?.SelectUI(uiManager.inGameUI);
+        Time.TimeScale = 1;
+    }
+
+    /// <summary>A rewarded video for the free continue ended; only one watched to the end pays.</summary>
+    public void OnSaveMeComplete(bool finished)
+    {
+        if (!finished) return;
+        SuccessFreeSaveMe();
+        Pause();
+    }
+
+    public void GetFreeCoin() { }
+
+    public void SuccessFreeCoin()
+    {
+        shop?.GainGold(60);
+        uiManager?.OnFreeCoin();
+        if (successSound != null) audioSource?.PlayOneShot(successSound);
+    }
+
+    public void OnFreeCoinComplete(bool finished)
+    {
+        if (finished) SuccessFreeCoin();
+    }
+
+    /// <summary>Closes the run: banks the score as gold, keeps the rating schedule and the best score.
+    /// Returns true when this run set a new best.</summary>
+    public bool GameEnd()
+    {
+        score += distanceScore;
+        distanceScore = 0;
+        if (shop != null)
+        {
+            shop.GainCurrentGold(score);
+            shop.ApplyCurrentGold();
+        }
+        var status = playerCar != null && playerCar.isFinish ? ProgressionStatus.Complete : ProgressionStatus.Fail;
+        Platform.Analytics.Progression(status, "Level" + level.ToString(CultureInfo.InvariantCulture), score);
+
+        if (!Settings.HasKey("RateDone")) Settings.SetInt("RateDone", 4);
+        Settings.SetInt("RateDone", Settings.GetInt("RateDone") - 1);
+        Settings.Flush();
+        if (Settings.GetInt("RateDone") == 0)
+        {
+            if (!Settings.HasKey("RateShowCount")) Settings.SetInt("RateShowCount", 0);
+            Settings.SetInt("RateShowCount", Settings.GetInt("RateShowCount") + 1);
+            Settings.SetInt("RateDone", Settings.GetInt("RateShowCount") * 10);
+        }
+
+        if (Settings.GetInt("BestScore2") >= score) return false;
+        Settings.SetInt("BestScore2", score);
+        Platform.Leaderboard.ReportScore(score, "veltranorank", ok =>
+            Log.Info(ok ? "Reported score successfully" : "Failed to report score"));
+        return true;
+    }
+}

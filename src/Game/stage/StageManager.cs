@@ -1,0 +1,250 @@
+namespace Veltrano.Game;
+
+/// <summary>
+/// The controller of one run: the level and its difficulty, the end line, road segments ahead of the
+/// player, progress and the flight-distance score, the finish, and the pause countdown. The scene is
+/// reloaded for every run, so each run starts with a fresh stage manager; the static run values outlive it.
+/// Course building and the end of a run live in the other StageManager files.
+/// </summary>
+public partial class StageManager : Behaviour
+{
+    // Shared run values: process-wide, they survive scene reloads.
+    /// <summary>Points of the current run.</summary>
+    public static int score;
+    /// <summary>Whole units flown since the vehicle last was in Run; never negative.</summary>
+    public static int distanceScore;
+    /// <summary>Difficulty of the current level in [0, 1]: level / maxLevel, at most 1.</summary>
+    public static float LevelRatio;
+    /// <summary>The next stage manager clears the score when it is created.</summary>
+    public static bool isResetScore;
+
+    public bool isEndless;
+    /// <summary>Store the scene's <see cref="level"/> as the current level at creation.</summary>
+    public bool testStage;
+    public int level = 1;
+    public int maxLevel = 50;
+    public int carMaxLevel = 50;
+    /// <summary>Level length at LevelRatio 0 (X) and 1 (Y).</summary>
+    public Vector2 levelLength;
+    /// <summary>Z of the end line.</summary>
+    public float levelEnd;
+    public vehicleController? playerCar;
+    public GameObject? forwardPivot;
+    public GameObject? BehindPivot;
+
+    public ObjectSpawner? npcSpawner, itemSpawner, passengerSpawner, endItemSpawner;
+    public AudioClip? startEngineSound, saveMeSuccessSound, successSound;
+    public Font? font;
+    public GameObject? streamingRoot;
+    public UIManager? uiManager;
+    public Text? pauseTimerText;
+    public GameObject? endLine, endLineEffect;
+    public Shop? shop;
+    public int saveMeCount;
+    public int saveMeNeedCoin = 200;
+    /// <summary>Remaining resume-countdown time in real seconds.</summary>
+    public float pauseTime = -1;
+    public bool pause;
+    public bool pauseEnd;
+    public GameObject?[] polices = [];
+    public GameObject? tutorialPassenger;
+    /// <summary>Run position at the last frame the vehicle was in Run.</summary>
+    public float aliveZ;
+    public GameObject? soCloseText;
+
+    /// <summary>The stage's own sound source, for one-shots.</summary>
+    [NonSerialized] AudioSource? audioSource;
+
+    protected override void Awake()
+    {
+        if (isResetScore)
+        {
+            score = 0;
+            isResetScore = false;
+        }
+        if (!Settings.HasKey("Level")) Settings.SetInt("Level", 1);
+        if (testStage) Settings.SetInt("Level", level);
+        level = Settings.GetInt("Level");
+        LevelRatio = Math.Min(level / (float)maxLevel, 1f);
+
+        shop = GameObject.FindObjectOfType<Shop>();
+        if (font != null) font.PointFilter = true;
+        streamingRoot = GameObject.FindObjectOfType<StreamingManager>()?.GameObject;
+        if (!Settings.HasKey("BestScore2")) Settings.SetInt("BestScore2", 0);
+        if (uiManager?.saveMeCoinText != null) uiManager.saveMeCoinText.Value = saveMeNeedCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        audioSource = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+
+        Platform.Analytics.Initialize();
+        Platform.Analytics.Progression(ProgressionStatus.Start, "Level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture), score);
+    }
+
+    protected override void Start()
+    {
+        var render = World.Service<RenderSettings>();
+        render.FogDensity = GameRandom.Range(0f, 0.005f);
+        render.Fog = GameRandom.Range(0, 10) > 3;
+
+        var leaderboard = Platform.Leaderboard;
+        if (!leaderboard.IsAuthenticated)
+        {
+            leaderboard.Authenticate(ok =>
+            {
+                if (ok)
+                    Log.Info("Username: " + leaderboard.UserName + "\nUser ID: " + leaderboard.UserId + "\nIsUnderage: " + (leaderboard.IsUnderage ? "True" : "False"));
+            });
+        }
+        World.TargetFrameRate = 60;
+
+        var vehicle = GameObject.FindObjectOfType<vehicleController>();
+        if (vehicle != null) ChangeCar(vehicle);
+        if (playerCar != null && BehindPivot != null)
+            currentCourseZ = playerCar.Transform.Position.Z + BehindPivot.Transform.Position.Z;
+        SpawnCourse(true);
+
+        foreach (var police in polices) police?.SetActive(false);
+        if (polices.Length > 0) polices[GameRandom.Range(0, polices.Length)]?.SetActive(true);
+    }
+
+    /// <summary>The run position: the top rider's hip Z when it exists, else the vehicle's Z.</summary>
+    public float RunPosition()
+    {
+        if (playerCar == null) return 0;
+        return playerCar.ragdoll.Exists() ? playerCar.ragdoll.Transform.Position.Z : playerCar.Transform.Position.Z;
+    }
+
+    protected override void Update()
+    {
+        if (playerCar == null) return;
+        float p = RunPosition();
+        if (playerCar.currentState == State.Run) aliveZ = p;
+
+        if (currentCourseZ < p + playerCar.forwardDist)
+        {
+            if (nowCross) SpawnCourse(false);
+            else SpawnCross();
+        }
+
+        if (uiManager?.levelSlider != null)
+            uiManager.levelSlider.Value = Math.Min((p + 5000f) / (levelEnd + 5000f), 1f);
+
+        if (!isEndless && p > levelEnd && !playerCar.isFinish)
+            Finish();
+
+        if (playerCar.currentState != State.Dead)
+        {
+            distanceScore = (int)(p - aliveZ);
+            if (distanceScore < 0) distanceScore = 0;
+        }
+
+        if (!pause)
+        {
+            if (pauseTime > 0)
+            {
+                if (pauseTimerText != null)
+                    pauseTimerText.Value = ((int)(1 + pauseTime * 3)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                pauseTime -= Time.UnscaledDeltaTime;
+            }
+            else if (!pauseEnd)
+            {
+                Time.TimeScale = 1;
+                pauseTimerText?.GameObject.SetActive(false);
+                pauseEnd = true;
+            }
+        }
+
+        if (Input.GetKeyDown(Key.Space)) Pause();
+        if (Input.GetKeyDown(Key.Return))
+            Screenshots.Capture(Time.RealtimeSinceStartup.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png");
+    }
+
+    void Finish()
+    {
+        var car = playerCar!;
+        car.isFinish = true;
+        if (car.currentState != State.Crash)
+        {
+            car.currentState = State.Crash;
+            car._isNewState = true;
+            car.stateTime = 0;
+        }
+        Settings.SetInt("Level", Settings.GetInt("Level") + 1);
+        if (uiManager != null)
+        {
+            uiManager.ChangeToResultScene();
+            uiManager.stageClear?.SetActive(true);
+            uiManager.nextStageButton?.SetActive(true);
+        }
+    }
+
+    /// <summary>Makes <paramref name="vehicle"/> the run's vehicle and hands it the streaming distances.</summary>
+    public void ChangeCar(vehicleController vehicle)
+    {
+        playerCar = vehicle;
+        if (forwardPivot != null) vehicle.forwardDist = forwardPivot.Transform.Position.Z;
+        if (BehindPivot != null) vehicle.behindDist = BehindPivot.Transform.Position.Z;
+    }
+
+    /// <summary>Starts driving.</summary>
+    public void BeginGame()
+    {
+        Time.TimeScale = 1;
+        if (startEngineSound != null) audioSource?.PlayOneShot(startEngineSound);
+        playerCar?.SetState(State.Run);
+    }
+
+    /// <summary>Freezes the run and shows the pause panel; only from the in-game panel.</summary>
+    public void Pause()
+    {
+        if (uiManager == null || uiManager.selectedUI != uiManager.inGameUI) return;
+        Time.TimeScale = 0;
+        playerCar?.Pause();
+        pauseTime = 0.99999f;
+        pause = true;
+        pauseEnd = false;
+        uiManager.SelectUI(uiManager.pauseUI);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && playerCar != null && playerCar.currentState == State.Run) Pause();
+    }
+
+    /// <summary>Resumes: the countdown in the per-frame step then restores normal speed.</summary>
+    public void Play()
+    {
+        pause = false;
+        pauseTimerText?.GameObject.SetActive(true);
+    }
+
+    public void LevelUp() => Settings.SetInt("Level", Settings.GetInt("Level") + 1);
+
+    /// <summary>A new run: normal speed, and the scene again.</summary>
+    public void Restart()
+    {
+        Time.TimeScale = 1;
+        World.Scenes.Reload();
+    }
+
+    public void NextGame()
+    {
+        if (playerCar == null || !playerCar.isFinish) { Restart(); return; }
+        // The prize panel comes with the level-block prize; until it is in the scene a finished run restarts.
+        if (uiManager?.prizeUI == null) { Restart(); return; }
+        uiManager.SelectUI(uiManager.prizeUI);
+    }
+
+    public void MusicOnOff(AudioClip clip) => audioSource?.PlayOneShot(clip);
+
+    /// <summary>Shows the floating near-pass text for two seconds.</summary>
+    public void PlaySoClose()
+    {
+        if (soCloseText == null) return;
+        var t = soCloseText.Transform;
+        var copy = GameObject.Instantiate(soCloseText, t.Position, t.Rotation, t.Parent);
+        copy.Transform.LocalScale = t.LocalScale;
+        copy.SetActive(true);
+        copy.GetComponent<Animator>()?.Play("NearPassAni");
+        GameObject.Destroy(copy, 2f);
+    }
+}

@@ -1,0 +1,204 @@
+using System.Globalization;
+
+namespace Veltrano.Game;
+
+/// <summary>
+/// The panels of the game scene, one shown at a time. Follows the vehicle's state to offer the
+/// continue and show the result, closes the run once the result has been up for a moment, keeps the
+/// score and gold texts current and starts the run on a tap.
+/// </summary>
+public class UIManager : Behaviour
+{
+    public GameObject? mainUI, inGameUI, pauseUI, saveMeUI, resultUI, garageUI, winACarUI, coinUI, prizeUI;
+    public vehicleController? playerCar;
+    public AudioClip? gameOverSE, gameOverSE2;
+    public Text? score1, score2;
+    public Text? coinText;
+    public Text? bestScore1, bestScore2;
+    public Text? newBestScore;
+    public Text? currentLevel, nextLevel;
+    public Slider? levelSlider;
+    public StageManager? stageManager;
+    public GameObject? selectedUI;
+    public GameObject? exSelectedUI;
+    public GameObject? saveMeFreeButton, saveMeCoinButton;
+    public GameObject? freeCoinButton, freeCoinButton2;
+    public Text? saveMeCoinText;
+    public Shop? shop;
+    public GameObject? levelModeUI, endlessModeUI;
+    public GameObject? stageClear, nextStageButton;
+    public State state = State.Ready;
+    public GameObject? resultButtonUI;
+    /// <summary>Scaled seconds since the last panel change.</summary>
+    public float currentStateTime;
+    public bool isGameEnd;
+    public Text? testStageText;
+    public Slider? testStageSlider;
+    public GameObject?[] gameViews = [];
+    public int currentView = -1;
+    public bool resultOn;
+
+    [NonSerialized] AudioSource? audioSource;
+
+    protected override void Awake() => audioSource = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+
+    protected override void Start()
+    {
+        StageManager.score = 0;
+        StageManager.isResetScore = true;
+        shop = GameObject.FindObjectOfType<Shop>();
+        SelectUI(mainUI);
+        playerCar = GameObject.FindObjectOfType<vehicleController>();
+        stageManager = GameObject.FindObjectOfType<StageManager>();
+        newBestScore?.GameObject.SetActive(false);
+        ChangeGameView();
+    }
+
+    /// <summary>Shows <paramref name="panel"/> and hides the others.</summary>
+    public void SelectUI(GameObject? panel)
+    {
+        currentStateTime = 0;
+        exSelectedUI = selectedUI;
+        selectedUI = panel;
+        foreach (var p in new[] { mainUI, inGameUI, pauseUI, saveMeUI, resultUI, garageUI, winACarUI, coinUI, prizeUI })
+            p?.SetActive(false);
+        panel?.SetActive(true);
+        if (panel != null && panel == saveMeUI) panel.GetComponent<SaveMeUI>()?.Init();
+        else if (panel != null && panel == coinUI) SetFreeCoinVisible();
+    }
+
+    protected override void Update()
+    {
+        if (playerCar != null && playerCar.currentState != state)
+        {
+            state = playerCar.currentState;
+            if (state == State.Crash && !Shown(resultUI) && !Shown(saveMeUI) && !Shown(winACarUI) && !Shown(coinUI)
+                && stageManager != null && stageManager.saveMeCount == 0)
+            {
+                SelectUI(saveMeUI);
+                saveMeUI?.GetComponent<SaveMeUI>()?.Init();
+            }
+        }
+        if (state == State.Dead && !Shown(resultUI) && !resultOn)
+        {
+            SelectUI(resultUI);
+            resultOn = true;
+        }
+        if (!isGameEnd && Shown(resultUI) && currentStateTime > 2.4f && stageManager != null)
+        {
+            bool best = stageManager.GameEnd();
+            newBestScore?.GameObject.SetActive(best);
+            resultButtonUI?.SetActive(true);
+            isGameEnd = true;
+        }
+
+        string shownScore = (StageManager.score + StageManager.distanceScore).ToString(CultureInfo.InvariantCulture);
+        SetText(score1, shownScore);
+        SetText(score2, shownScore);
+        string best2 = Settings.GetInt("BestScore2").ToString(CultureInfo.InvariantCulture);
+        SetText(bestScore1, best2);
+        SetText(bestScore2, best2);
+        if (shop != null) SetText(coinText, shop.GetGold().ToString(CultureInfo.InvariantCulture));
+
+        currentStateTime += Time.DeltaTime;
+
+        if (Shown(mainUI) && Input.GetPointerDown() && World.Service<EventSystem>().CurrentSelected == null && stageManager != null)
+        {
+            stageManager.BeginGame();
+            SelectUI(inGameUI);
+        }
+    }
+
+    static bool Shown(GameObject? panel) => panel != null && panel.ActiveSelf;
+
+    static void SetText(Text? t, string value)
+    {
+        if (t != null && t.Value != value) t.Value = value;
+    }
+
+    public void BackToEXScene()
+    {
+        if (exSelectedUI != null) SelectUI(exSelectedUI);
+    }
+
+    /// <summary>Starts the result sequence; the result panel itself comes when the vehicle is Dead.</summary>
+    public void ChangeToResultScene()
+    {
+        if (gameOverSE != null) audioSource?.PlayOneShot(gameOverSE);
+        if (gameOverSE2 != null) audioSource?.PlayOneShot(gameOverSE2);
+        stageManager ??= GameObject.FindObjectOfType<StageManager>();
+        stageManager?.endLineEffect?.SetActive(true);
+        if (audioSource != null) audioSource.Volume = 1;
+        if (playerCar != null && !playerCar.isFinish) StageManager.isResetScore = true;
+        resultButtonUI?.SetActive(false);
+        SetFreeCoinVisible();
+    }
+
+    public void NoThanks() => ChangeToResultScene();
+
+    public void OnNeedCoin() => SelectUI(coinUI);
+
+    /// <summary>The free-gold controls are always hidden in this game.</summary>
+    public void SetFreeCoinVisible()
+    {
+        freeCoinButton?.SetActive(false);
+        freeCoinButton2?.SetActive(false);
+    }
+
+    public void OnSaveMeCoin(int newNeedCoin)
+    {
+        audioSource?.Stop();
+        SelectUI(inGameUI);
+        SetText(saveMeCoinText, newNeedCoin.ToString(CultureInfo.InvariantCulture));
+        if (newNeedCoin == -1) saveMeCoinButton?.SetActive(false);
+    }
+
+    public void OnSaveMeFree()
+    {
+        audioSource?.Stop();
+        SelectUI(inGameUI);
+        saveMeFreeButton?.SetActive(false);
+    }
+
+    public void OnFreeCoin()
+    {
+        audioSource?.Stop();
+        freeCoinButton?.SetActive(false);
+        freeCoinButton2?.SetActive(false);
+        RewardTime.Instance.rewardTime = Time.RealtimeSinceStartup + 150f;
+    }
+
+    public void PlayEndlessMode()
+    {
+        if (stageManager == null) return;
+        stageManager.isEndless = true;
+        stageManager.BeginGame();
+        SelectUI(inGameUI);
+        levelModeUI?.SetActive(false);
+        endlessModeUI?.SetActive(true);
+        stageManager.endLine?.SetActive(false);
+        StageManager.score = 0;
+        StageManager.isResetScore = true;
+    }
+
+    public void ChangeGameView()
+    {
+        if (gameViews.Length == 0) return;
+        foreach (var v in gameViews) v?.SetActive(false);
+        currentView++;
+        if (currentView >= gameViews.Length) currentView = 0;
+        gameViews[currentView]?.SetActive(true);
+    }
+
+    public void OnChangeTestStage()
+    {
+        if (testStageSlider != null) SetText(testStageText, testStageSlider.Value.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void StartTestStage()
+    {
+        if (testStageSlider == null) return;
+        Settings.SetInt("Level", (int)testStageSlider.Value);
+        stageManager?.Restart();
+    }
+}

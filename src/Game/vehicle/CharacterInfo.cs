@@ -1,0 +1,7 @@
+namespace Veltrano.Game;
+
+/// <summary>Marks a character model; a female driver cries with the female death cries.</summary>
+public class CharacterInfo : Behaviour
+{
+    public bool isGirl;
+}

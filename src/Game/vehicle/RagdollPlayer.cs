@@ -1,0 +1,71 @@
+namespace Veltrano.Game;
+
+/// <summary>
+/// The root of a rider rig: several character groups, each with its own skeleton. A character index
+/// numbers the models across the groups, group after group.
+/// </summary>
+public class RagdollPlayer : Behaviour
+{
+    public CharacterList?[] characterLists = [];
+    /// <summary>Character index of the first passenger character.</summary>
+    public int passengerCharacter;
+    public int selectedCharacter;
+    public CharacterList? selectedCharacterList;
+
+    public int GetCharacterCount()
+    {
+        int n = 0;
+        foreach (var list in characterLists) if (list != null) n += list.characters.Length;
+        return n;
+    }
+
+    /// <summary>Shows the character with this index; none (and every group hidden) when no group holds it.</summary>
+    public CharacterInfo? ChangeCharacter(int index)
+    {
+        selectedCharacter = index;
+        foreach (var list in characterLists)
+            if (list != null && list.GameObject.ActiveSelf) list.GameObject.SetActive(false);
+        int offset = 0;
+        foreach (var list in characterLists)
+        {
+            if (list == null) continue;
+            int count = list.characters.Length;
+            if (index >= offset && index < offset + count)
+            {
+                if (!list.GameObject.ActiveSelf) list.GameObject.SetActive(true);
+                selectedCharacterList = list;
+                return list.ChangeCharacter(index - offset);
+            }
+            offset += count;
+        }
+        return null;
+    }
+
+    public void ChangeToSelectedCharacter() => ChangeCharacter(selectedCharacter);
+
+    /// <summary>Shows passenger character <paramref name="index"/> while keeping this rig's own selection.</summary>
+    public void ChangeToPassengerCharacter(int index)
+    {
+        int keep = selectedCharacter;
+        ChangeCharacter(index + passengerCharacter);
+        selectedCharacter = keep;
+    }
+
+    /// <summary>Hides every skeleton (for rigs shown on a stand rather than ridden).</summary>
+    public void DisableAnimation()
+    {
+        foreach (var list in characterLists)
+            if (list?.boneHip != null) list.boneHip.SetActive(false);
+    }
+
+    /// <summary>Points the rider bones of every active skeleton at <paramref name="vehicle"/>.</summary>
+    public void ConnectWithVehicle(vehicleController vehicle)
+    {
+        foreach (var list in characterLists)
+        {
+            if (list?.boneHip == null) continue;
+            foreach (var bone in list.boneHip.GetComponentsInChildren<RagdollCollider>())
+                bone.vehicle = vehicle;
+        }
+    }
+}

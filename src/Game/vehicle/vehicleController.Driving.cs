@@ -1,0 +1,232 @@
+namespace Veltrano.Game;
+
+public partial class vehicleController
+{
+    /// <summary>The finger as the driving step reads it (pointer, keys, gamepad).</summary>
+    [NonSerialized] internal readonly DriveInput driveInput = new();
+
+    /// <summary>Drive and brake force per unit of horsepower.</summary>
+    const float HorsepowerForce = 400f;
+    /// <summary>Sideways grip factor and downforce per unit of forward speed.</summary>
+    const float GripFactor = -90f, DownforceFactor = -5000f;
+    /// <summary>Seconds in the air after which the road no longer holds the car, and the drive stops.</summary>
+    const float RoadHoldAirTime = 0.3f, DriveAirTime = 0.6f;
+    /// <summary>Degrees turned per unit of turn, in the air and on the ground.</summary>
+    const float AirTurnFactor = 1.5f, GroundTurnFactor = 2f;
+    /// <summary>Fraction of the way toward world up per steadying blend.</summary>
+    const float SteadyBlend = 0.02f;
+
+    /// <summary>The level blends of the last physics step (tests and the autopilot read them).</summary>
+    internal float HorsepowerNow => horsepowerCurrent;
+    internal float SteeringNow => LRDragSteeringCurrent;
+    internal float MaxRotAngleNow => maxRotAngleCurrent;
+
+    protected override void FixedUpdate()
+    {
+        if (!physicsBody.Exists() || rbody == null) return;
+        float dt = Time.DeltaTime;
+        var body = physicsBody.Transform;
+
+        if (tiresOnGround <= 2)
+        {
+            rbody.AngularVelocity = Vector3.Zero;
+            SteadyUp(body);
+            SteadyUp(body);
+        }
+
+        float t = Math.Clamp(level, 0f, 1f);
+        horsepowerCurrent = Blend(horsepower, horsepowerMax, t);
+        driftAngleCurrent = Blend(driftAngle, driftAngleMax, t);
+        driftTireGripCurrent = Blend(driftTireGrip, driftTireGripMax, t);
+        lerpTimeToForwardCurrent = Blend(lerpTimeToForward, lerpTimeToForwardMax, t);
+        maxRotAngleCurrent = Blend(maxRotAngle, maxRotAngleMax, t);
+        LRDragMoveCurrent = Blend(LRDragMove, LRDragMoveMax, t);
+        LRDragSteeringCurrent = Blend(LRDragSteering, LRDragSteeringMax, t);
+        LRRagdollDragMoveCurrent = Blend(LRRagdollDragMove, LRRagdollDragMoveMax, t);
+        float referenceSpeed = Blend(minVelocityZ, maxVelocityZ, t);
+
+        driveInput.Sample(World.Input, dt);
+        if (driveInput.WentDown) mousePos = new Vector3(driveInput.PointerX, mousePos.Y, mousePos.Z);
+        float dragAmount = currentState == State.Dead ? 0f : DragAmount();
+
+        switch (currentState)
+        {
+            case State.Run:
+                RunControl(body, dragAmount, referenceSpeed, dt);
+                break;
+            case State.Crash:
+                if (ragdoll.Exists()) ChangeRagdollVelocityX(ragdoll, driveInput.Held ? dragAmount * LRRagdollDragMoveCurrent : 0f);
+                FadeSounds();
+                break;
+            default:
+                FadeSounds();
+                break;
+        }
+
+        Transform.SetPositionAndRotation(body.Position, body.Rotation);
+    }
+
+    static float Blend(float from, float to, float t) => from + (to - from) * t;
+
+    /// <summary>Sideways pointer travel since <see cref="mousePos"/>, in thousandths of the screen width, bounded.</summary>
+    float DragAmount()
+    {
+        float d = (driveInput.PointerX - mousePos.X) / driveInput.ScreenWidth;
+        return Math.Clamp(d, -MaxLRDragDist, MaxLRDragDist) * 1000f;
+    }
+
+    /// <summary>Tilts the body's up direction a little toward world up, keeping its heading.</summary>
+    static void SteadyUp(Transform body)
+    {
+        var up = body.Up;
+        var goal = up + (Vector3.UnitY - up) * SteadyBlend;
+        if (goal.LengthSquared() < 1e-12f) return;
+        body.Rotation = Quaternion.Normalize(FromTo(up, Vector3.Normalize(goal)) * body.Rotation);
+    }
+
+    /// <summary>The shortest rotation taking unit direction <paramref name="a"/> onto unit direction <paramref name="b"/>.</summary>
+    static Quaternion FromTo(Vector3 a, Vector3 b)
+    {
+        float d = Vector3.Dot(a, b);
+        if (d > 0.999999f) return Quaternion.Identity;
+        var axis = Vector3.Cross(a, b);
+        if (axis.LengthSquared() < 1e-12f) axis = MathF.Abs(a.X) < 0.9f ? Vector3.Cross(a, Vector3.UnitX) : Vector3.Cross(a, Vector3.UnitZ);
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(d, -1f, 1f)));
+    }
+
+    /// <summary>Heading in degrees from world +Z, negative toward −X, −180 … 180.</summary>
+    internal static float Heading(Vector3 forward)
+    {
+        float s = MathUtil.Angle(Vector3.UnitZ, forward);
+        return forward.X < 0 ? -s : s;
+    }
+
+    void RunControl(Transform body, float dragAmount, float referenceSpeed, float dt)
+    {
+        var rb = rbody!;
+        inputY = driveInput.Coast ? 0f : 1f;
+        var forward = body.Forward;
+        var right = body.Right;
+        var up = body.Up;
+        float s = Heading(forward);
+        var v = rb.Velocity;
+        xVel = Vector3.Dot(v, right);
+        zVel = Vector3.Dot(v, forward);
+        inputX = dragAmount;
+        mousePos = new Vector3(driveInput.PointerX, mousePos.Y, mousePos.Z);
+        bool held = driveInput.Held;
+
+        float power = horsepowerCurrent * HorsepowerForce;
+        if (inputY > 0 && (FtiresOnGround > 0 || airTime < DriveAirTime))
+        {
+            if (held || tiresOnGround < 1) rb.AddForce(forward * inputY * power * dt);
+            else if (v.Z > 1f) rb.AddForce(-forward * brakeValue * power * dt);
+        }
+
+        float grip;
+        if (MathF.Abs(s) > driftAngleCurrent) { grip = driftTireGripCurrent; PlaySkid(); }
+        else { grip = tireGrip; StopSkid(); }
+        if (skidSound != null) skidSound.Volume = skidSoundVol * skidVolume;
+
+        if (tiresOnGround > 0 || airTime < RoadHoldAirTime)
+        {
+            if (!held) rb.AddForce(right * xVel * grip * GripFactor * dt);
+            rb.AddForce(up * MathF.Abs(zVel) * DownforceFactor * dt);
+        }
+        else if (airTime > RoadHoldAirTime)
+        {
+            rb.AddForce(Physics.Gravity * rb.Mass * 2f);
+        }
+
+        AccelSoundVol = MathF.Min(1f, v.Length() / referenceSpeed);
+        SetEngineSound();
+
+        if (held)
+        {
+            float limit = MathF.Abs(0.2f * zVel);
+            float turn = Math.Clamp(dragAmount * dt * LRDragSteeringCurrent, -limit, limit);
+            if (zVel < 0) turn = -turn;
+            bool outward = (dragAmount < 0 && s < -maxRotAngleCurrent) || (dragAmount > 0 && s > maxRotAngleCurrent);
+            if (MathF.Abs(dragAmount) >= 0.0000001f && !outward)
+            {
+                var w = rb.AngularVelocity;
+                rb.AngularVelocity = new Vector3(w.X, 0, w.Z);
+                body.Rotation = Quaternion.Normalize(body.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * (airTime > 0 ? AirTurnFactor : GroundTurnFactor) * MathUtil.Deg2Rad));
+            }
+            rb.AddForce(right * LRDragMoveCurrent * dragAmount);
+        }
+        else
+        {
+            float c = Math.Clamp(lerpTimeToForwardCurrent, 0f, 1f);
+            var f = forward + (Vector3.UnitZ - forward) * c;
+            if (f.LengthSquared() > 1e-12f) body.Rotation = MathUtil.LookRotation(f, Vector3.UnitY);
+        }
+
+        var p = body.Position;
+        if (p.X < minWallX || p.X > maxWallX) body.Position = p with { X = Math.Clamp(p.X, minWallX, maxWallX) };
+    }
+
+    /// <summary>Engine sound level fades out; the skid plays at its unscaled level.</summary>
+    void FadeSounds()
+    {
+        AccelSoundVol = MathF.Max(0f, AccelSoundVol - 0.1f);
+        SetEngineSound();
+        if (skidSound != null) skidSound.Volume = skidSoundVol;
+    }
+
+    void SetEngineSound()
+    {
+        if (accelSound == null) return;
+        accelSound.Volume = AccelSoundVol * accelVolume;
+        accelSound.Pitch = 1f + AccelSoundVol;
+    }
+
+    /// <summary>Fades the skid sound in and shows the tyre smoke.</summary>
+    public void PlaySkid()
+    {
+        skidSoundVol = MathF.Min(skidSoundVol + 0.05f, 1f);
+        if (skidSmokeEffect != null && !skidSmokeEffect.IsPlaying) skidSmokeEffect.Play();
+    }
+
+    /// <summary>Fades the skid sound out and stops the tyre smoke.</summary>
+    public void StopSkid()
+    {
+        skidSoundVol = MathF.Max(skidSoundVol - 0.1f, 0f);
+        if (skidSmokeEffect != null && skidSmokeEffect.IsPlaying) skidSmokeEffect.Stop();
+    }
+
+    /// <summary>Multiplies the horizontal speed by <paramref name="speedUp"/>, with a burst, a sound and wheel flames.</summary>
+    public void SpeedUp(float speedUp)
+    {
+        if (speedUpEffect.Exists())
+        {
+            var burst = GameObject.Instantiate(speedUpEffect, Transform.Position + new Vector3(0, 2.5f, 0), Quaternion.Identity);
+            burst.SetActive(true);
+            GameObject.Destroy(burst, 3f);
+        }
+        if (speedUpSound != null) audioSource?.PlayOneShot(speedUpSound);
+        if (rbody != null)
+        {
+            var v = rbody.Velocity;
+            rbody.Velocity = new Vector3(v.X * speedUp, v.Y, v.Z * speedUp);
+        }
+        PlaySpeedUpFire();
+    }
+
+    /// <summary>Shows a flame on each front wheel for a second; the flames turn with the wheels.</summary>
+    public void PlaySpeedUpFire()
+    {
+        AttachFire(wheelLeftFront);
+        AttachFire(wheelRightFront);
+    }
+
+    void AttachFire(GameObject? wheelVisual)
+    {
+        if (!speedUpFire.Exists() || !wheelVisual.Exists()) return;
+        var fire = GameObject.Instantiate(speedUpFire, wheelVisual.Transform.Position, speedUpFire.Transform.Rotation);
+        GameObject.Destroy(fire, 1f);
+        fire.Transform.SetParent(wheelVisual.Transform, true);
+        fire.Transform.LocalPosition = Vector3.Zero;
+        fire.SetActive(true);
+    }
+}

@@ -1,0 +1,76 @@
+namespace Veltrano.Game.Tests;
+
+/// <summary>Putting the selected car into play, on the real game scene and its catalogue.</summary>
+[Collection(GameStatics.Name)]
+public class CarSetupTests
+{
+    [Fact]
+    public void TheSelectedCarInItsColourIsThePlayersVehicle()
+    {
+        using var game = new GameFixture();
+        var shop = game.World.FindObjectOfType<Shop>()!;
+        // The last car index: the last model in its last colour.
+        int last = shop.GetCarCount() - 1;
+        Assert.True(shop.FindCar(last, out int model, out int colour));
+        shop.SelectCar(last);
+        shop.ChangeCarToSelected();
+        game.Frames(2);
+
+        var cars = game.World.FindObjectsOfType<vehicleController>();
+        var car = Assert.Single(cars);
+        var template = shop.GetTemplate(model);
+        Assert.StartsWith(template.Name, car.Name);
+        var paint = template.GetComponent<VehicleMaterial>()!.materials[colour];
+        Assert.Contains(car.vehicleBody!.GetComponentsInChildren<Mobility>(true), m => m.GetComponent<MeshRenderer>()?.SharedMaterial == paint);
+        Assert.Same(car, game.Stage.playerCar);
+        Assert.Same(car, game.UI.playerCar);
+        Assert.Same(car, game.World.FindObjectOfType<StreamingManager>()!.playerCar);
+        Assert.Same(car.GameObject, game.World.FindObjectOfType<CarFollow>()!.playerCar);
+        Assert.Equal(GameScene.LookAhead, car.forwardDist);
+    }
+
+    [Fact]
+    public void ReplacingTheCarTwiceLeavesOneVehicleWithTheFollowReferences()
+    {
+        using var game = new GameFixture();
+        var shop = game.World.FindObjectOfType<Shop>()!;
+        var first = game.Car;
+        first.smoothFollow = game.World.FindObjectOfType<SmoothFollow>();
+        shop.SelectCar(1);
+        shop.ChangeCarToSelected();
+        shop.SelectCar(2);
+        shop.ChangeCarToSelected();
+        game.Frames(2);
+        var car = Assert.Single(game.World.FindObjectsOfType<vehicleController>());
+        Assert.Same(first.smoothFollow, car.smoothFollow);
+        Assert.True(first.IsDestroyed);
+        Assert.False(first.physicsBody.Exists());
+        Assert.False(first.wheels.Exists());
+    }
+
+    [Fact]
+    public void TheDriversLookDecidesTheFemaleCries()
+    {
+        using var game = new GameFixture();
+        var shop = game.World.FindObjectOfType<Shop>()!;
+        int girl = Array.FindIndex(RiderRig.Looks, l => l.Girl);
+        shop.SelectCharacter(girl);
+        shop.ChangeCarToSelected();
+        Assert.True(shop.CurrentCar!.GetComponent<vehicleController>()!.isGirl);
+        shop.SelectCharacter(17);
+        shop.ChangeCarToSelected();
+        Assert.False(shop.CurrentCar!.GetComponent<vehicleController>()!.isGirl);
+    }
+
+    [Fact]
+    public void ASelectedCarOutsideTheCatalogueKeepsTheCarInPlay()
+    {
+        using var game = new GameFixture();
+        var shop = game.World.FindObjectOfType<Shop>()!;
+        var car = game.Car;
+        shop.SelectCar(shop.GetCarCount());
+        shop.ChangeCarToSelected();
+        game.Frames(1);
+        Assert.Same(car, Assert.Single(game.World.FindObjectsOfType<vehicleController>()));
+    }
+}

@@ -1,0 +1,64 @@
+using Veltrano.Engine.Tests;
+
+namespace Veltrano.Game.Tests;
+
+/// <summary>
+/// The real game scene in a headless world with its own profile directory and fake services,
+/// built and run for its first frames (creation and first updates done).
+/// </summary>
+public sealed class GameFixture : IDisposable
+{
+    readonly TestWorld test = new();
+    public FakePlatform Platform { get; } = new();
+    public World World => test.World;
+    public string Dir => test.Dir;
+    public StageManager Stage { get; }
+    public UIManager UI { get; }
+    public vehicleController Car => Stage.playerCar!;
+
+    public GameFixture(int? level = null, bool endless = false)
+    {
+        StageManager.score = 0;
+        StageManager.distanceScore = 0;
+        StageManager.isResetScore = false;
+        GameScene.Register(World, new GameLaunch { Level = level, Endless = endless });
+        World.Scenes.LoadNow(GameScene.Name);
+        Frames(2);
+        Stage = World.FindObjectOfType<StageManager>()!;
+        UI = World.FindObjectOfType<UIManager>()!;
+    }
+
+    /// <summary>Runs frames of 1/60 s; input edges (pressed or released this frame) last one frame, as in a host.</summary>
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            test.Frames(1);
+            World.Input.ClearEdges();
+        }
+    }
+
+    /// <summary>Holds the pointer down in the middle of the screen (drives without steering).</summary>
+    public void Hold(bool held = true)
+    {
+        World.Input.PointerPosition = new System.Numerics.Vector2(World.Input.ScreenWidth / 2f, World.Input.ScreenHeight / 2f);
+        World.Input.SetPointer(held);
+    }
+
+    /// <summary>Starts the run the way a tap on the start panel does.</summary>
+    public void Begin()
+    {
+        Stage.BeginGame();
+        UI.SelectUI(UI.inGameUI);
+        Frames(1);
+    }
+
+    public void Dispose()
+    {
+        Platform.Dispose();
+        test.Dispose();
+        Time0();
+    }
+
+    static void Time0() => StageManager.isResetScore = false;
+}
