@@ -100,6 +100,43 @@ public class EventTests
     }
 
     [Fact]
+    public void FloorTurnedIntoATriggerLetsTheBodyThrough()
+    {
+        using var tw = new TestWorld();
+        var floor = PhysicsScene.Ground(tw.World);
+        var log = floor.AddComponent<EventLog>();
+        var box = PhysicsScene.Box(tw.World, "box", new Vector3(0, 0.5f, 0), Vector3.One);
+        tw.Steps(30);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 1);
+        floor.GetComponent<BoxCollider>()!.IsTrigger = true;
+        tw.Steps(30);
+        Assert.True(box.Transform.Position.Y < -0.5f);
+        Assert.Equal(new[] { "enter box", "trigger enter box", "exit box" }, log.Lines);
+    }
+
+    [Fact]
+    public void NewMaterialReachesAContactThatIsAlreadyTouching()
+    {
+        using var tw = new TestWorld();
+        PhysicsScene.Ground(tw.World, size: 400);
+        var slick = new PhysicMaterial { DynamicFriction = 0, FrictionCombine = PhysicMaterialCombine.Minimum };
+        var rb = CompoundBodyTests.CarRig(tw.World, new Vector3(0, 0.4f, 0), slick, out var tyres);
+        tw.Steps(25);
+        rb.Velocity = new Vector3(0, 0, 10);
+        tw.Steps(25);
+        Assert.True(rb.Velocity.Z > 9.5f);
+        var grip = new PhysicMaterial { DynamicFriction = 1 };
+        foreach (var t in tyres) t.GetComponent<SphereCollider>()!.Material = grip;
+        tw.Steps(25);
+        Assert.True(rb.Velocity.Z < 7f, $"still {rb.Velocity.Z}");
+        grip.DynamicFriction = 0;
+        grip.FrictionCombine = PhysicMaterialCombine.Minimum;
+        float v = rb.Velocity.Z;
+        tw.Steps(25);
+        Assert.Equal(v, rb.Velocity.Z, 1);
+    }
+
+    [Fact]
     public void FasterHitGivesALargerImpulse()
     {
         float ImpulseOfDropFrom(float height)
