@@ -62,7 +62,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         var cb = b.Collider;
         if (ca.IsTrigger || cb.IsTrigger)
         {
-            RecordTrigger(a, b);
+            // A swept (continuous) contact is a prediction; a trigger counts only what overlaps.
+            if (penetration >= 0f) RecordTrigger(a, b);
             return false;
         }
         var ma = ca.EffectiveMaterial;

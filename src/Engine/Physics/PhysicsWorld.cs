@@ -15,7 +15,7 @@ namespace Veltrano.Engine;
 /// joint-break, trigger and contact events are delivered. Same inputs give the same trajectory.
 /// Reach it with <c>world.Service&lt;PhysicsWorld&gt;()</c> or through <see cref="Physics"/>.
 /// </summary>
-public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem
+public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem, IDisposable
 {
     internal readonly JWorld jitter = new();
     World world = null!;
@@ -325,7 +325,7 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem
     void Attach(Collider c, Rigidbody? target)
     {
         var scale = JitterConvert.Abs(c.Transform.LossyScale);
-        var shape = new ColliderShape(c, c.CreatePrimitive(scale)) { BuiltScale = scale };
+        var shape = new ColliderShape(c, c.CreatePrimitive(scale)) { BuiltScale = scale, BuiltTrigger = c.IsTrigger };
         c.shape = shape;
         c.host = target;
         c.inWorld = true;
@@ -383,6 +383,13 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem
     /// <summary>Puts an existing shape where its collider now is (object moved, resized, re-parented).</summary>
     void Place(Collider c, ColliderShape s, Rigidbody? host)
     {
+        if (s.BuiltTrigger != c.IsTrigger)
+        {
+            // Kept contacts would go on holding what now passes through (or the other way round).
+            s.BuiltTrigger = c.IsTrigger;
+            s.RigidBody?.ClearContactCache();
+            if (host != null) MarkMassDirty(host);
+        }
         if (host != null)
         {
             var before = s.Offset;
@@ -523,6 +530,12 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem
     }
 
     // ---- the step ----
+
+    /// <summary>Frees Jitter2's unmanaged buffers; the world does this when it is disposed.</summary>
+    public void Dispose()
+    {
+        if (!jitter.IsDisposed) jitter.Dispose();
+    }
 
     void IFixedStepSystem.FixedStep(float dt) => Step(dt);
 

@@ -24,6 +24,43 @@ public class EventTests
         Assert.Equal(10f, ball.Velocity.X, 3);
     }
 
+    /// <summary>Triggers hear what overlaps them at a step; a continuous sweep is a prediction and does not count.</summary>
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete)]
+    [InlineData(CollisionDetectionMode.Continuous)]
+    public void BodyJumpingOverAThinTriggerBetweenStepsIsNotReported(CollisionDetectionMode mode)
+    {
+        using var tw = new TestWorld();
+        var w = tw.World;
+        var gate = PhysicsScene.StaticBox(w, "gate", Vector3.Zero, new Vector3(0.1f, 2, 2));
+        gate.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var log = gate.AddComponent<EventLog>();
+        var ball = PhysicsScene.Sphere(w, "ball", new Vector3(-5.2f, 0, 0), 0.2f);
+        ball.UseGravity = false;
+        ball.CollisionDetection = mode;
+        tw.Steps(1);
+        ball.Velocity = new Vector3(60, 0, 0);
+        tw.Steps(10);
+        Assert.True(ball.Transform.Position.X > 1f);
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete, true)]
+    [InlineData(CollisionDetectionMode.Continuous, false)]
+    public void ContinuousDetectionStopsAFastBodyAtAThinWall(CollisionDetectionMode mode, bool passesThrough)
+    {
+        using var tw = new TestWorld();
+        PhysicsScene.StaticBox(tw.World, "wall", new Vector3(0, 0, 10), new Vector3(4, 4, 0.1f));
+        var ball = PhysicsScene.Sphere(tw.World, "ball", Vector3.Zero, 0.1f);
+        ball.UseGravity = false;
+        ball.CollisionDetection = mode;
+        tw.Steps(1);
+        ball.Velocity = new Vector3(0, 0, 90);
+        tw.Steps(20);
+        Assert.Equal(passesThrough, ball.Transform.Position.Z > 10f);
+    }
+
     [Fact]
     public void TriggerOnABodyHearsStaticCollidersButStaticsAloneNever()
     {
@@ -60,6 +97,43 @@ public class EventTests
         tw.Steps(150);
         Assert.True(box.IsSleeping);
         Assert.Equal(new[] { "trigger enter box" }, log.Lines);
+    }
+
+    [Fact]
+    public void FloorTurnedIntoATriggerLetsTheBodyThrough()
+    {
+        using var tw = new TestWorld();
+        var floor = PhysicsScene.Ground(tw.World);
+        var log = floor.AddComponent<EventLog>();
+        var box = PhysicsScene.Box(tw.World, "box", new Vector3(0, 0.5f, 0), Vector3.One);
+        tw.Steps(30);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 1);
+        floor.GetComponent<BoxCollider>()!.IsTrigger = true;
+        tw.Steps(30);
+        Assert.True(box.Transform.Position.Y < -0.5f);
+        Assert.Equal(new[] { "enter box", "trigger enter box", "exit box" }, log.Lines);
+    }
+
+    [Fact]
+    public void NewMaterialReachesAContactThatIsAlreadyTouching()
+    {
+        using var tw = new TestWorld();
+        PhysicsScene.Ground(tw.World, size: 400);
+        var slick = new PhysicMaterial { DynamicFriction = 0, FrictionCombine = PhysicMaterialCombine.Minimum };
+        var rb = CompoundBodyTests.CarRig(tw.World, new Vector3(0, 0.4f, 0), slick, out var tyres);
+        tw.Steps(25);
+        rb.Velocity = new Vector3(0, 0, 10);
+        tw.Steps(25);
+        Assert.True(rb.Velocity.Z > 9.5f);
+        var grip = new PhysicMaterial { DynamicFriction = 1 };
+        foreach (var t in tyres) t.GetComponent<SphereCollider>()!.Material = grip;
+        tw.Steps(25);
+        Assert.True(rb.Velocity.Z < 7f, $"still {rb.Velocity.Z}");
+        grip.DynamicFriction = 0;
+        grip.FrictionCombine = PhysicMaterialCombine.Minimum;
+        float v = rb.Velocity.Z;
+        tw.Steps(25);
+        Assert.Equal(v, rb.Velocity.Z, 1);
     }
 
     [Fact]
