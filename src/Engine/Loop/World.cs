@@ -695,6 +695,8 @@ public sealed class World : IDisposable
     public void Dispose()
     {
         Settings.Flush();
+        // Subsystems holding native or unmanaged memory (the physics world) let it go with the world.
+        foreach (var s in services.Values) (s as IDisposable)?.Dispose();
         Log.Dispose();
         if (current == this) current = null;
     }

@@ -159,8 +159,20 @@ public sealed class Transform : Component
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (parent == null)
+        {
+            localPosition = position;
+            localRotation = rotation;
+        }
+        else
+        {
+            var inv = Quaternion.Inverse(parent.Rotation);
+            var ps = parent.LossyScale;
+            // An unscaled parent needs no matrix inverse (the physics writes many poses this way each step).
+            localPosition = ps == Vector3.One ? Vector3.Transform(position - parent.Position, inv) : parent.InverseTransformPoint(position);
+            localRotation = Quaternion.Normalize(inv * rotation);
+        }
+        MarkDirty();
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);

@@ -26,6 +26,7 @@ public sealed class CharacterJoint : Joint
     [NonSerialized] BallSocket? socket;
     [NonSerialized] TwistAngle? twist;
     [NonSerialized] EllipticalConeLimit? cone;
+    [NonSerialized] TwistAngle? swing1, swing2;
 
     // Jitter2's cone needs a positive opening; a zero limit becomes a sliver (about a twentieth of a degree).
     const float MinSwingDegrees = 0.05f;
@@ -50,6 +51,7 @@ public sealed class CharacterJoint : Joint
     {
         get
         {
+            if (swing1 != null && swing2 != null) return new Vector2((float)swing1.Angle, (float)swing2.Angle) * MathUtil.Rad2Deg;
             if (cone == null) return Vector2.Zero;
             cone.GetSwing(out var a, out var b);
             return new Vector2((float)a * MathUtil.Rad2Deg, (float)b * MathUtil.Rad2Deg);
@@ -82,7 +84,20 @@ public sealed class CharacterJoint : Joint
         float s1 = Math.Clamp(MathF.Abs(swing1Limit.Limit), MinSwingDegrees, 177f);
         float s2 = Math.Clamp(MathF.Abs(swing2Limit.Limit), MinSwingDegrees, 177f);
         cone = null;
-        if (s1 < 177f || s2 < 177f)
+        swing1 = swing2 = null;
+        bool springy = Soft(swingLimitSpring.Spring, swingLimitSpring.Damper, dt, out float ss, out float sb);
+        if (MathF.Max(s1, s2) > 3f * MathF.Min(s1, s2))
+        {
+            // Very unequal limits: an elliptical cone that flat is badly conditioned, so each swing axis
+            // gets its own limit instead (the same for the small angles such joints allow).
+            var third = Vector3.Normalize(Vector3.Cross(axisW, swingW));
+            swing1 = Add<TwistAngle>(world, body1, body2);
+            swing1.Initialize(swingW.ToJ(), swingW.ToJ(), AngularLimit.FromDegree(-s1, s1));
+            swing2 = Add<TwistAngle>(world, body1, body2);
+            swing2.Initialize(third.ToJ(), third.ToJ(), AngularLimit.FromDegree(-s2, s2));
+            if (springy) { swing1.Softness = swing2.Softness = ss; swing1.Bias = swing2.Bias = sb; }
+        }
+        else if (s1 < 177f || s2 < 177f)
         {
             // Turning about the swing axis tilts the twist axis toward swing × axis.
             var reference = Vector3.Normalize(Vector3.Cross(swingW, axisW));
@@ -90,7 +105,7 @@ public sealed class CharacterJoint : Joint
             cone.Initialize(axisW.ToJ(), reference.ToJ(),
                 new AngularLimit(JAngle.FromDegree(0f), JAngle.FromDegree(s1)),
                 new AngularLimit(JAngle.FromDegree(0f), JAngle.FromDegree(s2)));
-            if (Soft(swingLimitSpring.Spring, swingLimitSpring.Damper, dt, out float s, out float b)) { cone.Softness = s; cone.Bias = b; }
+            if (springy) { cone.Softness = ss; cone.Bias = sb; }
         }
     }
 
@@ -98,6 +113,7 @@ public sealed class CharacterJoint : Joint
     {
         linear = socket != null ? Length(socket.Impulse) : 0f;
         float t = twist != null ? twist.Impulse : 0f, c = cone != null ? cone.Impulse : 0f;
-        angular = MathF.Sqrt(t * t + c * c);
+        float a = swing1 != null ? swing1.Impulse : 0f, b = swing2 != null ? swing2.Impulse : 0f;
+        angular = MathF.Sqrt(t * t + c * c + a * a + b * b);
     }
 }

@@ -16,6 +16,8 @@ internal sealed class ColliderShape : TransformedShape
     public Quaternion LocalRotation = Quaternion.Identity;
     /// <summary>Scale the primitive was built for (absolute lossy scale of the collider's object).</summary>
     public Vector3 BuiltScale;
+    /// <summary>The trigger flag the shape was last placed with.</summary>
+    public bool BuiltTrigger;
     /// <summary>Removed from the world; its contact and trigger pairs end without events.</summary>
     public bool Dead;
 

@@ -28,7 +28,6 @@ public abstract class Joint : Component
     [NonSerialized] internal readonly List<Constraint> constraints = [];
     [NonSerialized] internal bool isBroken, inWorld, built;
     [NonSerialized] internal Rigidbody? builtOwn, builtOther;
-    [NonSerialized] internal float lastForce, lastTorque;
 
     /// <summary>The other body, or null to hold this body to a point in the world.</summary>
     public Rigidbody? ConnectedBody { get => connectedBody; set { if (connectedBody == value) return; connectedBody = value; Rebuild(); } }
@@ -60,9 +59,27 @@ public abstract class Joint : Component
 
     public bool IsBroken => isBroken;
 
-    /// <summary>Force and torque the joint applied in the last step.</summary>
-    public float CurrentForce => lastForce;
-    public float CurrentTorque => lastTorque;
+    /// <summary>Force in newtons the joint applied in the last step.</summary>
+    public float CurrentForce
+    {
+        get
+        {
+            if (!built) return 0f;
+            MeasureImpulse(out float linear, out _);
+            return linear / owner.World.Time.FixedDeltaTime;
+        }
+    }
+
+    /// <summary>Torque in newton-metres the joint applied in the last step.</summary>
+    public float CurrentTorque
+    {
+        get
+        {
+            if (!built) return 0f;
+            MeasureImpulse(out _, out float angular);
+            return angular / owner.World.Time.FixedDeltaTime;
+        }
+    }
 
     Vector3 ToConnectedLocal(Vector3 world)
     {

@@ -62,7 +62,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         var cb = b.Collider;
         if (ca.IsTrigger || cb.IsTrigger)
         {
-            RecordTrigger(a, b);
+            // A swept (continuous) contact is a prediction; a trigger counts only what overlaps.
+            if (penetration >= 0f) RecordTrigger(a, b);
             return false;
         }
         var ma = ca.EffectiveMaterial;
@@ -158,7 +159,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
                 st.A = a;
                 st.B = b;
                 st.Stamp = stamp;
-                events.Add(new PendingEvent(EventKind.CollisionEnter, a, b, MakeCollision(ref cd, a, b, true), MakeCollision(ref cd, a, b, false)));
+                if (Heard(a) || Heard(b))
+                    events.Add(new PendingEvent(EventKind.CollisionEnter, a, b, MakeCollision(ref cd, a, b, true), MakeCollision(ref cd, a, b, false)));
                 continue;
             }
             st.Stamp = stamp;
@@ -171,7 +173,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             if (st.A.Dead || st.B.Dead) { ended.Add(key); continue; }
             if (!Awake(st.A) && !Awake(st.B)) continue;
             ended.Add(key);
-            events.Add(new PendingEvent(EventKind.CollisionExit, st.A, st.B, Parted(st.A, st.B), Parted(st.B, st.A)));
+            if (Heard(st.A) || Heard(st.B))
+                events.Add(new PendingEvent(EventKind.CollisionExit, st.A, st.B, Parted(st.A, st.B), Parted(st.B, st.A)));
         }
         foreach (var key in ended) touching.Remove(key);
         ended.Clear();
@@ -211,6 +214,16 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
                 OtherCollider = other.Collider,
             };
         }
+    }
+
+    /// <summary>Whether any behaviour would hear an event of this shape (no listener, no event object).</summary>
+    static bool Heard(ColliderShape s)
+    {
+        var c = s.Collider;
+        foreach (var comp in c.owner.components) if (comp is Behaviour) return true;
+        if (c.host != null && c.host.owner != c.owner)
+            foreach (var comp in c.host.owner.components) if (comp is Behaviour) return true;
+        return false;
     }
 
     static Collision Parted(ColliderShape self, ColliderShape other) =>

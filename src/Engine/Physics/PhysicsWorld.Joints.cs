@@ -98,11 +98,10 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < joints.Count; i++)
         {
             var j = joints[i];
-            if (!j.built) continue;
+            if (!j.built || (float.IsPositiveInfinity(j.BreakForce) && float.IsPositiveInfinity(j.BreakTorque))) continue;
             j.MeasureImpulse(out float linear, out float angular);
-            j.lastForce = linear * inv;
-            j.lastTorque = angular * inv;
-            if (j.lastForce > j.BreakForce || j.lastTorque > j.BreakTorque) Break(j, j.lastForce);
+            float force = linear * inv, torque = angular * inv;
+            if (force > j.BreakForce || torque > j.BreakTorque) Break(j, force);
         }
     }
 }

@@ -15,7 +15,7 @@ namespace Veltrano.Engine;
 /// joint-break, trigger and contact events are delivered. Same inputs give the same trajectory.
 /// Reach it with <c>world.Service&lt;PhysicsWorld&gt;()</c> or through <see cref="Physics"/>.
 /// </summary>
-public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem
+public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem, IDisposable
 {
     internal readonly JWorld jitter = new();
     World world = null!;
@@ -325,7 +325,7 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem
     void Attach(Collider c, Rigidbody? target)
     {
         var scale = JitterConvert.Abs(c.Transform.LossyScale);
-        var shape = new ColliderShape(c, c.CreatePrimitive(scale)) { BuiltScale = scale };
+        var shape = new ColliderShape(c, c.CreatePrimitive(scale)) { BuiltScale = scale, BuiltTrigger = c.IsTrigger };
         c.shape = shape;
         c.host = target;
         c.inWorld = true;
@@ -383,6 +383,13 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem
     /// <summary>Puts an existing shape where its collider now is (object moved, resized, re-parented).</summary>
     void Place(Collider c, ColliderShape s, Rigidbody? host)
     {
+        if (s.BuiltTrigger != c.IsTrigger)
+        {
+            // Kept contacts would go on holding what now passes through (or the other way round).
+            s.BuiltTrigger = c.IsTrigger;
+            s.RigidBody?.ClearContactCache();
+            if (host != null) MarkMassDirty(host);
+        }
         if (host != null)
         {
             var before = s.Offset;
@@ -407,6 +414,12 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem
 
     static void PlaceInBody(Collider c, ColliderShape s, Rigidbody host)
     {
+        if (c.owner == host.owner)
+        {
+            // On the body's own object: exact, with no round trip through world space.
+            s.Place(c.LocalCenter * c.Transform.LossyScale, c.PrimitiveRotation, host.com);
+            return;
+        }
         var bt = host.Transform;
         var inv = Quaternion.Inverse(bt.Rotation);
         var ct = c.Transform;
@@ -435,22 +448,32 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem
             first += m * o;
             total += m;
         }
-        JSymmetricMatrix inertiaAtCom;
+        var b = rb.body!;
+        bool anyTrigger = false;
+        foreach (var s in rb.shapes) anyTrigger |= s.Collider.IsTrigger;
         if (total > 1e-12f)
         {
             var centre = first * (1f / total);
             rb.autoCom = centre.ToN();
+            bool automatic = !rb.CenterOfMassSet || rb.CenterOfMass == rb.autoCom;
+            ApplyCenterOfMass(rb, rb.CenterOfMassSet ? rb.CenterOfMass : rb.autoCom);
+            if (b.MotionType != MotionType.Dynamic) return;
+            if (automatic && !anyTrigger)
+            {
+                // The shapes sit around the centroid: Jitter2's own sum is the same tensor, computed its way.
+                b.SetMassInertia(rb.Mass);
+                return;
+            }
             var about = moment - total * (JSymmetricMatrix.Identity * centre.LengthSquared() - JSymmetricMatrix.Outer(in centre));
-            inertiaAtCom = about * (rb.Mass / total);
+            var inertia = about * (rb.Mass / total);
+            b.SetMassInertia(in inertia, rb.Mass);
         }
         else
         {
             rb.autoCom = Vector3.Zero;
-            inertiaAtCom = JSymmetricMatrix.Identity * rb.Mass;
+            ApplyCenterOfMass(rb, rb.CenterOfMassSet ? rb.CenterOfMass : Vector3.Zero);
+            if (b.MotionType == MotionType.Dynamic) b.SetMassInertia(JSymmetricMatrix.Identity * rb.Mass, rb.Mass);
         }
-        var b = rb.body!;
-        if (b.MotionType == MotionType.Dynamic) b.SetMassInertia(in inertiaAtCom, rb.Mass);
-        ApplyCenterOfMass(rb, rb.CenterOfMassSet ? rb.CenterOfMass : rb.autoCom);
     }
 
     /// <summary>Moves the centre of mass without moving the object: the body's position and its shapes shift.</summary>
@@ -508,6 +531,12 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem
 
     // ---- the step ----
 
+    /// <summary>Frees Jitter2's unmanaged buffers; the world does this when it is disposed.</summary>
+    public void Dispose()
+    {
+        if (!jitter.IsDisposed) jitter.Dispose();
+    }
+
     void IFixedStepSystem.FixedStep(float dt) => Step(dt);
 
     /// <summary>One physics step of <paramref name="dt"/> seconds (the world calls this every fixed step).</summary>
@@ -532,7 +561,8 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem
         foreach (var rb in movers) StartMove(rb, dt);
         foreach (var rb in bodies)
         {
-            rb.preStepVelocity = rb.body!.Data.Velocity.ToN();
+            ref var data = ref rb.body!.Data;
+            if (data.IsActive) rb.preStepVelocity = data.Velocity.ToN();
             rb.wakePending = false;
         }
 

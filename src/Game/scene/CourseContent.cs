@@ -27,8 +27,8 @@ public sealed class CourseContent
     /// <summary>Level length at difficulty 0 and 1, in units from the level's zero.</summary>
     public Vector2 levelLength { get; } = new(1600, 5000);
     /// <summary>Plain segment length range (min, max) at difficulty 0 and 1: harder levels cross more often.</summary>
-    public Vector2 courseDistEasy { get; } = new(320, 480);
-    public Vector2 courseDistHard { get; } = new(200, 340);
+    public Vector2 courseDistEasy { get; } = new(160, 280);
+    public Vector2 courseDistHard { get; } = new(120, 220);
     public float courseUnit { get; } = PieceLength;
     /// <summary>The passenger pickup template (trigger, item record, stop marker), for the rider to dress.</summary>
     public GameObject passengerItem { get; private init; } = null!;
@@ -39,8 +39,8 @@ public sealed class CourseContent
         var courses = Enum.GetValues<CourseTheme>().Select(t => PlainCourse(coursesRoot, t)).ToArray();
         Course[] crossings =
         [
-            Crossing(coursesRoot, "CrossroadCourse", RoadModels.Crossroad, 60, [(25f, 1), (35f, -1)]),
-            Crossing(coursesRoot, "AvenueCourse", RoadModels.Avenue, 80, [(24.5f, 1), (32f, 1), (48f, -1), (55.5f, -1)]),
+            Crossing(coursesRoot, "CrossroadCourse", RoadModels.Crossroad, RoadModels.CrossroadLength, [(45f, 1), (55f, -1)]),
+            Crossing(coursesRoot, "AvenueCourse", RoadModels.Avenue, RoadModels.AvenueLength, [(44.5f, 1), (52f, 1), (68f, -1), (75.5f, -1)]),
         ];
         var passengers = PassengerSpawner(spawnersRoot, out var passengerItem);
         return new CourseContent
@@ -86,27 +86,22 @@ public sealed class CourseContent
             .AddComponent<BoxCollider>().Ground(PieceLength, GroundHalfWidth);
         WallPiece(Tiler(t, "Walls"), "Walls" + theme, RoadModels.Walls(theme));
 
-        var lampLeft = Spawner(t, "LampsLeft", s => Spaced(s, 30, 30));
-        Static(lampLeft, "StreetLamp", SceneryModels.Lamp, new(-LampX, SidewalkHeight, 0), 0);
-        var lampRight = Spawner(t, "LampsRight", s => { Spaced(s, 30, 30); s.noSpawnBeginDist = 15; });
-        Static(lampRight, "StreetLamp", SceneryModels.Lamp, new(LampX, SidewalkHeight, 0), 180);
-
-        var variants = Node(t, "BuildingVariants", Vector3.Zero, active: false);
-        foreach (var model in SceneryModels.Buildings(theme))
+        var variants = Node(t, "BlockVariants", Vector3.Zero, active: false);
+        foreach (var block in SceneryModels.Blocks(theme))
         {
-            var b = Static(variants.Transform, model.Mesh.Name, model, Vector3.Zero, 0, Layer("Obstacle"));
-            b.AddComponent<BoxCollider>().Fit(model.Mesh.Bounds);
+            var b = Static(variants.Transform, block.Model.Mesh.Name, block.Model, Vector3.Zero, 0, Layer("Obstacle"));
+            foreach (var solid in block.Solids) b.AddComponent<BoxCollider>().Fit(solid);
         }
-        Spawner(t, "BuildingsRight", s =>
+        Spawner(t, "BlocksRight", s =>
         {
-            Spaced(s, 1.5f, 6f);
+            Spaced(s, 2f, 8f);
             s.spawnObjectsRoot = variants;
             s.alignLeftToLine = true;
             s.alignX = new(BuildingLine, BuildingLine + 2.5f);
         });
-        Spawner(t, "BuildingsLeft", s =>
+        Spawner(t, "BlocksLeft", s =>
         {
-            Spaced(s, 1.5f, 6f);
+            Spaced(s, 2f, 8f);
             s.spawnObjectsRoot = variants;
             s.alignRightToLine = true;
             s.alignX = new(-BuildingLine - 2.5f, -BuildingLine);
@@ -114,7 +109,7 @@ public sealed class CourseContent
 
         var trees = Spawner(t, "Trees", s =>
         {
-            Spaced(s, 9f, 16f);
+            Spaced(s, 6f, 14f);
             s.lineCount = 2;
             s.lineWidth = 2 * TreeX;
             s.lineRandHeight = 3f;
@@ -208,9 +203,9 @@ public sealed class CourseContent
 
     static ObjectSpawner ItemSpawner(Transform root)
     {
-        var s = Spawner(root, "ItemSpawner", s => { Lanes(s); Spaced(s, 28, 50); s.noSpawnBeginDist = 10; }, active: false);
+        var s = Spawner(root, "ItemSpawner", s => { Lanes(s); Spaced(s, 30, 55); s.noSpawnBeginDist = 10; }, active: false);
         CoinRow(s.Transform, "GoldLine", 5, 2.5f, 0);
-        CoinRow(s.Transform, "GoldWave", 7, 2.2f, 0.9f);
+        CoinRow(s.Transform, "GoldWave", 5, 2.5f, 0.9f);
         CoinRow(s.Transform, "GoldShort", 3, 2.5f, 0);
         var pad = Pickup(s.Transform, "SpeedUp", PickupModels.SpeedUp, new(FirstLaneX, 0, 0), ItemType.SpeedUp);
         pad.AddComponent<BoxCollider>().Trigger(new(2.6f, 2f, 3.6f), new(0, 1f, 0));
@@ -237,7 +232,8 @@ public sealed class CourseContent
         var s = Spawner(root, "EndItemSpawner", s =>
         {
             Lanes(s);
-            Spaced(s, 5, 8);
+            // About as many objects per unit as the pickups they replace, so an endless run stays even.
+            Spaced(s, 14, 20);
             s.sameLineObjectCountList = [LaneCount];
         }, active: false);
         var coin = Pickup(s.Transform, "EndGold", PickupModels.BigCoin, new(FirstLaneX, 1.3f, 0), ItemType.Gold);

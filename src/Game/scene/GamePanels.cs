@@ -84,20 +84,26 @@ public static class GamePanels
         Button(p, "Pause", "II", Ink, V(0, 1), V(70, 70), V(20, -20), stage.Pause);
 
         var hints = p.AddComponent<InGameUI>();
-        var left = Label(p, "HintLeft", "<", 90, Paper, V(0, 0.5f), V(120, 140), V(60, -40));
-        var right = Label(p, "HintRight", ">", 90, Paper, V(1, 0.5f), V(120, 140), V(-60, -40));
-        var leftImg = Ui(left.GameObject, "Glow").AddComponent<Image>();
-        leftImg.Color = new Color(1, 1, 1, 0.25f);
-        leftImg.RaycastTarget = false;
-        var rightImg = Ui(right.GameObject, "Glow").AddComponent<Image>();
-        rightImg.Color = new Color(1, 1, 1, 0.25f);
-        rightImg.RaycastTarget = false;
-        leftImg.GetComponent<RectTransform>()!.Fill();
-        rightImg.GetComponent<RectTransform>()!.Fill();
-        hints.left = leftImg;
-        hints.right = rightImg;
+        hints.left = Hint(p, "HintLeft", "<", V(0, 0.5f), V(60, -40));
+        hints.right = Hint(p, "HintRight", ">", V(1, 0.5f), V(-60, -40));
         hints.releaseFinger = Label(p, "ReleaseFinger", "Let go to brake", 30, Paper, V(0.5f, 0), V(600, 50), V(0, 80)).GameObject;
         hints.dragFly = Label(p, "DragFly", "Drag to steer the flight", 30, Paper, V(0.5f, 0), V(600, 50), V(0, 30)).GameObject;
+    }
+
+    /// <summary>A steering hint: a soft tile with an arrow that fades with it.</summary>
+    static Image Hint(GameObject panel, string name, string arrow, Vector2 anchor, Vector2 offset)
+    {
+        var tile = Ui(panel, name);
+        tile.GetComponent<RectTransform>()!.Place(anchor, V(120, 140), offset);
+        var img = tile.AddComponent<Image>();
+        img.Color = Color.FromHex(0xDFF9FB);
+        img.CornerRadius = 20;
+        img.RaycastTarget = false;
+        var label = Label(tile, "Arrow", arrow, 90, Ink, V(0.5f, 0.5f), V(120, 140), Vector2.Zero);
+        var link = tile.AddComponent<AlphaLink>();
+        link.source = img;
+        link.target = label;
+        return img;
     }
 
     static void BuildPause(GameObject canvas, UIManager ui, StageManager stage)

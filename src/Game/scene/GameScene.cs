@@ -72,10 +72,9 @@ public static class GameScene
         stage.endLine = EndLine.Build(world, out var effect);
         stage.endLineEffect = effect;
         stage.polices = PoliceDecor.Build(world);
-        stage.soCloseText = NearPassText(world);
-
         var anchor = new GameObject(world, "CarFollow").AddComponent<CarFollow>();
-        BuildCamera(world, anchor);
+        var camera = BuildCamera(world, anchor);
+        stage.soCloseText = NearPassText(world, camera.Transform);
 
         var shopObj = new GameObject(world, "Shop");
         var shop = shopObj.AddComponent<Shop>();
@@ -103,7 +102,7 @@ public static class GameScene
         return g;
     }
 
-    static void BuildCamera(World world, CarFollow anchor)
+    static GameObject BuildCamera(World world, CarFollow anchor)
     {
         var camObj = new GameObject(world, "Main Camera");
         camObj.Transform.Position = new Vector3(0, 6, StartZ - 10);
@@ -116,17 +115,29 @@ public static class GameScene
         follow.distance = 9;
         follow.height = 5;
         camObj.AddComponent<cam>();
+        return camObj;
     }
 
-    /// <summary>The floating "So close!" text shown on a near pass (copied, never shown itself).</summary>
-    static GameObject NearPassText(World world)
+    /// <summary>The floating "So close!" text shown on a near pass (copied, never shown itself): it pops, rises and fades.</summary>
+    static GameObject NearPassText(World world, Transform camera)
     {
         var g = new GameObject(world, "SoCloseText");
         g.SetActive(false);
-        var text = g.AddComponent<WorldText>();
+        // Rides with the camera, so every copy shows above the car whatever the road does.
+        g.Transform.SetParent(camera, false);
+        g.Transform.LocalPosition = new Vector3(0, 0.6f, 7f);
+        var label = new GameObject(world, "Label");
+        label.Transform.SetParent(g.Transform, false);
+        var text = label.AddComponent<WorldText>();
         text.Value = "SO CLOSE!";
         text.Size = 1.4f;
         text.Color = Color.FromHex(0xFFC312);
+        text.OutlineColor = Color.FromHex(0x1E272E);
+        var clip = new AnimationClip("NearPassAni")
+            .AddPosition("Label", (0f, Vector3.Zero), (1.2f, new Vector3(0, 1.6f, 0)))
+            .AddScale("Label", (0f, new Vector3(0.4f)), (0.15f, new Vector3(1.25f)), (0.3f, Vector3.One))
+            .AddProperty<WorldText>("Label", static (t, a) => t.Color = t.Color with { A = a }, (0f, 1f), (1.1f, 1f), (1.8f, 0f));
+        g.AddComponent<Animator>().AddState("NearPassAni", clip);
         return g;
     }
 }

@@ -9,13 +9,16 @@ public sealed class ModelBuilder
     readonly MeshBuilder builder = new();
     readonly List<Material> materials = [];
 
-    /// <summary>A part carried by <paramref name="transform"/>.</summary>
+    /// <summary>Where the parts added next go: several pieces (a street block of houses) share one model.</summary>
+    public Vector3 Origin { get; set; }
+
+    /// <summary>A part carried by <paramref name="transform"/>, then moved to <see cref="Origin"/>.</summary>
     public ModelBuilder Add(Material material, Mesh mesh, Matrix4x4 transform)
     {
         int slot = materials.IndexOf(material);
         if (slot < 0) { slot = materials.Count; materials.Add(material); }
         builder.SubMesh = slot;
-        builder.AddMesh(mesh, transform);
+        builder.AddMesh(mesh, transform * Matrix4x4.CreateTranslation(Origin));
         return this;
     }
 

@@ -115,13 +115,13 @@ public static class RiderRig
 
         sk.chest = Bone(world, sk.hip.Transform, "Spine03", new Vector3(0, 0.12f, 0), 3f);
         AddBox(sk.chest, new Vector3(0.38f, 0.4f, 0.22f), new Vector3(0, 0.2f, 0));
-        Link(sk.chest, sk.hip, 20, 20);
+        Link(sk.chest, sk.hip, 12, 12);
 
         sk.head = Bone(world, sk.chest.Transform, "Head", new Vector3(0, 0.44f, 0), 1f);
         var headShape = sk.head.AddComponent<SphereCollider>();
         headShape.Radius = 0.15f;
         headShape.Center = new Vector3(0, 0.14f, 0);
-        Link(sk.head, sk.chest, 30, 30);
+        Link(sk.head, sk.chest, 15, 15);
 
         foreach (int side in new[] { -1, 1 })
         {

@@ -7,7 +7,7 @@ namespace Veltrano.Game;
 public static class RoadLayout
 {
     /// <summary>Length of one road piece; plain segments are whole multiples of it.</summary>
-    public const float PieceLength = 20f;
+    public const float PieceLength = 40f;
     public const int LaneCount = 4;
     public const float LaneWidth = 3.5f;
     /// <summary>Centre of lane 0, the leftmost; the others follow toward +X.</summary>
@@ -21,7 +21,7 @@ public static class RoadLayout
     public const float VergeOuter = 70f, GroundHalfWidth = 80f;
     /// <summary>Buildings start this far from the centre line.</summary>
     public const float BuildingLine = 13f;
-    /// <summary>Street lamps and trees stand on the sidewalk at these distances.</summary>
+    /// <summary>Street lamps, trees, fences and props stand at these distances from the centre line.</summary>
     public const float LampX = 9.2f, TreeX = 10.9f, FenceX = 12.4f, PropX = 10.2f;
     /// <summary>The car's body centre may move this far from the centre line before it touches a wall.</summary>
     public const float DriveHalfWidth = WallInner - 1.0f;

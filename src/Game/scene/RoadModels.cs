@@ -10,19 +10,21 @@ public static class RoadModels
 {
     static readonly Lazy<Model>[] roads = ForThemes(BuildRoad);
     static readonly Lazy<Model>[] walls = ForThemes(BuildWalls);
-    static readonly Lazy<Model> crossroad = new(() => BuildCrossing("Crossroad", 60, [(20, 40)]));
-    static readonly Lazy<Model> avenue = new(() => BuildCrossing("Avenue", 80, [(20, 37), (43, 60)]));
+    static readonly Lazy<Model> crossroad = new(() => BuildCrossing("Crossroad", CrossroadLength, [(40, 60)]));
+    static readonly Lazy<Model> avenue = new(() => BuildCrossing("Avenue", AvenueLength, [(40, 57), (63, 80)]));
+
+    public const float CrossroadLength = 100, AvenueLength = 120;
 
     /// <summary>One <see cref="PieceLength"/> of road: asphalt, lane markings, curbs, sidewalks and the ground beside them.</summary>
     public static Model Road(CourseTheme theme) => roads[(int)theme].Value;
 
-    /// <summary>The two side walls of one road piece, in the theme's style.</summary>
+    /// <summary>The two side walls of one road piece in the theme's style, with a street lamp on each side.</summary>
     public static Model Walls(CourseTheme theme) => walls[(int)theme].Value;
 
-    /// <summary>A 60-unit crossing: 20 of approach, a two-lane crossroad, 20 of exit.</summary>
+    /// <summary>A crossing: a piece of approach, a two-lane crossroad, a piece of exit.</summary>
     public static Model Crossroad => crossroad.Value;
 
-    /// <summary>An 80-unit crossing: 20 of approach, a divided four-lane crossroad, 20 of exit.</summary>
+    /// <summary>A crossing: a piece of approach, a divided four-lane crossroad, a piece of exit.</summary>
     public static Model Avenue => avenue.Value;
 
     static Lazy<Model>[] ForThemes(Func<CourseTheme, Model> build) =>
@@ -94,6 +96,7 @@ public static class RoadModels
         foreach (float side in (float[])[-1, 1])
         {
             float x = side * mid;
+            StreetLamp(m, side * LampX, L * 0.5f, side);
             switch (theme)
             {
                 case CourseTheme.City:
@@ -172,6 +175,17 @@ public static class RoadModels
             TrafficLight(m, side * (WallOuter + 0.9f), c1 + 1.2f, side);
         }
         return m.Build(name);
+    }
+
+    /// <summary>A street lamp on the sidewalk at side <paramref name="side"/>, its arm reaching over the road.</summary>
+    static void StreetLamp(ModelBuilder m, float x, float z, float side)
+    {
+        m.Cylinder(CoursePalette.Lamp, new(x, SidewalkHeight, z), 0.12f, 6.4f, 6);
+        float tip = x - side * 2.3f;
+        m.Span(CoursePalette.Lamp, new(MathF.Min(x, tip), 6.4f, z - 0.07f), new(MathF.Max(x, tip), 6.54f, z + 0.07f));
+        float head = x - side * 2.0f;
+        m.Span(CoursePalette.Lamp, new(head - 0.4f, 6.2f, z - 0.25f), new(head + 0.4f, 6.5f, z + 0.25f));
+        m.Span(CoursePalette.LampGlow, new(head - 0.35f, 6.12f, z - 0.2f), new(head + 0.35f, 6.2f, z + 0.2f));
     }
 
     /// <summary>A signal post whose arm reaches over the road from the side <paramref name="side"/>.</summary>

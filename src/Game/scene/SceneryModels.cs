@@ -1,77 +1,91 @@
 namespace Veltrano.Game;
 
 /// <summary>
-/// Buildings, trees, street lamps, fences and street furniture beside the road, by theme. Buildings
-/// and props stand centred on their origin; fences start at Z 0 and run toward +Z. Built once per
-/// process and shared.
+/// Street blocks, rows of trees, fences and street furniture beside the road, by theme. Blocks and
+/// props stand centred on their origin; tree rows and fences start at Z 0 and run toward +Z. Built
+/// once per process and shared.
 /// </summary>
 public static class SceneryModels
 {
-    static readonly Lazy<Model[]>[] buildings = ForThemes(BuildBuildings);
+    static readonly Lazy<Scenery[]>[] blocks = Enum.GetValues<CourseTheme>().Select(t => new Lazy<Scenery[]>(() => BuildBlocks(t))).ToArray();
     static readonly Lazy<Model[]>[] trees = ForThemes(BuildTrees);
     static readonly Lazy<Model[]>[] props = ForThemes(BuildProps);
     static readonly Lazy<Model>[] fences = Enum.GetValues<CourseTheme>().Select(t => new Lazy<Model>(() => BuildFence(t))).ToArray();
-    static readonly Lazy<Model> lamp = new(BuildLamp);
 
-    public static Model[] Buildings(CourseTheme theme) => buildings[(int)theme].Value;
+    /// <summary>Street blocks of two or three buildings in a row along Z, with a collision box per building.</summary>
+    public static Scenery[] Blocks(CourseTheme theme) => blocks[(int)theme].Value;
+    /// <summary>Rows of three trees along Z, starting at Z 0.</summary>
     public static Model[] Trees(CourseTheme theme) => trees[(int)theme].Value;
     public static Model[] Props(CourseTheme theme) => props[(int)theme].Value;
     /// <summary>A <see cref="RoadLayout.PieceLength"/> section of the theme's fence (hedge, picket fence, wire fence).</summary>
     public static Model Fence(CourseTheme theme) => fences[(int)theme].Value;
-    /// <summary>A street lamp whose arm reaches toward +X.</summary>
-    public static Model Lamp => lamp.Value;
 
     static Lazy<Model[]>[] ForThemes(Func<CourseTheme, Model[]> build) =>
         Enum.GetValues<CourseTheme>().Select(t => new Lazy<Model[]>(() => build(t))).ToArray();
 
     static Material Facade(int i) => CoursePalette.Facades[i % CoursePalette.Facades.Length];
 
-    static Model[] BuildBuildings(CourseTheme theme) => theme switch
+    /// <summary>One building of a block: its footprint (width along X, depth along Z), height, and how to draw it centred on the origin.</summary>
+    sealed record Building(float W, float D, float H, Action<ModelBuilder> Draw);
+
+    static Building TowerB(float w, float d, float h, int facade, float floor = 3.2f) => new(w, d, h, m => Tower(m, w, d, h, Facade(facade), floor));
+    static Building HouseB(float w, float d, float h, int wall, Material roof, bool two) => new(w, d, h + w * 0.38f, m => House(m, w, d, h, Facade(wall), roof, two));
+
+    static Scenery[] BuildBlocks(CourseTheme theme) => theme switch
     {
         CourseTheme.City =>
         [
-            Tower("TowerA", 10, 12, 24, Facade(1), 3.2f),
-            Tower("TowerB", 12, 16, 32, Facade(5), 3.2f),
-            Tower("TowerC", 8, 10, 16, Facade(0), 3.0f),
-            Tower("TowerD", 11, 14, 20, Facade(3), 3.4f),
-            Tower("TowerE", 9, 18, 12, Facade(2), 3.0f),
-            Tower("TowerF", 10, 10, 28, Facade(4), 3.2f),
+            Block("CityBlockA", 2f, TowerB(10, 12, 24, 1), TowerB(8, 10, 16, 0), TowerB(11, 14, 20, 3)),
+            Block("CityBlockB", 1.5f, TowerB(12, 16, 32, 5), TowerB(9, 12, 12, 2, 3.0f)),
+            Block("CityBlockC", 2f, TowerB(10, 10, 28, 4), TowerB(11, 14, 18, 3, 3.4f), TowerB(8, 8, 14, 0)),
+            Block("CityBlockD", 3f, TowerB(9, 18, 12, 2, 3.0f), TowerB(12, 12, 26, 1)),
         ],
         CourseTheme.Suburb =>
         [
-            House("HouseA", 8, 8, 3.2f, Facade(5), CoursePalette.RoofRed, false),
-            House("HouseB", 9, 10, 5.8f, Facade(1), CoursePalette.Roof, true),
-            House("HouseC", 7, 8, 3.0f, Facade(3), CoursePalette.RoofBlue, false),
-            House("HouseD", 9, 9, 5.6f, Facade(2), CoursePalette.RoofRed, true),
-            House("HouseE", 8, 11, 3.2f, Facade(0), CoursePalette.Roof, false),
+            Block("HousesA", 5f, HouseB(8, 8, 3.2f, 5, CoursePalette.RoofRed, false), HouseB(9, 10, 5.8f, 1, CoursePalette.Roof, true), HouseB(7, 8, 3.0f, 3, CoursePalette.RoofBlue, false)),
+            Block("HousesB", 6f, HouseB(9, 9, 5.6f, 2, CoursePalette.RoofRed, true), HouseB(8, 11, 3.2f, 0, CoursePalette.Roof, false)),
+            Block("HousesC", 4f, HouseB(7, 8, 3.0f, 4, CoursePalette.RoofRed, false), HouseB(8, 8, 3.2f, 1, CoursePalette.RoofBlue, false), HouseB(9, 10, 5.8f, 5, CoursePalette.Roof, true)),
         ],
         _ =>
         [
-            Warehouse("WarehouseA", 16, 24, 8, CoursePalette.Metal, CoursePalette.Containers[1]),
-            Warehouse("WarehouseB", 14, 18, 7, CoursePalette.Brick, CoursePalette.MetalDark),
-            Tanks("Tanks", 12, 14),
-            Stack("Chimney", 8, 8),
-            ContainerYard("Containers", 9, 14),
+            Block("IndustryA", 4f, new(16, 24, 10.2f, m => Warehouse(m, 16, 24, 8, CoursePalette.Metal, CoursePalette.Containers[1])), new(12, 14, 10.8f, m => Tanks(m, 12, 14))),
+            Block("IndustryB", 3f, new(14, 18, 9.2f, m => Warehouse(m, 14, 18, 7, CoursePalette.Brick, CoursePalette.MetalDark)), new(8, 8, 23.4f, m => Stack(m, 8, 8)), new(9, 14, 5.4f, m => ContainerYard(m, 9, 14))),
+            Block("IndustryC", 3f, new(9, 14, 5.4f, m => ContainerYard(m, 9, 14)), new(16, 24, 10.2f, m => Warehouse(m, 16, 24, 8, CoursePalette.Concrete, CoursePalette.Containers[3]))),
         ],
     };
 
-    /// <summary>A block of flats or offices: floors of ribbon windows, a roof cap and roof units.</summary>
-    static Model Tower(string name, float w, float d, float h, Material facade, float floor)
+    /// <summary>Buildings side by side along Z with <paramref name="gap"/> between them, the row centred on the origin.</summary>
+    static Scenery Block(string name, float gap, params Building[] buildings)
     {
         var m = new ModelBuilder();
+        var solids = new List<Bounds>();
+        float total = buildings.Sum(b => b.D) + gap * (buildings.Length - 1);
+        float z = -total / 2;
+        foreach (var b in buildings)
+        {
+            var centre = new Vector3(0, 0, z + b.D / 2);
+            m.Origin = centre;
+            b.Draw(m);
+            solids.Add(new Bounds(centre + new Vector3(0, b.H / 2, 0), new Vector3(b.W, b.H, b.D)));
+            z += b.D + gap;
+        }
+        return new Scenery(m.Build(name), solids.ToArray());
+    }
+
+    /// <summary>A block of flats or offices: floors of ribbon windows, a roof cap and roof units.</summary>
+    static void Tower(ModelBuilder m, float w, float d, float h, Material facade, float floor)
+    {
         m.Span(facade, new(-w / 2, 0, -d / 2), new(w / 2, h, d / 2));
         for (float y = 1.6f; y + 1.4f < h - 0.6f; y += floor)
             m.Span(CoursePalette.Window, new(-w / 2 - 0.05f, y, -d / 2 - 0.05f), new(w / 2 + 0.05f, y + 1.3f, d / 2 + 0.05f));
         m.Span(CoursePalette.Roof, new(-w / 2 - 0.2f, h, -d / 2 - 0.2f), new(w / 2 + 0.2f, h + 0.5f, d / 2 + 0.2f));
         m.Box(CoursePalette.Metal, new(w * 0.15f, h + 1.1f, -d * 0.1f), new(w * 0.3f, 1.2f, d * 0.25f));
         m.Span(CoursePalette.Door, new(-w / 2 - 0.08f, 0, -1.2f), new(w / 2 + 0.08f, 2.6f, 1.2f));
-        return m.Build(name);
     }
 
     /// <summary>A house with a gable roof along Z, windows on both long sides and a chimney.</summary>
-    static Model House(string name, float w, float d, float h, Material wall, Material roof, bool twoFloors)
+    static void House(ModelBuilder m, float w, float d, float h, Material wall, Material roof, bool twoFloors)
     {
-        var m = new ModelBuilder();
         m.Span(wall, new(-w / 2, 0, -d / 2), new(w / 2, h, d / 2));
         float ridge = h + w * 0.38f;
         Vector2[] gable = [new(-w / 2 - 0.4f, h - 0.15f), new(w / 2 + 0.4f, h - 0.15f), new(0, ridge)];
@@ -88,12 +102,10 @@ public static class SceneryModels
         foreach (float side in (float[])[-1, 1])
             m.Span(CoursePalette.Door, new(side * w / 2 - 0.07f, 0, -0.6f), new(side * w / 2 + 0.07f, 2.1f, 0.6f));
         m.Box(CoursePalette.Brick, new(w * 0.2f, ridge - 0.2f, d * 0.25f), new(0.7f, 1.8f, 0.7f));
-        return m.Build(name);
     }
 
-    static Model Warehouse(string name, float w, float d, float h, Material wall, Material trim)
+    static void Warehouse(ModelBuilder m, float w, float d, float h, Material wall, Material trim)
     {
-        var m = new ModelBuilder();
         m.Span(wall, new(-w / 2, 0, -d / 2), new(w / 2, h, d / 2));
         // Saw-tooth roof lights along Z.
         for (float z = -d / 2; z + 4f <= d / 2 + 0.01f; z += 4f)
@@ -107,34 +119,28 @@ public static class SceneryModels
             m.Span(trim, new(side * w / 2 - 0.1f, 0, -d / 2 + 2f), new(side * w / 2 + 0.1f, 5f, -d / 2 + 7f));
             m.Span(CoursePalette.Window, new(side * w / 2 - 0.08f, h - 2.2f, -d / 2 + 8f), new(side * w / 2 + 0.08f, h - 1f, d / 2 - 1f));
         }
-        return m.Build(name);
     }
 
-    static Model Tanks(string name, float w, float d)
+    static void Tanks(ModelBuilder m, float w, float d)
     {
-        var m = new ModelBuilder();
         m.Span(CoursePalette.Concrete, new(-w / 2, 0, -d / 2), new(w / 2, 0.4f, d / 2));
         m.Cylinder(CoursePalette.FenceWhite, new(-w / 4, 0.4f, -d / 4), 2.6f, 9f, 10);
         m.Cone(CoursePalette.Metal, new(-w / 4, 9.4f, -d / 4), 2.7f, 1.4f, 10);
         m.Cylinder(CoursePalette.Metal, new(w / 4, 0.4f, d / 4), 2.2f, 7f, 10);
         m.Cone(CoursePalette.MetalDark, new(w / 4, 7.4f, d / 4), 2.3f, 1.2f, 10);
         m.Box(CoursePalette.MetalDark, new(0, 6f, 0), new(0.5f, 0.5f, d * 0.6f), 45);
-        return m.Build(name);
     }
 
-    static Model Stack(string name, float w, float d)
+    static void Stack(ModelBuilder m, float w, float d)
     {
-        var m = new ModelBuilder();
         m.Span(CoursePalette.Brick, new(-w / 2, 0, -d / 2), new(w / 2, 5f, d / 2));
         m.Span(CoursePalette.Roof, new(-w / 2 - 0.2f, 5f, -d / 2 - 0.2f), new(w / 2 + 0.2f, 5.4f, d / 2 + 0.2f));
         for (int band = 0; band < 6; band++)
             m.Cylinder(band % 2 == 0 ? CoursePalette.FenceWhite : CoursePalette.CurbRed, new(0, 5.4f + band * 3f, 0), 1.1f - band * 0.06f, 3f, 10);
-        return m.Build(name);
     }
 
-    static Model ContainerYard(string name, float w, float d)
+    static void ContainerYard(ModelBuilder m, float w, float d)
     {
-        var m = new ModelBuilder();
         m.Span(CoursePalette.Concrete, new(-w / 2, 0, -d / 2), new(w / 2, 0.2f, d / 2));
         var c = CoursePalette.Containers;
         Container(m, new(-w / 4, 0.2f, -d / 4), c[0]);
@@ -143,7 +149,6 @@ public static class SceneryModels
         Container(m, new(-w / 4, 0.2f, d / 4), c[2]);
         Container(m, new(w / 4, 0.2f, d / 4), c[3]);
         Container(m, new(w / 4, 2.8f, d / 4), c[1]);
-        return m.Build(name);
     }
 
     static void Container(ModelBuilder m, Vector3 bottom, Material paint)
@@ -155,14 +160,37 @@ public static class SceneryModels
 
     static Model[] BuildTrees(CourseTheme theme) => theme switch
     {
-        CourseTheme.City => [Planter("PlanterTree", CoursePalette.Leaves[1]), Planter("PlanterBush", CoursePalette.Leaves[0], bush: true)],
-        CourseTheme.Suburb => [RoundTree("OakTree", CoursePalette.Leaves[1], 1.0f), RoundTree("BirchTree", CoursePalette.Leaves[0], 0.8f), Fir("FirTree", 1.0f)],
-        _ => [Fir("PineTree", 0.9f), RoundTree("ScrubTree", CoursePalette.Leaves[2], 0.7f)],
+        CourseTheme.City =>
+        [
+            TreeRow("PlanterTrees", m => Planter(m, CoursePalette.Leaves[1], false), m => Planter(m, CoursePalette.Leaves[0], true), m => Planter(m, CoursePalette.Leaves[1], false)),
+            TreeRow("PlanterBushes", m => Planter(m, CoursePalette.Leaves[0], true), m => Planter(m, CoursePalette.Leaves[2], false), m => Planter(m, CoursePalette.Leaves[0], true)),
+        ],
+        CourseTheme.Suburb =>
+        [
+            TreeRow("OakRow", m => RoundTree(m, CoursePalette.Leaves[1], 1.0f), m => RoundTree(m, CoursePalette.Leaves[0], 0.8f), m => Fir(m, 1.0f)),
+            TreeRow("BirchRow", m => RoundTree(m, CoursePalette.Leaves[0], 0.8f), m => Fir(m, 0.9f), m => RoundTree(m, CoursePalette.Leaves[1], 1.1f)),
+        ],
+        _ =>
+        [
+            TreeRow("PineRow", m => Fir(m, 0.9f), m => Fir(m, 1.1f), m => RoundTree(m, CoursePalette.Leaves[2], 0.7f)),
+            TreeRow("ScrubRow", m => RoundTree(m, CoursePalette.Leaves[2], 0.7f), m => Fir(m, 0.8f), m => Fir(m, 1.0f)),
+        ],
     };
 
-    static Model Planter(string name, Material leaves, bool bush = false)
+    /// <summary>Trees 12 units apart along Z from Z 0, each a little off the line.</summary>
+    static Model TreeRow(string name, params Action<ModelBuilder>[] trees)
     {
         var m = new ModelBuilder();
+        for (int i = 0; i < trees.Length; i++)
+        {
+            m.Origin = new Vector3((i % 2 == 0 ? -0.3f : 0.3f), 0, i * 12f);
+            trees[i](m);
+        }
+        return m.Build(name);
+    }
+
+    static void Planter(ModelBuilder m, Material leaves, bool bush)
+    {
         m.Span(CoursePalette.Concrete, new(-0.8f, 0, -0.8f), new(0.8f, 0.6f, 0.8f));
         if (bush) m.Blob(leaves, new(0, 1.1f, 0), new(1.6f, 1.2f, 1.6f));
         else
@@ -170,36 +198,21 @@ public static class SceneryModels
             m.Cylinder(CoursePalette.Trunk, new(0, 0.6f, 0), 0.14f, 2.2f, 6);
             m.Blob(leaves, new(0, 3.4f, 0), new(2.4f, 2.2f, 2.4f));
         }
-        return m.Build(name);
     }
 
-    static Model RoundTree(string name, Material leaves, float s)
+    static void RoundTree(ModelBuilder m, Material leaves, float s)
     {
-        var m = new ModelBuilder();
         m.Cylinder(CoursePalette.Trunk, Vector3.Zero, 0.2f * s, 2.4f * s, 6);
         m.Blob(leaves, new(0, 3.4f * s, 0), new Vector3(3.2f, 2.8f, 3.2f) * s);
         m.Blob(leaves, new(0.6f * s, 4.4f * s, 0.2f * s), new Vector3(2.0f, 1.8f, 2.0f) * s);
-        return m.Build(name);
     }
 
-    static Model Fir(string name, float s)
+    static void Fir(ModelBuilder m, float s)
     {
-        var m = new ModelBuilder();
         m.Cylinder(CoursePalette.Trunk, Vector3.Zero, 0.18f * s, 1.2f * s, 6);
         m.Cone(CoursePalette.Leaves[2], new(0, 1.0f * s, 0), 1.8f * s, 2.6f * s);
         m.Cone(CoursePalette.Leaves[2], new(0, 2.4f * s, 0), 1.4f * s, 2.4f * s);
         m.Cone(CoursePalette.Leaves[2], new(0, 3.7f * s, 0), 0.9f * s, 2.0f * s);
-        return m.Build(name);
-    }
-
-    static Model BuildLamp()
-    {
-        var m = new ModelBuilder();
-        m.Cylinder(CoursePalette.Lamp, Vector3.Zero, 0.12f, 6.4f, 6);
-        m.Span(CoursePalette.Lamp, new(0, 6.2f, -0.07f), new(2.2f, 6.34f, 0.07f));
-        m.Span(CoursePalette.Lamp, new(1.7f, 6.0f, -0.25f), new(2.5f, 6.3f, 0.25f));
-        m.Span(CoursePalette.LampGlow, new(1.75f, 5.92f, -0.2f), new(2.45f, 6.0f, 0.2f));
-        return m.Build("StreetLamp");
     }
 
     static Model BuildFence(CourseTheme theme)

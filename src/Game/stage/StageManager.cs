@@ -155,7 +155,11 @@ public partial class StageManager : Behaviour
 
         if (Input.GetKeyDown(Key.Space)) Pause();
         if (Input.GetKeyDown(Key.Return))
-            Screenshots.Capture(Time.RealtimeSinceStartup.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png");
+        {
+            // Named by the real time since start; kept with the game's other files, not wherever it was started from.
+            string name = Time.RealtimeSinceStartup.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png";
+            Screenshots.Capture(Path.Combine(World.Paths.DataDir, name));
+        }
     }
 
     void Finish()

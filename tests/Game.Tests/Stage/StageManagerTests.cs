@@ -211,4 +211,22 @@ public class StageManagerTests
         Assert.False(game.Stage.GameEnd());
         Assert.Equal(74, game.World.Settings.GetInt("Gold"));
     }
+
+    [Fact]
+    public void NearPassTextShowsACopyForTwoSeconds()
+    {
+        using var game = new GameFixture();
+        game.Begin();
+        var template = game.Stage.soCloseText!;
+        game.Stage.PlaySoClose();
+        var copy = Assert.Single(template.Transform.Parent!.Children, c => c.GameObject != template && c.Name.StartsWith("SoCloseText")).GameObject;
+        Assert.True(copy.ActiveSelf);
+        Assert.False(template.ActiveSelf);
+        Assert.True(Vector3.Distance(template.Transform.Position, copy.Transform.Position) < 1e-3f);
+        Assert.Equal("NearPassAni", copy.GetComponent<Animator>()!.CurrentStateName);
+        game.Frames(110);
+        Assert.False(copy.IsDestroyed);
+        game.Frames(15);
+        Assert.True(copy.IsDestroyed);
+    }
 }

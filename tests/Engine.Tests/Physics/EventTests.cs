@@ -1,0 +1,215 @@
+using System.Numerics;
+
+namespace Veltrano.Engine.Tests.Physics;
+
+public class EventTests
+{
+    [Fact]
+    public void BodyPassingThroughATriggerGivesOneEnterAndOneExitToBothSides()
+    {
+        using var tw = new TestWorld();
+        var w = tw.World;
+        var gate = PhysicsScene.StaticBox(w, "gate", Vector3.Zero, new Vector3(2, 2, 2));
+        gate.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var gateLog = gate.AddComponent<EventLog>();
+        var ball = PhysicsScene.Sphere(w, "ball", new Vector3(-5, 0, 0), 0.3f);
+        ball.UseGravity = false;
+        var ballLog = ball.GameObject.AddComponent<EventLog>();
+        tw.Steps(1);
+        ball.Velocity = new Vector3(10, 0, 0);
+        tw.Steps(40);
+        Assert.Equal(new[] { "trigger enter ball", "trigger exit ball" }, gateLog.Lines);
+        Assert.Equal(new[] { "trigger enter gate", "trigger exit gate" }, ballLog.Lines);
+        Assert.True(ball.Transform.Position.X > 2f, "a trigger does not stop the body");
+        Assert.Equal(10f, ball.Velocity.X, 3);
+    }
+
+    /// <summary>Triggers hear what overlaps them at a step; a continuous sweep is a prediction and does not count.</summary>
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete)]
+    [InlineData(CollisionDetectionMode.Continuous)]
+    public void BodyJumpingOverAThinTriggerBetweenStepsIsNotReported(CollisionDetectionMode mode)
+    {
+        using var tw = new TestWorld();
+        var w = tw.World;
+        var gate = PhysicsScene.StaticBox(w, "gate", Vector3.Zero, new Vector3(0.1f, 2, 2));
+        gate.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var log = gate.AddComponent<EventLog>();
+        var ball = PhysicsScene.Sphere(w, "ball", new Vector3(-5.2f, 0, 0), 0.2f);
+        ball.UseGravity = false;
+        ball.CollisionDetection = mode;
+        tw.Steps(1);
+        ball.Velocity = new Vector3(60, 0, 0);
+        tw.Steps(10);
+        Assert.True(ball.Transform.Position.X > 1f);
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete, true)]
+    [InlineData(CollisionDetectionMode.Continuous, false)]
+    public void ContinuousDetectionStopsAFastBodyAtAThinWall(CollisionDetectionMode mode, bool passesThrough)
+    {
+        using var tw = new TestWorld();
+        PhysicsScene.StaticBox(tw.World, "wall", new Vector3(0, 0, 10), new Vector3(4, 4, 0.1f));
+        var ball = PhysicsScene.Sphere(tw.World, "ball", Vector3.Zero, 0.1f);
+        ball.UseGravity = false;
+        ball.CollisionDetection = mode;
+        tw.Steps(1);
+        ball.Velocity = new Vector3(0, 0, 90);
+        tw.Steps(20);
+        Assert.Equal(passesThrough, ball.Transform.Position.Z > 10f);
+    }
+
+    [Fact]
+    public void TriggerOnABodyHearsStaticCollidersButStaticsAloneNever()
+    {
+        using var tw = new TestWorld();
+        var w = tw.World;
+        var a = PhysicsScene.StaticBox(w, "a", Vector3.Zero, Vector3.One);
+        a.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var aLog = a.AddComponent<EventLog>();
+        PhysicsScene.StaticBox(w, "b", new Vector3(0.2f, 0, 0), Vector3.One);
+        tw.Steps(5);
+        Assert.Empty(aLog.Lines);
+
+        var sensor = PhysicsScene.Box(w, "sensor", new Vector3(5, 0, 0), Vector3.One);
+        sensor.UseGravity = false;
+        sensor.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var sensorLog = sensor.GameObject.AddComponent<EventLog>();
+        tw.Steps(1);
+        sensor.Velocity = new Vector3(-5, 0, 0);
+        tw.Steps(60);
+        Assert.Contains("trigger enter b", sensorLog.Lines);
+        Assert.Contains("trigger enter sensor", aLog.Lines);
+    }
+
+    [Fact]
+    public void SleepingBodyInsideATriggerDoesNotLeaveIt()
+    {
+        using var tw = new TestWorld();
+        var w = tw.World;
+        PhysicsScene.Ground(w);
+        var zone = PhysicsScene.StaticBox(w, "zone", new Vector3(0, 1, 0), new Vector3(3, 2, 3));
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var log = zone.AddComponent<EventLog>();
+        var box = PhysicsScene.Box(w, "box", new Vector3(0, 0.5f, 0), Vector3.One);
+        tw.Steps(150);
+        Assert.True(box.IsSleeping);
+        Assert.Equal(new[] { "trigger enter box" }, log.Lines);
+    }
+
+    [Fact]
+    public void FloorTurnedIntoATriggerLetsTheBodyThrough()
+    {
+        using var tw = new TestWorld();
+        var floor = PhysicsScene.Ground(tw.World);
+        var log = floor.AddComponent<EventLog>();
+        var box = PhysicsScene.Box(tw.World, "box", new Vector3(0, 0.5f, 0), Vector3.One);
+        tw.Steps(30);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 1);
+        floor.GetComponent<BoxCollider>()!.IsTrigger = true;
+        tw.Steps(30);
+        Assert.True(box.Transform.Position.Y < -0.5f);
+        Assert.Equal(new[] { "enter box", "trigger enter box", "exit box" }, log.Lines);
+    }
+
+    [Fact]
+    public void NewMaterialReachesAContactThatIsAlreadyTouching()
+    {
+        using var tw = new TestWorld();
+        PhysicsScene.Ground(tw.World, size: 400);
+        var slick = new PhysicMaterial { DynamicFriction = 0, FrictionCombine = PhysicMaterialCombine.Minimum };
+        var rb = CompoundBodyTests.CarRig(tw.World, new Vector3(0, 0.4f, 0), slick, out var tyres);
+        tw.Steps(25);
+        rb.Velocity = new Vector3(0, 0, 10);
+        tw.Steps(25);
+        Assert.True(rb.Velocity.Z > 9.5f);
+        var grip = new PhysicMaterial { DynamicFriction = 1 };
+        foreach (var t in tyres) t.GetComponent<SphereCollider>()!.Material = grip;
+        tw.Steps(25);
+        Assert.True(rb.Velocity.Z < 7f, $"still {rb.Velocity.Z}");
+        grip.DynamicFriction = 0;
+        grip.FrictionCombine = PhysicMaterialCombine.Minimum;
+        float v = rb.Velocity.Z;
+        tw.Steps(25);
+        Assert.Equal(v, rb.Velocity.Z, 1);
+    }
+
+    [Fact]
+    public void FasterHitGivesALargerImpulse()
+    {
+        float ImpulseOfDropFrom(float height)
+        {
+            using var tw = new TestWorld();
+            PhysicsScene.Ground(tw.World);
+            var ball = PhysicsScene.Sphere(tw.World, "ball", new Vector3(0, height, 0), 0.25f, mass: 2f);
+            var log = ball.GameObject.AddComponent<EventLog>();
+            tw.Steps(200);
+            var hit = log.Enters[0];
+            Assert.Equal("ground", hit.GameObject.Name);
+            Assert.True(hit.Impulse.Y > 0, "the impulse pushes this body away from the other");
+            Assert.True(hit.RelativeVelocity.Y > 0, "the ground rises toward the falling ball");
+            return hit.Impulse.Length();
+        }
+        float slow = ImpulseOfDropFrom(1f), fast = ImpulseOfDropFrom(6f);
+        Assert.True(fast > slow * 1.8f, $"slow {slow}, fast {fast}");
+        // About the momentum at impact: 2 kg at sqrt(2 g h).
+        Assert.InRange(fast, 0.7f * 2f * MathF.Sqrt(2 * 9.81f * 5.75f), 1.5f * 2f * MathF.Sqrt(2 * 9.81f * 5.75f));
+    }
+
+    [Fact]
+    public void RestingContactEntersOnceAndExitsWhenLifted()
+    {
+        using var tw = new TestWorld();
+        PhysicsScene.Ground(tw.World);
+        var box = PhysicsScene.Box(tw.World, "box", new Vector3(0, 1f, 0), Vector3.One);
+        var log = box.GameObject.AddComponent<EventLog>();
+        tw.Steps(100);
+        Assert.Equal(new[] { "enter ground" }, log.Lines);
+        box.Velocity = new Vector3(0, 5, 0);
+        tw.Steps(10);
+        Assert.Equal(new[] { "enter ground", "exit ground" }, log.Lines);
+    }
+
+    [Fact]
+    public void IgnoredLayersPassThroughEachOther()
+    {
+        using var tw = new TestWorld();
+        var ground = PhysicsScene.Ground(tw.World);
+        ground.Layer = 8;
+        var box = PhysicsScene.Box(tw.World, "box", new Vector3(0, 1f, 0), Vector3.One);
+        box.GameObject.Layer = 9;
+        var pw = tw.World.Service<PhysicsWorld>();
+        pw.IgnoreLayerCollision(8, 9);
+        Assert.True(pw.GetIgnoreLayerCollision(9, 8));
+        tw.Steps(60);
+        Assert.True(box.Transform.Position.Y < -2f);
+        pw.IgnoreLayerCollision(8, 9, false);
+        Assert.False(pw.GetIgnoreLayerCollision(8, 9));
+    }
+
+    [Fact]
+    public void BouncyMaterialsBounce()
+    {
+        float PeakAfterBounce(PhysicMaterial? m)
+        {
+            using var tw = new TestWorld();
+            var g = PhysicsScene.Ground(tw.World);
+            g.GetComponent<BoxCollider>()!.Material = m;
+            var ball = PhysicsScene.Sphere(tw.World, "ball", new Vector3(0, 3, 0), 0.25f);
+            ball.GetComponent<SphereCollider>()!.Material = m;
+            float peak = 0;
+            bool falling = true;
+            for (int i = 0; i < 150; i++)
+            {
+                tw.Steps(1);
+                if (falling && ball.Velocity.Y > 0) falling = false;
+                if (!falling) peak = MathF.Max(peak, ball.Transform.Position.Y);
+            }
+            return peak;
+        }
+        Assert.True(PeakAfterBounce(new PhysicMaterial { Bounciness = 0.8f }) > 1.5f);
+        Assert.True(PeakAfterBounce(null) < 0.4f);
+    }
+}
