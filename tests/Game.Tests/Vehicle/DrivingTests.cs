@@ -204,28 +204,37 @@ public sealed class DrivingTests : IDisposable
         Assert.Equal(expected, s.Car.HorsepowerNow, 3);
     }
 
-    [Fact]
-    public void AirborneThePullDownTriplesTheWeightAfterAThirdOfASecond()
+    /// <summary>A car spawned high above the road, running, with no drag on either body.</summary>
+    static (DriveScene scene, vehicleController car) Airborne(float height)
     {
-        using var high = new DriveScene(model: -1);
-        var car = high.Spawn(0, new Vector3(0, 40, 0));
-        high.Steps(1);
-        // Without drag, and coasting so no forward speed brings downforce, the pull-down shows plainly:
-        // the main body's weight moving both bodies, then three times it.
-        high.Input.SetKey(Key.Space, true);
+        var scene = new DriveScene(model: -1);
+        var car = scene.Spawn(0, new Vector3(0, height, 0));
+        scene.Steps(1);
         car.rbody!.Drag = 0;
         car.jbody!.Drag = 0;
         car.SetState(State.Run);
-        float Accel(int steps)
-        {
-            float v = car.rbody.Velocity.Y;
-            high.Steps(steps);
-            return (car.rbody.Velocity.Y - v) / (steps * DriveScene.Dt);
-        }
+        return (scene, car);
+    }
 
-        float early = Accel(10);
+    /// <summary>How much the main body's velocity changes over <paramref name="steps"/>.</summary>
+    static Vector3 Change(DriveScene scene, vehicleController car, int steps)
+    {
+        var v = car.rbody!.Velocity;
+        scene.Steps(steps);
+        return car.rbody.Velocity - v;
+    }
+
+    [Fact]
+    public void AirborneThePullDownTriplesTheWeightAfterAThirdOfASecond()
+    {
+        var (high, car) = Airborne(40);
+        using var _ = high;
+        // Coasting, so no forward speed brings downforce: the main body's weight moving both bodies, then three times it.
+        high.Input.SetKey(Key.Space, true);
+
+        float early = Change(high, car, 10).Y / (10 * DriveScene.Dt);
         high.Steps(10);
-        float late = Accel(10);
+        float late = Change(high, car, 10).Y / (10 * DriveScene.Dt);
 
         Assert.InRange(early, -9.81f * 100 / 110 - 0.1f, -9.81f * 100 / 110 + 0.1f);
         Assert.InRange(late / early, 2.97f, 3.03f);
@@ -235,23 +244,13 @@ public sealed class DrivingTests : IDisposable
     [Fact]
     public void InTheAirTheDriveGoesOnHeldOrNotUntilSixTenthsOfASecond()
     {
-        using var high = new DriveScene(model: -1);
-        var car = high.Spawn(0, new Vector3(0, 60, 0));
-        high.Steps(1);
-        car.rbody!.Drag = 0;
-        car.jbody!.Drag = 0;
-        car.SetState(State.Run);
-        float Gain(int steps)
-        {
-            float v = car.rbody.Velocity.Z;
-            high.Steps(steps);
-            return car.rbody.Velocity.Z - v;
-        }
+        var (high, car) = Airborne(60);
+        using var _ = high;
 
         // Released the whole time: with no tyre touching the drive still pushes.
-        float early = Gain(10);
+        float early = Change(high, car, 10).Z;
         high.Steps(25);
-        float late = Gain(10);
+        float late = Change(high, car, 10).Z;
 
         float push = car.HorsepowerNow * 400 * DriveScene.Dt / 110f * 10 * DriveScene.Dt;
         Assert.InRange(early, push * 0.97f, push * 1.03f);
