@@ -19,6 +19,7 @@ public partial class vehicleController
     /// <summary>The level blends of the last physics step (tests and the autopilot read them).</summary>
     internal float HorsepowerNow => horsepowerCurrent;
     internal float SteeringNow => LRDragSteeringCurrent;
+    internal float SideMoveNow => LRDragMoveCurrent;
     internal float MaxRotAngleNow => maxRotAngleCurrent;
 
     protected override void FixedUpdate()
