@@ -15,13 +15,14 @@ public sealed class DesktopNotifications : INotificationService, IFrameSystem, I
     public const string AppName = "Veltrano";
     /// <summary>Longest wait of one timer: the wall clock is read again after it, so time spent
     /// suspended does not push reminders back by more than this.</summary>
-    public static readonly TimeSpan MaxWait = TimeSpan.FromMinutes(1);
+    public static readonly TimeSpan DefaultMaxWait = TimeSpan.FromMinutes(1);
     static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(2);
     static readonly TimeSpan CallTimeout = TimeSpan.FromSeconds(5);
 
     readonly INotificationBus bus;
     readonly Logger log;
     readonly IClock clock;
+    readonly TimeSpan maxWait;
     readonly object gate = new();
     readonly HashSet<ScheduledNotification> pending = [];
     readonly List<uint> shown = [];
@@ -33,11 +34,12 @@ public sealed class DesktopNotifications : INotificationService, IFrameSystem, I
     int generation;
     volatile bool off;
 
-    public DesktopNotifications(INotificationBus bus, Logger log, IClock clock)
+    public DesktopNotifications(INotificationBus bus, Logger log, IClock clock, TimeSpan? maxWait = null)
     {
         this.bus = bus;
         this.log = log;
         this.clock = clock;
+        this.maxWait = maxWait ?? DefaultMaxWait;
     }
 
     /// <summary>Gave up on the bus for this session.</summary>
@@ -111,12 +113,12 @@ public sealed class DesktopNotifications : INotificationService, IFrameSystem, I
         if (attempt.Exception is { } e) TurnOff($"Notifications: no D-Bus session bus ({Reason(e)}); reminders are skipped.");
     }
 
-    /// <summary>Sets the timer for the rest of the wait, at most <see cref="MaxWait"/>. Under the lock.</summary>
+    /// <summary>Sets the timer for the rest of the wait, at most the longest wait. Under the lock.</summary>
     void Arm(ScheduledNotification entry)
     {
         var left = entry.FireTime - clock.UtcNow;
         if (left < TimeSpan.Zero) left = TimeSpan.Zero;
-        if (left > MaxWait) left = MaxWait;
+        if (left > maxWait) left = maxWait;
         entry.Timer!.Change(left, Timeout.InfiniteTimeSpan);
     }
 
