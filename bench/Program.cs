@@ -13,6 +13,7 @@ public static class Program
         ["physics"] = ("physics step: road, traffic and 12 ragdolls, ours against raw Jitter2", PhysicsBench.Run),
         ["render"] = ("2,000 mesh renderers of a road stretch drawn at 1280x720 (needs a display or xvfb-run)", RenderBench.Run),
         ["course"] = ("one plain road segment of level 25 built with its copies", CourseBench.Run),
+        ["drive"] = ("the driving step and the rig's per-frame work, one car on a flat road", DriveBench.Run),
     };
 
     public static int Main(string[] args)

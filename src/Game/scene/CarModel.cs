@@ -11,8 +11,10 @@ public sealed record CarModel(string Name)
     public float Width { get; init; } = 1.7f;
     public float WheelRadius { get; init; } = 0.36f;
     public float WheelWidth { get; init; } = 0.28f;
+    /// <summary>How far the tyres stand out of the body's sides, so they show from behind.</summary>
+    public float WheelOut { get; init; } = 0.06f;
     /// <summary>Half the distance between the left and right wheel centres.</summary>
-    public float TrackHalf { get; init; } = 0.74f;
+    public float TrackHalf => Width * 0.5f - WheelWidth * 0.5f + WheelOut;
     public float FrontAxle { get; init; } = 1.2f;
     public float RearAxle { get; init; } = -1.2f;
     public float BottomY { get; init; } = 0.28f;

@@ -7,7 +7,7 @@ public static class CarModels
 
     public static readonly CarModel Hatchback = new("Hatchback")
     {
-        Length = 3.6f, Width = 1.66f, WheelRadius = 0.34f, TrackHalf = 0.7f, FrontAxle = 1.15f, RearAxle = -1.2f,
+        Length = 3.6f, Width = 1.66f, WheelRadius = 0.34f, FrontAxle = 1.15f, RearAxle = -1.2f,
         BottomY = 0.26f, NoseY = 0.6f, NoseRound = 0.25f, HoodY = 0.8f, BeltY = 0.86f, TrunkY = 0.92f, TailY = 0.86f, TailRound = 0.05f,
         CabinFront = 0.6f, CabinRear = -1.74f, RoofY = 1.46f, WindscreenSlant = 0.55f, RearSlant = 0.14f,
         Colours = [Hex(0xE8412C), Hex(0xFFC928), Hex(0x3FA9F5)],
@@ -16,7 +16,7 @@ public static class CarModels
 
     public static readonly CarModel Taxi = new("Taxi")
     {
-        Length = 4.2f, Width = 1.74f, TrackHalf = 0.74f, FrontAxle = 1.35f, RearAxle = -1.3f,
+        Length = 4.2f, Width = 1.74f, FrontAxle = 1.35f, RearAxle = -1.3f,
         CabinFront = 0.7f, CabinRear = -1.0f, RoofY = 1.44f, WindscreenSlant = 0.55f, RearSlant = 0.4f, TailY = 0.74f,
         Colours = [Hex(0xFFD21F)],
         Level = 0.2f, RankStar = 1, Horsepower = 210, HorsepowerMax = 260, EngineHz = 75,
@@ -33,7 +33,7 @@ public static class CarModels
 
     public static readonly CarModel Pickup = new("Pickup")
     {
-        Length = 4.6f, Width = 1.8f, WheelRadius = 0.42f, WheelWidth = 0.32f, TrackHalf = 0.78f, FrontAxle = 1.5f, RearAxle = -1.35f,
+        Length = 4.6f, Width = 1.8f, WheelRadius = 0.42f, WheelWidth = 0.32f, FrontAxle = 1.5f, RearAxle = -1.35f,
         BottomY = 0.34f, NoseY = 0.78f, HoodY = 1.0f, BeltY = 1.04f, TrunkY = 1.04f, TailY = 1.0f, TailRound = 0.04f,
         CabinFront = 0.55f, CabinRear = -0.55f, RoofY = 1.72f, WindscreenSlant = 0.4f, RearSlant = 0.02f,
         Colours = [Hex(0xFF7A1A), Hex(0x3DBE4F), Hex(0xF2F2F2)],
@@ -43,7 +43,7 @@ public static class CarModels
 
     public static readonly CarModel Van = new("Van")
     {
-        Length = 4.6f, Width = 1.86f, WheelRadius = 0.38f, TrackHalf = 0.8f, FrontAxle = 1.55f, RearAxle = -1.45f,
+        Length = 4.6f, Width = 1.86f, WheelRadius = 0.38f, FrontAxle = 1.55f, RearAxle = -1.45f,
         BottomY = 0.3f, NoseY = 0.75f, NoseRound = 0.3f, HoodY = 1.0f, BeltY = 1.05f, TrunkY = 1.05f, TailY = 1.05f, TailRound = 0f,
         CabinFront = 1.3f, CabinRear = -2.3f, RoofY = 2.1f, WindscreenSlant = 0.55f, RearSlant = 0f, WindowRearZ = 0.2f,
         Colours = [Hex(0xF4F4F0), Hex(0x1FB5A8)],
@@ -58,7 +58,7 @@ public static class CarModels
 
     public static readonly CarModel SportsCar = new("Sports car")
     {
-        Length = 4.2f, Width = 1.86f, TrackHalf = 0.8f, FrontAxle = 1.35f, RearAxle = -1.3f,
+        Length = 4.2f, Width = 1.86f, FrontAxle = 1.35f, RearAxle = -1.3f,
         BottomY = 0.22f, NoseY = 0.42f, NoseRound = 0.5f, HoodY = 0.66f, BeltY = 0.74f, TrunkY = 0.8f, TailY = 0.72f, TailRound = 0.1f,
         CabinFront = 0.35f, CabinRear = -1.05f, RoofY = 1.16f, WindscreenSlant = 0.7f, RearSlant = 0.5f,
         Colours = [Hex(0xD7261E), Hex(0x9BE22B), Hex(0x8A3FE0)],
@@ -75,7 +75,7 @@ public static class CarModels
 
     public static readonly CarModel Bus = new("Bus")
     {
-        Length = 7.6f, Width = 2.3f, WheelRadius = 0.5f, WheelWidth = 0.36f, TrackHalf = 0.95f, FrontAxle = 2.6f, RearAxle = -2.4f,
+        Length = 7.6f, Width = 2.3f, WheelRadius = 0.5f, WheelWidth = 0.36f, FrontAxle = 2.6f, RearAxle = -2.4f,
         BottomY = 0.42f, NoseY = 1.1f, NoseRound = 0.1f, HoodY = 1.2f, BeltY = 1.25f, TrunkY = 1.25f, TailY = 1.25f, TailRound = 0f,
         CabinFront = 3.75f, CabinRear = -3.8f, RoofY = 2.9f, WindscreenSlant = 0.12f, RearSlant = 0f,
         Colours = [Hex(0xFFB81C), Hex(0xE53935)],
@@ -94,7 +94,7 @@ public static class CarModels
 
     public static readonly CarModel PoliceCar = new("Police car")
     {
-        Length = 4.3f, Width = 1.76f, TrackHalf = 0.75f, FrontAxle = 1.4f, RearAxle = -1.32f,
+        Length = 4.3f, Width = 1.76f, FrontAxle = 1.4f, RearAxle = -1.32f,
         CabinFront = 0.7f, CabinRear = -1.0f, RoofY = 1.44f, WindscreenSlant = 0.55f, RearSlant = 0.42f, TailY = 0.74f,
         Colours = [Hex(0x1E2A5A)],
         Level = 0.5f, RankStar = 3, Horsepower = 240, HorsepowerMax = 300, EngineHz = 90,
@@ -112,7 +112,7 @@ public static class CarModels
 
     public static readonly CarModel Jeep = new("Jeep")
     {
-        Length = 4.3f, Width = 1.9f, WheelRadius = 0.46f, WheelWidth = 0.36f, TrackHalf = 0.82f, FrontAxle = 1.4f, RearAxle = -1.35f,
+        Length = 4.3f, Width = 1.9f, WheelRadius = 0.46f, WheelWidth = 0.36f, FrontAxle = 1.4f, RearAxle = -1.35f,
         BottomY = 0.42f, NoseY = 0.95f, NoseRound = 0.12f, HoodY = 1.12f, BeltY = 1.16f, TrunkY = 1.16f, TailY = 1.14f, TailRound = 0.03f,
         CabinFront = 0.75f, CabinRear = -2.05f, RoofY = 1.9f, WindscreenSlant = 0.35f, RearSlant = 0.05f,
         Colours = [Hex(0x7E8F3A), Hex(0xD9B36C)],
@@ -131,7 +131,7 @@ public static class CarModels
 
     public static readonly CarModel FarmTruck = new("Farm truck")
     {
-        Length = 4.8f, Width = 1.84f, WheelRadius = 0.44f, WheelWidth = 0.34f, TrackHalf = 0.8f, FrontAxle = 1.6f, RearAxle = -1.45f,
+        Length = 4.8f, Width = 1.84f, WheelRadius = 0.44f, WheelWidth = 0.34f, FrontAxle = 1.6f, RearAxle = -1.45f,
         BottomY = 0.36f, NoseY = 0.82f, NoseRound = 0.14f, HoodY = 1.04f, BeltY = 1.08f, TrunkY = 1.08f, TailY = 1.04f, TailRound = 0.04f,
         CabinFront = 0.7f, CabinRear = -0.45f, RoofY = 1.78f, WindscreenSlant = 0.3f, RearSlant = 0.02f,
         Colours = [Hex(0xB8322A)],

@@ -24,8 +24,8 @@ public static class CarShapes
     /// <summary>A box with its centre at <paramref name="centre"/>.</summary>
     public static Mesh Box(Vector3 size, Vector3 centre) => Meshes.Transformed(Meshes.Box(size), Matrix4x4.CreateTranslation(centre));
 
-    /// <summary>A wheel: a short cylinder turning about X, <paramref name="radius"/> tall from its axle.</summary>
-    public static Mesh Wheel(float radius, float width, int segments = 10) =>
+    /// <summary>A wheel: a short cylinder turning about X; with a multiple of 4 segments its bounds are exactly 2 × radius tall and long.</summary>
+    public static Mesh Wheel(float radius, float width, int segments = 12) =>
         Meshes.Transformed(Meshes.Cylinder(radius, width, segments), Matrix4x4.CreateRotationZ(MathF.PI / 2));
 
     /// <summary>

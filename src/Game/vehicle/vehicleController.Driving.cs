@@ -76,12 +76,36 @@ public partial class vehicleController
     }
 
     /// <summary>Tilts the body's up direction a little toward world up, keeping its heading.</summary>
-    static void SteadyUp(Transform body)
+    void SteadyUp(Transform body)
     {
         var up = body.Up;
         var goal = up + (Vector3.UnitY - up) * SteadyBlend;
         if (goal.LengthSquared() < 1e-12f) return;
-        body.Rotation = Quaternion.Normalize(FromTo(up, Vector3.Normalize(goal)) * body.Rotation);
+        TurnBody(body, Quaternion.Normalize(FromTo(up, Vector3.Normalize(goal)) * body.Rotation));
+    }
+
+    /// <summary>
+    /// Sets the physics body's rotation, turning the sprung body with it about the physics body's
+    /// origin: its joint is nearly rigid and underdamped, and a sudden turn of one side alone would set
+    /// the car body ringing.
+    /// </summary>
+    void TurnBody(Transform body, Quaternion rotation)
+    {
+        var before = body.Rotation;
+        body.Rotation = rotation;
+        if (!suspensionBody.Exists()) return;
+        var delta = Quaternion.Normalize(rotation * Quaternion.Inverse(before));
+        var sprung = suspensionBody.Transform;
+        var pivot = body.Position;
+        sprung.SetPositionAndRotation(pivot + Vector3.Transform(sprung.Position - pivot, delta), Quaternion.Normalize(delta * sprung.Rotation));
+    }
+
+    /// <summary>Sets the physics body's position, carrying the sprung body along for the same reason.</summary>
+    void MoveBody(Transform body, Vector3 position)
+    {
+        var shift = position - body.Position;
+        body.Position = position;
+        if (suspensionBody.Exists()) suspensionBody.Transform.Position += shift;
     }
 
     /// <summary>The shortest rotation taking unit direction <paramref name="a"/> onto unit direction <paramref name="b"/>.</summary>
@@ -151,7 +175,8 @@ public partial class vehicleController
             {
                 var w = rb.AngularVelocity;
                 rb.AngularVelocity = new Vector3(w.X, 0, w.Z);
-                body.Rotation = Quaternion.Normalize(body.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * (airTime > 0 ? AirTurnFactor : GroundTurnFactor) * MathUtil.Deg2Rad));
+                float degrees = turn * (airTime > 0 ? AirTurnFactor : GroundTurnFactor);
+                TurnBody(body, Quaternion.Normalize(body.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathUtil.Deg2Rad)));
             }
             rb.AddForce(right * LRDragMoveCurrent * dragAmount);
         }
@@ -159,11 +184,11 @@ public partial class vehicleController
         {
             float c = Math.Clamp(lerpTimeToForwardCurrent, 0f, 1f);
             var f = forward + (Vector3.UnitZ - forward) * c;
-            if (f.LengthSquared() > 1e-12f) body.Rotation = MathUtil.LookRotation(f, Vector3.UnitY);
+            if (f.LengthSquared() > 1e-12f) TurnBody(body, MathUtil.LookRotation(f, Vector3.UnitY));
         }
 
         var p = body.Position;
-        if (p.X < minWallX || p.X > maxWallX) body.Position = p with { X = Math.Clamp(p.X, minWallX, maxWallX) };
+        if (p.X < minWallX || p.X > maxWallX) MoveBody(body, p with { X = Math.Clamp(p.X, minWallX, maxWallX) });
     }
 
     /// <summary>Engine sound level fades out; the skid plays at its unscaled level.</summary>

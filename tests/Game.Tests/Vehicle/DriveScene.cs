@@ -61,6 +61,16 @@ internal sealed class DriveScene : IDisposable
     /// <summary>Moves the pointer sideways by <paramref name="pixels"/>.</summary>
     public void Drag(float pixels) => Input.PointerPosition += new Vector2(pixels, 0);
 
+    /// <summary>Turns the car (both bodies, about the physics body) to a heading in degrees.</summary>
+    public void Face(float degrees)
+    {
+        var body = Car.physicsBody!.Transform;
+        var sprung = Car.suspensionBody!.Transform;
+        var delta = Quaternion.Normalize(MathUtil.Euler(0, degrees, 0) * Quaternion.Inverse(body.Rotation));
+        sprung.SetPositionAndRotation(body.Position + Vector3.Transform(sprung.Position - body.Position, delta), delta * sprung.Rotation);
+        body.Rotation = delta * body.Rotation;
+    }
+
     public Vector3 BodyPosition => Car.physicsBody!.Transform.Position;
     public Vector3 Velocity => Car.rbody!.Velocity;
     public float Heading => vehicleController.Heading(Car.physicsBody!.Transform.Forward);

@@ -133,6 +133,8 @@ public sealed class RigTests : IDisposable
         {
             var car = scene.Spawn(m, new Vector3(m * 6 - 24, 0, 0));
             Assert.NotNull(car.physicsBody);
+            // The tyre spheres are as big as the wheels drawn.
+            Assert.Equal(CarModels.All[m].WheelRadius, Radius(car.colLF!), 3);
             Assert.NotNull(CarCatalog.RiderSeat(car));
         }
         scene.Steps(40);

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Veltrano.Game.Tests;
+
+public sealed class AutopilotTests : IDisposable
+{
+    readonly DriveScene s = new();
+
+    public void Dispose() => s.Dispose();
+
+    /// <summary>Starts the run on a tap, as the start panel does.</summary>
+    sealed class TapToStart : Behaviour
+    {
+        public vehicleController? car;
+        protected override void Update()
+        {
+            if (car != null && car.currentState == State.Ready && Input.GetPointerDown()) car.SetState(State.Run);
+        }
+    }
+
+    [Fact]
+    public void TheAutopilotTapsToStartAndDrivesUprightDownTheRoad()
+    {
+        new GameObject(s.World, "Start panel").AddComponent<TapToStart>().car = s.Car;
+        float startZ = s.BodyPosition.Z;
+        float widest = 0;
+
+        var stats = HeadlessHost.Run(s.World, 900, Autopilot.Create(), f =>
+        {
+            widest = MathF.Max(widest, MathF.Abs(s.BodyPosition.X));
+            return true;
+        });
+
+        Assert.Equal(900, stats.Frames);
+        Assert.Equal(State.Run, s.Car.currentState);
+        Assert.True(s.BodyPosition.Z - startZ >= 150f, $"only {s.BodyPosition.Z - startZ} ahead");
+        Assert.True(VehicleSummary.Upright(s.Car) > 0.99f);
+        Assert.InRange(widest, 0f, 3f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void TheAutopilotSteersAroundWhatBlocksItsLine(float obstacleX)
+    {
+        new GameObject(s.World, "Start panel").AddComponent<TapToStart>().car = s.Car;
+        var block = new GameObject(s.World, "Parked car") { Layer = Layers.NameToLayer("Obstacle") };
+        block.Transform.Position = new Vector3(obstacleX, 0.75f, 80);
+        block.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.5f, 4f);
+        float closest = float.MaxValue;
+
+        HeadlessHost.Run(s.World, 600, Autopilot.Create(), f =>
+        {
+            var p = s.BodyPosition;
+            if (MathF.Abs(p.Z - 80) < 4) closest = MathF.Min(closest, MathF.Abs(p.X - obstacleX));
+            return true;
+        });
+
+        Assert.True(s.BodyPosition.Z > 120, $"at {s.BodyPosition}");
+        Assert.True(closest > 1.7f, $"passed within {closest} of the block");
+        Assert.True(VehicleSummary.Upright(s.Car) > 0.99f);
+    }
+}
