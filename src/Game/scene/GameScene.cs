@@ -96,6 +96,7 @@ public static class GameScene
         shop.uiManager = ui;
 
         GamePanels.BuildOfflineGold(ui, OfflineGoldAmount).shop = shop;
+        NotificationContent.Build(world);
     }
 
     static GameObject Pivot(World world, GameObject parent, string name, float z)
