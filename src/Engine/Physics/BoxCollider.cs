@@ -8,12 +8,20 @@ public sealed class BoxCollider : Collider
 {
     Vector3 size = Vector3.One;
     Vector3 center;
+    bool seamlessEnds;
 
     /// <summary>Full size in the object's local units.</summary>
     public Vector3 Size { get => size; set { if (size == value) return; size = value; Changed(); } }
 
     /// <summary>Centre in the object's local frame.</summary>
     public Vector3 Center { get => center; set { if (center == value) return; center = value; Changed(); } }
+
+    /// <summary>
+    /// The box is a floor piece that neighbours continue at both Z ends (road pieces laid end to end):
+    /// contacts that catch on the top edge of those ends are dropped, so a sphere rolling over the joint
+    /// rests on the neighbour's face instead of being kicked back and sideways by the edge.
+    /// </summary>
+    public bool SeamlessEnds { get => seamlessEnds; set => seamlessEnds = value; }
 
     internal override Vector3 LocalCenter => center;
 

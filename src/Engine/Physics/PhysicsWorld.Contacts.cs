@@ -66,11 +66,36 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             if (penetration >= 0f) RecordTrigger(a, b);
             return false;
         }
+        if (CatchesOnSeam(a, pointA, normal) || CatchesOnSeam(b, pointB, -normal)) return false;
         var ma = ca.EffectiveMaterial;
         var mb = cb.EffectiveMaterial;
         if (ReferenceEquals(ma, PhysicMaterial.Default) && ReferenceEquals(mb, PhysicMaterial.Default)) return true;
         SetPairMaterial(a, b, ma, mb);
         return true;
+    }
+
+    /// <summary>
+    /// A contact on the top edge at a Z end of a static <see cref="BoxCollider.SeamlessEnds"/> box, tilted
+    /// along Z: what a rolling sphere meets at the joint of two floor pieces, whose neighbour's face holds it.
+    /// <paramref name="outward"/> is the direction the contact pushes the other shape away from the floor.
+    /// </summary>
+    static bool CatchesOnSeam(ColliderShape floor, in JVector point, in JVector outward)
+    {
+        if (floor.Collider is not BoxCollider { SeamlessEnds: true } || floor.OriginalShape is not BoxShape box) return false;
+        var body = floor.RigidBody;
+        if (body == null || body.MotionType != MotionType.Static) return false;
+        var q = body.Orientation;
+        var m = floor.Transformation;
+        var rel = point - body.Position;
+        JVector.ConjugatedTransform(in rel, in q, out var inBody);
+        var shifted = inBody - floor.Translation;
+        JVector.TransposedTransform(in shifted, in m, out var local);
+        JVector.ConjugatedTransform(in outward, in q, out var nBody);
+        JVector.TransposedTransform(in nBody, in m, out var n);
+        var half = box.Size * 0.5f;
+        const float edge = 0.05f;
+        return n.Y > 0.5f && MathF.Abs(n.Z) > 0.002f
+            && MathF.Abs(local.Y - half.Y) < edge && MathF.Abs(MathF.Abs(local.Z) - half.Z) < edge;
     }
 
     /// <summary>

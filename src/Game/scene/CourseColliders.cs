@@ -3,11 +3,15 @@ namespace Veltrano.Game;
 /// <summary>Set-ups of the collision shapes that course templates carry.</summary>
 public static class CourseColliders
 {
-    /// <summary>The ground under a piece that starts at Z 0: a slab whose top is the road surface (Y 0).</summary>
+    /// <summary>
+    /// The ground under a piece that starts at Z 0: a slab whose top is the road surface (Y 0), joined
+    /// seamlessly to the pieces before and after it so tyres roll over the joints.
+    /// </summary>
     public static BoxCollider Ground(this BoxCollider box, float length, float halfWidth)
     {
         box.Size = new(2 * halfWidth, 1f, length);
         box.Center = new(0, -0.5f, length * 0.5f);
+        box.SeamlessEnds = true;
         return box;
     }
 

@@ -9,8 +9,9 @@ namespace Veltrano.Game;
 /// with them. Everything is built inactive under the given roots; the stage manager takes it from here.
 /// </summary>
 /// <remarks>
-/// Tuning: at a cruise speed of 30–35 units/s level 1 (1,668 units) takes 48–56 s and level 50
-/// (5,000 units) 2.4–2.8 minutes. Traffic rows come every ~55 units at level 1 and every ~20 at level 50.
+/// Tuning: at a cruise speed of 30–35 units/s level 1 (1,566 units from the level's zero) takes
+/// 45–52 s and level 50 (4,800 units) 2.3–2.7 minutes. Traffic rows come about every 57 units at
+/// level 1 and every 19 at level 50; a crossing comes every 300 units or so.
 /// </remarks>
 public sealed class CourseContent
 {
@@ -25,7 +26,7 @@ public sealed class CourseContent
     public ObjectSpawner passengerSpawner { get; private init; } = null!;
     public ObjectSpawner endItemSpawner { get; private init; } = null!;
     /// <summary>Level length at difficulty 0 and 1, in units from the level's zero.</summary>
-    public Vector2 levelLength { get; } = new(1600, 5000);
+    public Vector2 levelLength { get; } = new(1500, 4800);
     /// <summary>Plain segment length range (min, max) at difficulty 0 and 1: harder levels cross more often.</summary>
     public Vector2 courseDistEasy { get; } = new(160, 280);
     public Vector2 courseDistHard { get; } = new(120, 220);

@@ -169,6 +169,31 @@ public static class GamePanels
         ui.nextStageButton = next.GameObject;
     }
 
+    /// <summary>The welcome-back offer of gold for time away, over whatever panel is up.</summary>
+    public static OfflineGold BuildOfflineGold(UIManager ui, int earnGold)
+    {
+        var world = ui.World;
+        var holder = new GameObject(world, "OfflineGold");
+        var stamp = holder.AddComponent<TimeStamp>();
+        var offline = holder.AddComponent<OfflineGold>();
+        offline.timeStamp = stamp;
+        offline.earnGold = earnGold;
+
+        var p = Panel0(ui.GameObject, "OfflineUI");
+        Backdrop(p);
+        p.GetComponent<Image>()!.RaycastTarget = true;
+        Label(p, "Title", "WELCOME BACK!", 64, Paper, V(0.5f, 0.5f), V(800, 80), V(0, 170)).OutlineColor = Ink;
+        Label(p, "Caption", "Gold earned while you were away", 30, Paper, V(0.5f, 0.5f), V(800, 44), V(0, 105));
+        var amount = Label(p, "Gold", "0", 96, Gold, V(0.5f, 0.5f), V(400, 110), V(0, 20));
+        amount.OutlineColor = Ink;
+        Button(p, "Take2X", "TAKE DOUBLE", Go, V(0.5f, 0.5f), V(320, 80), V(0, -90), offline.Gain2XGold);
+        var plain = Button(p, "TakeOriginal", "no thanks, just the gold", Ink, V(0.5f, 0.5f), V(360, 56), V(0, -175), offline.GainOriginalGold);
+        offline.offlineUI = p;
+        offline.goldText = amount;
+        offline.originalGoldButton = plain.GameObject;
+        return offline;
+    }
+
     static GameObject Panel0(GameObject canvas, string name)
     {
         var p = Ui(canvas, name);

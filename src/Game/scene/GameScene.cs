@@ -24,6 +24,8 @@ public static class GameScene
     public const float LookAhead = 160f;
     /// <summary>World Z of the back pivot: how far behind objects are dropped.</summary>
     public const float LookBehind = -40f;
+    /// <summary>Gold offered for time away (shown doubled).</summary>
+    public const int OfflineGoldAmount = 50;
 
     public static void Register(World world, GameLaunch? launch = null)
     {
@@ -92,6 +94,9 @@ public static class GameScene
         shop.streamingManager = streaming;
         shop.carFollow = anchor;
         shop.uiManager = ui;
+
+        GamePanels.BuildOfflineGold(ui, OfflineGoldAmount).shop = shop;
+        NotificationContent.Build(world);
     }
 
     static GameObject Pivot(World world, GameObject parent, string name, float z)

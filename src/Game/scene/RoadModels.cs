@@ -173,8 +173,24 @@ public static class RoadModels
             SideStrip(m, side, c1, length, CoursePalette.Plaza, CoursePalette.Plaza);
             TrafficLight(m, side * (WallOuter + 0.9f), c0 - 1.2f, side);
             TrafficLight(m, side * (WallOuter + 0.9f), c1 + 1.2f, side);
+            CornerGarden(m, side, 4f, c0 - 6f);
+            CornerGarden(m, side, c1 + 6f, length - 4f);
         }
         return m.Build(name);
+    }
+
+    /// <summary>A lawn with a few trees and bushes on the plaza beside a crossing, between <paramref name="z0"/> and <paramref name="z1"/>.</summary>
+    static void CornerGarden(ModelBuilder m, float side, float z0, float z1)
+    {
+        float inner = SidewalkOuter + 2f, outer = SidewalkOuter + 26f;
+        m.Span(CoursePalette.Grass, new(MathF.Min(side * inner, side * outer), 0.04f, z0), new(MathF.Max(side * inner, side * outer), 0.1f, z1));
+        for (int i = 0; i < 4; i++)
+        {
+            float x = side * (inner + 3f + i * 6.5f), z = z0 + 4f + (i % 2) * (z1 - z0 - 8f);
+            m.Cylinder(CoursePalette.Trunk, new(x, 0.1f, z), 0.2f, 2.2f, 6);
+            m.Blob(CoursePalette.Leaves[i % 3], new(x, 3.4f, z), new(3.0f, 2.6f, 3.0f));
+            m.Blob(CoursePalette.Leaves[(i + 1) % 3], new(x + side * 2.2f, 0.7f, (z0 + z1) * 0.5f), new(2.0f, 1.2f, 2.4f));
+        }
     }
 
     /// <summary>A street lamp on the sidewalk at side <paramref name="side"/>, its arm reaching over the road.</summary>

@@ -102,7 +102,9 @@ public class UIManager : Behaviour
 
         currentStateTime += Time.DeltaTime;
 
-        if (Shown(mainUI) && Input.GetPointerDown() && World.Service<EventSystem>().CurrentSelected == null && stageManager != null)
+        // A press on a control, or on a panel shown over the start panel, does not start the run.
+        var events = World.Service<EventSystem>();
+        if (Shown(mainUI) && Input.GetPointerDown() && events.CurrentSelected == null && !events.IsPointerOverUI && stageManager != null)
         {
             stageManager.BeginGame();
             SelectUI(inGameUI);

@@ -4,19 +4,10 @@ namespace Veltrano.Game;
 
 public partial class vehicleController
 {
-    IEnumerator OnCrash()
-    {
-        stateEntries[(int)State.Crash]++;
-        yield return null;
-        while (!_isNewState) yield return null;
-    }
+    // The crash sequence and the end of the flight come with the crash itself; until then both states only wait.
+    IEnumerator OnCrash() => WaitForNextState(State.Crash);
 
-    IEnumerator OnDead()
-    {
-        stateEntries[(int)State.Dead]++;
-        yield return null;
-        while (!_isNewState) yield return null;
-    }
+    IEnumerator OnDead() => WaitForNextState(State.Dead);
 
     /// <summary>The vehicle side of a continue: still, gripping tyres again, and back in Run.</summary>
     public void SaveMe()

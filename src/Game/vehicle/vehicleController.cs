@@ -205,16 +205,14 @@ public partial class vehicleController : Behaviour
     /// <summary>How many times each state routine has been entered; tests read it.</summary>
     [NonSerialized] internal readonly int[] stateEntries = new int[5];
 
-    IEnumerator OnReady()
-    {
-        stateEntries[(int)State.Ready]++;
-        yield return null;
-        while (!_isNewState) yield return null;
-    }
+    IEnumerator OnReady() => WaitForNextState(State.Ready);
 
-    IEnumerator OnRun()
+    IEnumerator OnRun() => WaitForNextState(State.Run);
+
+    /// <summary>A state routine with no work of its own: it ends at the first frame that finds a new state.</summary>
+    IEnumerator WaitForNextState(State s)
     {
-        stateEntries[(int)State.Run]++;
+        stateEntries[(int)s]++;
         yield return null;
         while (!_isNewState) yield return null;
     }

@@ -1,0 +1,67 @@
+using System.Globalization;
+
+namespace Veltrano.Game;
+
+/// <summary>
+/// Gold for time away: coming back after at least 20 time units offers a fixed amount, advertised
+/// doubled; a second control that appears a little later takes the plain amount.
+/// </summary>
+public class OfflineGold : Behaviour
+{
+    /// <summary>Time units away that earn the offer.</summary>
+    public const int AwayUnits = 20;
+
+    public TimeStamp? timeStamp;
+    public int currentTimeStampUnit;
+    public int recordedTimeStampUnit;
+    public int earnGold;
+    public GameObject? offlineUI;
+    public Text? goldText;
+    public Shop? shop;
+    public GameObject? originalGoldButton;
+    /// <summary>Seconds since the component started; never reset.</summary>
+    [NonSerialized] float time;
+
+    protected override void Start() => originalGoldButton?.SetActive(false);
+
+    protected override void Update()
+    {
+        if (time > 2) originalGoldButton?.SetActive(true);
+        time += Time.DeltaTime;
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus) CheckEarnGold();
+        else timeStamp?.Record();
+    }
+
+    protected override void OnDestroy() => timeStamp?.Record();
+
+    /// <summary>Shows the offer when the player has been away long enough, and records the time.</summary>
+    public void CheckEarnGold()
+    {
+        if (timeStamp == null) return;
+        currentTimeStampUnit = timeStamp.GetCurrentTimeStampUnit();
+        recordedTimeStampUnit = timeStamp.GetRecordTimeStampUnit();
+        if (currentTimeStampUnit - recordedTimeStampUnit < AwayUnits) return;
+        if (earnGold >= 1)
+        {
+            offlineUI?.SetActive(true);
+            if (goldText != null) goldText.Value = (earnGold * 2).ToString(CultureInfo.InvariantCulture);
+        }
+        timeStamp.Record();
+    }
+
+    public void Gain2XGold()
+    {
+        offlineUI?.SetActive(false);
+        shop?.GainGold(earnGold * 2);
+    }
+
+    public void GainOriginalGold()
+    {
+        offlineUI?.SetActive(false);
+        shop?.GainGold(earnGold);
+    }
+}
