@@ -2,13 +2,85 @@ namespace Veltrano.Game;
 
 public partial class vehicleController
 {
-    /// <summary>A contact of the physics body or the sprung body with another body.</summary>
+    /// <summary>A contact of the physics body or the sprung body with another body: obstacles end the run.</summary>
     public void OnColl(Collision collision)
     {
+        if (currentState is State.Crash or State.Dead) return;
+        if (IsObstacle(collision.GameObject)) Crash(collision);
     }
 
-    /// <summary>The physics body, the sprung body or a rider bone entered a trigger volume.</summary>
+    /// <summary>What the vehicle crashes on: traffic cars, pedestrians and anything on the obstacle layer.</summary>
+    public static bool IsObstacle(GameObject other) =>
+        other.Layer == GameLayers.Obstacle || other.GetComponent<NPCCar>() != null || other.GetComponent<CourseNPC>() != null;
+
+    /// <summary>
+    /// The physics body, the sprung body or a rider bone entered a trigger volume. A pickup acts on
+    /// its first touch only; a passenger waiting while the vehicle is not running is used up unpicked.
+    /// </summary>
     public void OnTrigger(Collider other)
     {
+        var item = other.GameObject.GetComponent<ItemObject>();
+        if (item == null) return;
+        if (!item.isTouched)
+        {
+            switch (item.itemType)
+            {
+                case ItemType.Passenger:
+                    if (currentState == State.Run)
+                    {
+                        AddPassenger(item.GetComponent<Passenger>()!);
+                        GameObject.Destroy(item.GameObject);
+                    }
+                    break;
+                case ItemType.SpeedUp:
+                    GameObject.Destroy(item.GameObject);
+                    SpeedUp(1.2f);
+                    break;
+                case ItemType.Gold:
+                    GameObject.Destroy(item.GameObject);
+                    GainGold();
+                    break;
+            }
+        }
+        item.isTouched = true;
     }
+
+    /// <summary>One gold for the profile, with the coin effect at the top rider (or the car) and the coin sound.</summary>
+    public void GainGold()
+    {
+        if (passScoreUp.Exists())
+        {
+            var at = ragdoll.Exists() ? ragdoll.Transform.Position : Transform.Position;
+            var effect = GameObject.Instantiate(passScoreUp, at, passScoreUp.Transform.Rotation);
+            effect.Transform.SetParent(Transform, true);
+            effect.SetActive(true);
+            GameObject.Destroy(effect, 3f);
+        }
+        if (coinSound != null) audioSource?.PlayOneShot(coinSound);
+        shop?.GainGold(1);
+    }
+
+    /// <summary>
+    /// The falling top rider lands on a traffic car, a pedestrian or an obstacle: it is thrown up again,
+    /// a little less high each time, for three gold and three points.
+    /// </summary>
+    public void Bounce(Collision collision)
+    {
+        if (!IsObstacle(collision.GameObject)) return;
+        var hip = RagdollBody;
+        if (hip == null || hip.Velocity.Y >= 0) return;
+        Vibrate();
+        ChangeRagdollVelocityY(ragdoll!, ragdollVelocityY);
+        ragdollVelocityY *= ragdollBounceDamping;
+        if (bounceSound != null) audioSource?.PlayOneShot(bounceSound);
+        for (int i = 0; i < 3; i++) GainGold();
+        StageManager.score += 3;
+        PlayDeadSound();
+    }
+
+    /// <summary>The rigid body of the top rider's hip, when there is one.</summary>
+    Rigidbody? RagdollBody => ragdoll.Exists() ? ragdoll.GetComponent<Rigidbody>() : null;
+
+    // A desktop has no vibration motor; the moments a phone would buzz are kept here.
+    static void Vibrate() { }
 }

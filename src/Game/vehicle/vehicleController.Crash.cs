@@ -4,12 +4,177 @@ namespace Veltrano.Game;
 
 public partial class vehicleController
 {
-    // The crash sequence and the end of the flight come with the crash itself; until then both states only wait.
-    IEnumerator OnCrash() => WaitForNextState(State.Crash);
+    [NonSerialized] readonly List<Joint> releasing = [];
+    [NonSerialized] readonly List<Rigidbody> flying = [];
 
-    IEnumerator OnDead() => WaitForNextState(State.Dead);
+    /// <summary>The run ends on an obstacle: crash sound and effect, the hit car stops, a hit pedestrian cries.</summary>
+    public void Crash(Collision collision)
+    {
+        if (crashSound != null) audioSource?.PlayOneShot(crashSound);
+        currentState = State.Crash;
+        _isNewState = true;
+        stateTime = 0;
+        if (crashEffect.Exists() && collision.ContactCount > 0)
+        {
+            var effect = GameObject.Instantiate(crashEffect, collision.GetContact(0).Point, Quaternion.Identity);
+            effect.SetActive(true);
+            GameObject.Destroy(effect, 3f);
+        }
+        var other = collision.GameObject;
+        var car = other.GetComponent<NPCCar>();
+        if (car != null) car.crashed = true;
+        var pedestrian = other.GetComponent<CourseNPC>();
+        if (pedestrian != null)
+        {
+            if (npcDeadSound != null) audioSource?.PlayOneShot(npcDeadSound);
+            var cries = pedestrian.isGirl ? npcGirlDeadClips : npcDeadClips;
+            var cry = cries[GameRandom.Range(0, cries.Length)];
+            if (cry != null) audioSource?.PlayOneShot(cry);
+        }
+    }
 
-    /// <summary>The vehicle side of a continue: still, gripping tyres again, and back in Run.</summary>
+    /// <summary>Throws the riders, then ends the crash once the top rider has come down to a crawl.</summary>
+    IEnumerator OnCrash()
+    {
+        stateEntries[(int)State.Crash]++;
+        Launch();
+        yield return null;
+        while (true)
+        {
+            if (_isNewState) yield break;
+            if (skidSound != null) skidSound.Volume = 0;
+            skidVolume = 0;
+            if (ragdoll.Exists())
+            {
+                if (RagdollBody is { } hip && hip.Velocity.Z < 2f) SetState(State.Dead);
+            }
+            else if (stateTime > crashStopTime) SetState(State.Dead);
+            if (_isNewState) yield break;
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// Lets go of everything the car holds (the riders' seat and spine joints and balance springs
+    /// among it) and throws the riders: the top rider forward at <see cref="ragdollPow"/> times its
+    /// speed and up, the passengers up and to a random side.
+    /// </summary>
+    void Launch()
+    {
+        PlayDeadSound();
+        Vibrate();
+        ReleaseJoints();
+
+        var hip = RagdollBody;
+        if (hip != null)
+        {
+            var v = hip.Velocity;
+            hip.Velocity = new Vector3(v.X * ragdollPow, 0, v.Z * ragdollPow);
+        }
+        foreach (var passenger in passengerList)
+        {
+            if (!passenger.Exists()) continue;
+            ChangeRagdollVelocityX(passenger, GameRandom.Range(-40f, 40f));
+            ChangeRagdollVelocityY(passenger, GameRandom.Range(0.9f * ragdollVelocityY, 1.5f * ragdollVelocityY));
+        }
+        ChangeRagdollVelocityY(ragdollVelocityY);
+
+        // Thrown riders no longer ride with the car: a car that turns or rights itself would drag them along.
+        CastOff(exRagdollPlayer);
+        foreach (var passenger in passengerList) CastOff(passenger);
+    }
+
+    void ReleaseJoints()
+    {
+        if (!suspensionBody.Exists()) return;
+        suspensionBody.CollectInChildren(releasing);
+        foreach (var joint in releasing)
+        {
+            if (joint is not (FixedJoint or HingeJoint or SpringJoint)) continue;
+            joint.BreakForce = 0;
+            joint.BreakTorque = 0;
+            if (joint is SpringJoint spring) spring.Spring = 0;
+        }
+        releasing.Clear();
+    }
+
+    static void CastOff(GameObject? rig)
+    {
+        if (rig.Exists() && rig.Transform.Parent != null) rig.Transform.SetParent(null, true);
+    }
+
+    /// <summary>The last step of the flight: the driver's cry, then the tyres fall quiet.</summary>
+    IEnumerator OnDead()
+    {
+        stateEntries[(int)State.Dead]++;
+        PlayDeadSound();
+        yield return null;
+        while (!_isNewState)
+        {
+            StopSkid();
+            yield return null;
+        }
+    }
+
+    /// <summary>The driver's own cry: the first of the female or the male cries.</summary>
+    public void PlayDeadSound()
+    {
+        var cries = isGirl ? npcGirlDeadClips : npcDeadClips;
+        if (cries.Length > 0 && cries[0] != null) audioSource?.PlayOneShot(cries[0]!);
+    }
+
+    /// <summary>A hard hit of the flying top rider: a thud, and while still flying a gold and two points.</summary>
+    public void OnRagdollColl(Collision collision)
+    {
+        if (ragdolCrashSound != null) audioSource?.PlayOneShot(ragdolCrashSound);
+        if (currentState == State.Dead) return;
+        GainGold();
+        StageManager.score += 2;
+    }
+
+    /// <summary>Pushes the top rider sideways (see <see cref="ChangeRagdollVelocityX(GameObject, float)"/>).</summary>
+    public void ChangeRagdollVelocityX(float x)
+    {
+        if (ragdoll.Exists()) ChangeRagdollVelocityX(ragdoll, x);
+    }
+
+    /// <summary>Sets the upward speed of every rigid body under <paramref name="root"/> to <paramref name="y"/> units/s, at most <see cref="ragdollMaxVelocityY"/>.</summary>
+    public void ChangeRagdollVelocityY(GameObject root, float y)
+    {
+        float vy = y > ragdollMaxVelocityY ? ragdollMaxVelocityY : y;
+        root.CollectInChildren(flying);
+        foreach (var rb in flying)
+        {
+            var v = rb.Velocity;
+            rb.Velocity = new Vector3(v.X, vy, v.Z);
+        }
+        flying.Clear();
+    }
+
+    /// <summary>Throws the top rider up at <see cref="ragdollVelocityY"/>; the next throw is damped.</summary>
+    public void ChangeRagdollVelocityY(float y)
+    {
+        if (ragdoll.Exists()) ChangeRagdollVelocityY(ragdoll, y);
+        ragdollVelocityY *= ragdollBounceDamping;
+    }
+
+    /// <summary>Stops the top rider's sideways drift, keeping its rise or fall and its forward speed.</summary>
+    public void ChangeRagdollVelocityZero()
+    {
+        if (!ragdoll.Exists()) return;
+        ragdoll.CollectInChildren(flying);
+        foreach (var rb in flying)
+        {
+            var v = rb.Velocity;
+            rb.Velocity = new Vector3(0, v.Y, v.Z);
+        }
+        flying.Clear();
+    }
+
+    /// <summary>
+    /// The vehicle side of a continue: still, gripping tyres again, and back in Run, with a fresh top
+    /// rider on the car; the thrown riders stay where they fell.
+    /// </summary>
     public void SaveMe()
     {
         if (rbody != null)
@@ -20,5 +185,8 @@ public partial class vehicleController
         foreach (var tyre in new[] { colLB, colLF, colRB, colRF })
             if (tyre != null && tyre.GetComponent<SphereCollider>() is { } sphere) sphere.Material = tirePhysicsMat;
         SetState(State.Run);
+        if (!ragdollPlayer.Exists() || ragdollPlayer.Transform.Parent == null) return;
+        if (exRagdollPlayer.Exists() && exRagdollPlayer.Transform.IsChildOf(ragdollPlayer.Transform.Parent)) return;
+        SeatTopRider();
     }
 }

@@ -160,10 +160,7 @@ public partial class vehicleController : Behaviour
         var template = ragdollPlayer.GetComponent<RagdollPlayer>();
         template?.ConnectWithVehicle(this);
         ragdollPlayer.SetActive(false);
-        var rider = GameObject.Instantiate(ragdollPlayer, ragdollPlayer.Transform.Position, Quaternion.Identity, ragdollPlayer.Transform.Parent);
-        rider.SetActive(true);
-        exRagdollPlayer = rider;
-        ragdoll = rider.GetComponent<RagdollPlayer>()?.selectedCharacterList?.boneHip;
+        SeatTopRider();
     }
 
     // ---- state machine ----
