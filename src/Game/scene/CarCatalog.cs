@@ -82,9 +82,37 @@ public sealed class CarCatalog
         car.wheelLeftBack = Wheel(root, "wheelLB", m, -1, m.RearAxle);
         car.wheelRightBack = Wheel(root, "wheelRB", m, 1, m.RearAxle);
         root.AddComponent<VehicleMaterial>().materials = colours;
+        PassVolume(car, m, isForward: true);
+        PassVolume(car, m, isForward: false);
         Tune(car, m);
         effects.Fit(car, m);
         return car;
+    }
+
+    /// <summary>
+    /// How far each pass volume reaches beyond the car's side, and beyond its nose or tail: a car in
+    /// the next lane is inside, one two lanes over is not.
+    /// </summary>
+    const float PassReachSide = 2.3f, PassReachEnd = 3f;
+    /// <summary>Half the length over which the two pass volumes overlap, around the car's middle.</summary>
+    const float PassOverlap = 1f;
+
+    /// <summary>
+    /// One of the two sensor volumes that notice overtaken traffic: the front one from the middle of
+    /// the car to ahead of its nose, the back one from behind its tail to the middle, overlapping so a
+    /// passing car is inside both for a moment.
+    /// </summary>
+    static void PassVolume(vehicleController car, CarModel m, bool isForward)
+    {
+        var g = new GameObject(car.World, isForward ? "PassTriggerFront" : "PassTriggerBack");
+        g.Transform.SetParent(car.Transform, false);
+        float from = isForward ? -PassOverlap : m.RearZ - PassReachEnd;
+        float to = isForward ? m.FrontZ + PassReachEnd : PassOverlap;
+        float height = m.RoofY + 1f;
+        g.AddComponent<BoxCollider>().Trigger(new Vector3(m.Width + 2 * PassReachSide, height, to - from), new Vector3(0, height * 0.5f, (from + to) * 0.5f));
+        var trigger = g.AddComponent<CarPassTrigger>();
+        trigger.isForward = isForward;
+        trigger.vehicle = car;
     }
 
     /// <summary>The painted cabin with its glass: side windows, windscreen and rear window.</summary>
@@ -147,5 +175,7 @@ public sealed class CarCatalog
         c.drag = m.Drag; c.angularDrag = m.AngularDrag;
         c.crashStopTime = m.CrashStopTime;
         c.ragdollVelocityY = m.RagdollVelocityY; c.ragdollVelocityYAdd = m.RagdollVelocityYAdd;
+        // A new top rider stands right on the head of the one below.
+        c.upRagdollDist = RiderRig.StackStep;
     }
 }

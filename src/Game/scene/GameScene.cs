@@ -67,7 +67,9 @@ public static class GameScene
         var streaming = new GameObject(world, "StreamingRoot").AddComponent<StreamingManager>();
 
         var coursesRoot = new GameObject(world, "Courses");
-        CourseContent.Build(coursesRoot.Transform, stageObj.Transform).ApplyTo(stage);
+        var content = CourseContent.Build(coursesRoot.Transform, stageObj.Transform);
+        PassengerPickup.Dress(content.passengerItem);
+        content.ApplyTo(stage);
 
         var ui = GamePanels.Build(world, stage);
 

@@ -2,9 +2,16 @@ namespace Veltrano.Game;
 
 /// <summary>
 /// Builds the rider template: a rider rig with three character groups of six, each group with its own
-/// ragdoll skeleton (eleven bodies on the "RagDoll" layer), a kinematic attach plate and a seat joint
-/// from the hip to it. Characters 12 to 17 are the passengers' looks; 17 is the first driver.
+/// ragdoll skeleton (eleven bodies on the "RagDoll" layer), a kinematic attach plate, a seat joint
+/// from the hip to it and two soft balance springs (hip and chest) that keep a rider standing where
+/// it was put. Characters 12 to 17 are the passengers' looks; 17 is the first driver. The same looks
+/// stand, posed but without physics, on the passenger pickups.
 /// </summary>
+/// <remarks>
+/// Tuning: the hip and chest weigh four times a limb (heavier cores upset the solver), no joint limit
+/// is below 15°, and the head, chest and hip are the fatal bones. A thrown rider comes to rest and
+/// sleeps within a few seconds of landing.
+/// </remarks>
 public static class RiderRig
 {
     public const int CharactersPerList = 6, ListCount = 3, PassengerCharacter = 12;
@@ -47,12 +54,20 @@ public static class RiderRig
 
     /// <summary>The skeleton's proportions, in units; the hip stands this high above the seat.</summary>
     public const float HipHeight = 0.86f;
+    /// <summary>Height of a standing rider from the soles to the top of the head, hat included: one storey of a stack of riders.</summary>
+    public const float StackStep = 1.8f;
+    /// <summary>Masses of a core bone (hip, chest) and of a limb, in kilograms.</summary>
+    public const float CoreMass = 4f, LimbMass = 1f;
+    /// <summary>Stiffness (newtons per unit) and damper of each balance spring: a standing rider sways but stays up.</summary>
+    public const float BalanceSpring = 2500f, BalanceDamper = 40f;
 
     sealed class Skeleton
     {
         public GameObject hip = null!, chest = null!, head = null!;
         public GameObject upperArmL = null!, lowerArmL = null!, upperArmR = null!, lowerArmR = null!;
         public GameObject upperLegL = null!, lowerLegL = null!, upperLegR = null!, lowerLegR = null!;
+
+        public GameObject[] All => [hip, chest, head, upperArmL, lowerArmL, upperArmR, lowerArmR, upperLegL, lowerLegL, upperLegR, lowerLegR];
     }
 
     /// <summary>Builds an inactive rider template under <paramref name="seat"/>, at its origin, and returns it.</summary>
@@ -74,29 +89,46 @@ public static class RiderRig
         {
             var listObj = Child(world, root.Transform, $"Characters{l}", Vector3.Zero);
             var list = listObj.AddComponent<CharacterList>();
-            var sk = BuildSkeleton(world, listObj.Transform);
+            var sk = BuildSkeleton(world, listObj.Transform, physical: true);
             list.boneHip = sk.hip;
             list.boneSpine03 = sk.chest;
             list.attachPlate = plate;
             list.removeFixedPoint = sk.hip;
-            var seatJoint = sk.hip.AddComponent<FixedJoint>();
-            seatJoint.ConnectedBody = plateBody;
-
-            // Two model groups per list, so switching between them exercises the group swap.
-            var groups = new[] { Child(world, listObj.Transform, "ModelsA", Vector3.Zero), Child(world, listObj.Transform, "ModelsB", Vector3.Zero) };
-            list.characters = new GameObject?[CharactersPerList];
-            for (int i = 0; i < CharactersPerList; i++)
-            {
-                var look = Looks[l * CharactersPerList + i];
-                var model = BuildModel(world, groups[i / 3].Transform, look, sk);
-                list.characters[i] = model;
-            }
-            list.ChangeCharacter(0);
+            sk.hip.AddComponent<FixedJoint>().ConnectedBody = plateBody;
+            Balance(sk.hip, plateBody);
+            Balance(sk.chest, plateBody, new Vector3(0, 0.36f, 0));
+            AddLooks(world, list, sk, l * CharactersPerList);
             rig.characterLists[l] = list;
             listObj.SetActive(l == 0);
         }
         rig.selectedCharacterList = rig.characterLists[0];
         return root;
+    }
+
+    /// <summary>
+    /// A standing character group without physics for a passenger pickup: the passengers' looks, in
+    /// passenger order, on a skeleton of plain bones named as the rider's ("Hips/Spine03/UpperArmR", ...),
+    /// so animation clips can pose it. Built under <paramref name="parent"/>, facing its +Z.
+    /// </summary>
+    public static CharacterList BuildPassengerLooks(World world, Transform parent, string name)
+    {
+        var listObj = Child(world, parent, name, Vector3.Zero);
+        var list = listObj.AddComponent<CharacterList>();
+        var sk = BuildSkeleton(world, listObj.Transform, physical: false);
+        list.boneHip = sk.hip;
+        list.boneSpine03 = sk.chest;
+        AddLooks(world, list, sk, PassengerCharacter);
+        return list;
+    }
+
+    /// <summary>Six looks from <paramref name="firstLook"/> on, in two model groups, so switching between them exercises the group swap.</summary>
+    static void AddLooks(World world, CharacterList list, Skeleton sk, int firstLook)
+    {
+        var groups = new[] { Child(world, list.Transform, "ModelsA", Vector3.Zero), Child(world, list.Transform, "ModelsB", Vector3.Zero) };
+        list.characters = new GameObject?[CharactersPerList];
+        for (int i = 0; i < CharactersPerList; i++)
+            list.characters[i] = BuildModel(world, groups[i / 3].Transform, Looks[firstLook + i], sk);
+        list.ChangeCharacter(0);
     }
 
     static GameObject Child(World world, Transform parent, string name, Vector3 localPos)
@@ -107,55 +139,78 @@ public static class RiderRig
         return g;
     }
 
-    static Skeleton BuildSkeleton(World world, Transform parent)
+    static Skeleton BuildSkeleton(World world, Transform parent, bool physical)
     {
         var sk = new Skeleton();
-        sk.hip = Bone(world, parent, "Hips", new Vector3(0, HipHeight, 0), 3f);
-        AddBox(sk.hip, new Vector3(0.34f, 0.2f, 0.2f), Vector3.Zero);
+        GameObject Bone(Transform p, string name, Vector3 localPos, float mass) =>
+            physical ? RagdollBone(world, p, name, localPos, mass) : Child(world, p, name, localPos);
 
-        sk.chest = Bone(world, sk.hip.Transform, "Spine03", new Vector3(0, 0.12f, 0), 3f);
-        AddBox(sk.chest, new Vector3(0.38f, 0.4f, 0.22f), new Vector3(0, 0.2f, 0));
-        Link(sk.chest, sk.hip, 12, 12);
-
-        sk.head = Bone(world, sk.chest.Transform, "Head", new Vector3(0, 0.44f, 0), 1f);
-        var headShape = sk.head.AddComponent<SphereCollider>();
-        headShape.Radius = 0.15f;
-        headShape.Center = new Vector3(0, 0.14f, 0);
-        Link(sk.head, sk.chest, 15, 15);
-
+        sk.hip = Bone(parent, "Hips", new Vector3(0, HipHeight, 0), CoreMass);
+        sk.chest = Bone(sk.hip.Transform, "Spine03", new Vector3(0, 0.12f, 0), CoreMass);
+        sk.head = Bone(sk.chest.Transform, "Head", new Vector3(0, 0.44f, 0), 1.5f * LimbMass);
         foreach (int side in new[] { -1, 1 })
         {
-            var upperArm = Bone(world, sk.chest.Transform, side < 0 ? "UpperArmL" : "UpperArmR", new Vector3(0.24f * side, 0.36f, 0), 0.8f);
-            AddCapsule(upperArm, 0.06f, 0.32f, new Vector3(0, -0.15f, 0));
-            Link(upperArm, sk.chest, 60, 45);
-            var lowerArm = Bone(world, upperArm.Transform, side < 0 ? "LowerArmL" : "LowerArmR", new Vector3(0, -0.3f, 0), 0.6f);
-            AddCapsule(lowerArm, 0.055f, 0.3f, new Vector3(0, -0.14f, 0));
-            Link(lowerArm, upperArm, 60, 10);
-
-            var upperLeg = Bone(world, sk.hip.Transform, side < 0 ? "UpperLegL" : "UpperLegR", new Vector3(0.1f * side, -0.06f, 0), 1.2f);
-            AddCapsule(upperLeg, 0.08f, 0.42f, new Vector3(0, -0.2f, 0));
-            Link(upperLeg, sk.hip, 45, 25);
-            var lowerLeg = Bone(world, upperLeg.Transform, side < 0 ? "LowerLegL" : "LowerLegR", new Vector3(0, -0.4f, 0), 0.8f);
-            AddCapsule(lowerLeg, 0.07f, 0.42f, new Vector3(0, -0.2f, 0));
-            Link(lowerLeg, upperLeg, 60, 10);
-
+            string s = side < 0 ? "L" : "R";
+            var upperArm = Bone(sk.chest.Transform, "UpperArm" + s, new Vector3(0.24f * side, 0.36f, 0), LimbMass);
+            var lowerArm = Bone(upperArm.Transform, "LowerArm" + s, new Vector3(0, -0.3f, 0), LimbMass);
+            var upperLeg = Bone(sk.hip.Transform, "UpperLeg" + s, new Vector3(0.1f * side, -0.06f, 0), 1.5f * LimbMass);
+            var lowerLeg = Bone(upperLeg.Transform, "LowerLeg" + s, new Vector3(0, -0.4f, 0), LimbMass);
             if (side < 0) { sk.upperArmL = upperArm; sk.lowerArmL = lowerArm; sk.upperLegL = upperLeg; sk.lowerLegL = lowerLeg; }
             else { sk.upperArmR = upperArm; sk.lowerArmR = lowerArm; sk.upperLegR = upperLeg; sk.lowerLegR = lowerLeg; }
         }
-        foreach (var bone in new[] { sk.hip, sk.chest, sk.head, sk.upperArmL, sk.lowerArmL, sk.upperArmR, sk.lowerArmR, sk.upperLegL, sk.lowerLegL, sk.upperLegR, sk.lowerLegR })
-            bone.AddComponent<RagdollCollider>().boneHip = sk.hip;
+        if (!physical) return sk;
+
+        AddBox(sk.hip, new Vector3(0.34f, 0.2f, 0.2f), Vector3.Zero);
+        AddBox(sk.chest, new Vector3(0.38f, 0.4f, 0.22f), new Vector3(0, 0.2f, 0));
+        Link(sk.chest, sk.hip, 15, 15);
+        var headShape = sk.head.AddComponent<SphereCollider>();
+        headShape.Radius = 0.15f;
+        headShape.Center = new Vector3(0, 0.14f, 0);
+        Link(sk.head, sk.chest, 20, 20);
+        foreach (var (upper, lower) in new[] { (sk.upperArmL, sk.lowerArmL), (sk.upperArmR, sk.lowerArmR) })
+        {
+            AddCapsule(upper, 0.06f, 0.32f, new Vector3(0, -0.15f, 0));
+            Link(upper, sk.chest, 60, 45);
+            AddCapsule(lower, 0.055f, 0.3f, new Vector3(0, -0.14f, 0));
+            Link(lower, upper, 60, 20);
+        }
+        foreach (var (upper, lower) in new[] { (sk.upperLegL, sk.lowerLegL), (sk.upperLegR, sk.lowerLegR) })
+        {
+            AddCapsule(upper, 0.08f, 0.42f, new Vector3(0, -0.2f, 0));
+            Link(upper, sk.hip, 45, 25);
+            AddCapsule(lower, 0.07f, 0.42f, new Vector3(0, -0.2f, 0));
+            Link(lower, upper, 60, 15);
+        }
+        foreach (var bone in sk.All)
+        {
+            var c = bone.AddComponent<RagdollCollider>();
+            c.boneHip = sk.hip;
+            c.isTouchDead = bone == sk.hip || bone == sk.chest || bone == sk.head;
+        }
         return sk;
     }
 
-    static GameObject Bone(World world, Transform parent, string name, Vector3 localPos, float mass)
+    static GameObject RagdollBone(World world, Transform parent, string name, Vector3 localPos, float mass)
     {
         var g = Child(world, parent, name, localPos);
         g.Layer = GameLayers.RagDoll;
         var rb = g.AddComponent<Rigidbody>();
         rb.Mass = mass;
         rb.Drag = 0.05f;
-        rb.AngularDrag = 0.5f;
+        rb.AngularDrag = 1f;
         return g;
+    }
+
+    /// <summary>A soft point spring holding <paramref name="bone"/> (at its <paramref name="anchor"/>) where it stands over the plate.</summary>
+    static void Balance(GameObject bone, Rigidbody plate, Vector3 anchor = default)
+    {
+        var spring = bone.AddComponent<SpringJoint>();
+        spring.Anchor = anchor;
+        spring.ConnectedBody = plate;
+        spring.MinDistance = 0;
+        spring.MaxDistance = 0;
+        spring.Spring = BalanceSpring;
+        spring.Damper = BalanceDamper;
     }
 
     static void AddBox(GameObject g, Vector3 size, Vector3 center)

@@ -1,17 +1,28 @@
 namespace Veltrano.Game;
 
 /// <summary>
-/// The vehicle's effect templates and sounds: skid trail, speed-up burst and wheel flame (templates,
-/// kept inactive), and on every car its engine and skid loops and its tyre smoke.
+/// The vehicle's effect templates and sounds: skid trail, speed-up burst, wheel flame, crash burst,
+/// gold pop and coin shower (templates, kept inactive), the crash, coin, bounce and cry sounds, and
+/// on every car its engine and skid loops and its tyre smoke.
 /// </summary>
 public sealed class VehicleEffects
 {
     public GameObject SkidTrail { get; }
     public GameObject SpeedUpBurst { get; }
     public GameObject SpeedUpFire { get; }
+    public GameObject CrashBurst { get; private init; } = null!;
+    /// <summary>The "+1" and coin sparkle shown for each gold gained.</summary>
+    public GameObject GoldPop { get; private init; } = null!;
+    public GameObject CoinShower { get; private init; } = null!;
     public AudioClip SkidLoop { get; } = SoundSynth.SkidLoop();
     public AudioClip SpeedUpSound { get; } = SoundSynth.SpeedUp();
     readonly Dictionary<float, AudioClip> engines = [];
+
+    // Cries and thuds are made once per process: the catalogue is rebuilt with every run.
+    static readonly Lazy<AudioClip> thud = new(() => Pitched(GameSounds.Bounce, 0.5f, "Thud")),
+        npcHit = new(() => Pitched(GameSounds.Crash, 1.6f, "PedestrianHit"));
+    static readonly Lazy<AudioClip[]> maleCries = new(() => [GameSounds.CryMale, Pitched(GameSounds.CryMale, 0.86f, "CryMaleLow"), Pitched(GameSounds.CryMale, 1.15f, "CryMaleHigh")]),
+        femaleCries = new(() => [GameSounds.CryFemale, Pitched(GameSounds.CryFemale, 0.9f, "CryFemaleLow"), Pitched(GameSounds.CryFemale, 1.12f, "CryFemaleHigh")]);
 
     VehicleEffects(GameObject skid, GameObject burst, GameObject fire)
     {
@@ -58,7 +69,119 @@ public sealed class VehicleEffects
         f.EndSizeFactor = 0.3f;
         f.StartColor = Color.FromHex(0xFFD23F);
         f.EndColor = Color.FromHex(0xFF3D00).WithAlpha(0);
-        return new VehicleEffects(skid, burst, fire);
+        return new VehicleEffects(skid, burst, fire)
+        {
+            CrashBurst = BuildCrashBurst(parent),
+            GoldPop = BuildGoldPop(parent),
+            CoinShower = BuildCoinShower(parent),
+        };
+    }
+
+    /// <summary>Sparks and shards flying off the point of impact, and a puff of dust.</summary>
+    static GameObject BuildCrashBurst(Transform parent)
+    {
+        var crash = Template(parent, "Crash burst");
+        var sparks = crash.AddComponent<ParticleEffect>();
+        sparks.Loop = false;
+        sparks.Duration = 0.5f;
+        sparks.EmissionRate = 0;
+        sparks.Burst = 60;
+        sparks.SpreadAngle = 180;
+        sparks.SpeedMin = 5; sparks.SpeedMax = 14;
+        sparks.LifetimeMin = 0.3f; sparks.LifetimeMax = 0.8f;
+        sparks.SizeMin = 0.15f; sparks.SizeMax = 0.4f;
+        sparks.EndSizeFactor = 0.3f;
+        sparks.Gravity = 1.5f;
+        sparks.Drag = 1f;
+        sparks.StartColor = Color.FromHex(0xFFF3B0);
+        sparks.EndColor = Color.FromHex(0xFF6A00).WithAlpha(0);
+
+        var dust = Template(crash.Transform, "Dust");
+        dust.SetActive(true);
+        var d = dust.AddComponent<ParticleEffect>();
+        d.Loop = false;
+        d.Duration = 0.5f;
+        d.EmissionRate = 0;
+        d.Burst = 18;
+        d.SpreadAngle = 180;
+        d.SpeedMin = 1; d.SpeedMax = 3;
+        d.LifetimeMin = 0.8f; d.LifetimeMax = 1.6f;
+        d.SizeMin = 0.8f; d.SizeMax = 1.4f;
+        d.EndSizeFactor = 2.5f;
+        d.Drag = 2f;
+        d.StartColor = new Color(0.85f, 0.82f, 0.78f, 0.7f);
+        d.EndColor = new Color(0.85f, 0.82f, 0.78f, 0f);
+        return crash;
+    }
+
+    /// <summary>A gold "+1" that pops up, rises and fades, over a little sparkle of coin dust.</summary>
+    static GameObject BuildGoldPop(Transform parent)
+    {
+        var pop = Template(parent, "Gold pop");
+        var label = Template(pop.Transform, "Label");
+        label.SetActive(true);
+        label.Transform.LocalPosition = new Vector3(0, 1f, 0);
+        var text = label.AddComponent<WorldText>();
+        text.Value = "+1";
+        text.Size = 0.9f;
+        text.Color = Color.FromHex(0xFFD32A);
+        text.OutlineColor = Color.FromHex(0x6B4500);
+        var clip = new AnimationClip("GoldPop")
+            .AddPosition("Label", (0f, new Vector3(0, 1f, 0)), (1f, new Vector3(0, 2.6f, 0)))
+            .AddScale("Label", (0f, new Vector3(0.3f)), (0.12f, new Vector3(1.2f)), (0.25f, Vector3.One))
+            .AddProperty<WorldText>("Label", static (t, a) => t.Color = t.Color with { A = a }, (0f, 1f), (0.6f, 1f), (1f, 0f));
+        pop.AddComponent<Animator>().AddState("GoldPop", clip);
+
+        var sparkleObj = Template(pop.Transform, "Sparkle");
+        sparkleObj.SetActive(true);
+        sparkleObj.Transform.LocalRotation = MathUtil.Euler(-90, 0, 0);
+        var sparkle = sparkleObj.AddComponent<ParticleEffect>();
+        sparkle.Loop = false;
+        sparkle.Duration = 0.3f;
+        sparkle.EmissionRate = 0;
+        sparkle.Burst = 12;
+        sparkle.SpreadAngle = 60;
+        sparkle.SpeedMin = 2; sparkle.SpeedMax = 4;
+        sparkle.LifetimeMin = 0.3f; sparkle.LifetimeMax = 0.6f;
+        sparkle.SizeMin = 0.12f; sparkle.SizeMax = 0.25f;
+        sparkle.StartColor = Color.FromHex(0xFFE066);
+        sparkle.EndColor = Color.FromHex(0xFFB300).WithAlpha(0);
+        return pop;
+    }
+
+    /// <summary>A fountain of gold coins over the car.</summary>
+    static GameObject BuildCoinShower(Transform parent)
+    {
+        var shower = Template(parent, "Coin shower");
+        shower.Transform.LocalRotation = MathUtil.Euler(-90, 0, 0);
+        var p = shower.AddComponent<ParticleEffect>();
+        p.Loop = false;
+        p.Duration = 0.4f;
+        p.EmissionRate = 0;
+        p.Burst = 25;
+        p.SpreadAngle = 35;
+        p.SpeedMin = 5; p.SpeedMax = 9;
+        p.LifetimeMin = 0.8f; p.LifetimeMax = 1.3f;
+        p.SizeMin = 0.3f; p.SizeMax = 0.45f;
+        p.Gravity = 1.2f;
+        p.StartColor = Color.FromHex(0xFFD32A);
+        p.EndColor = Color.FromHex(0xFFB300).WithAlpha(0);
+        return shower;
+    }
+
+    /// <summary>A clip played faster (<paramref name="ratio"/> above 1: higher and shorter) or slower.</summary>
+    static AudioClip Pitched(AudioClip clip, float ratio, string name)
+    {
+        var src = clip.Samples;
+        var s = new float[(int)(src.Length / ratio)];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float at = i * ratio;
+            int k = (int)at;
+            float f = at - k;
+            s[i] = k + 1 < src.Length ? src[k] * (1 - f) + src[k + 1] * f : src[^1];
+        }
+        return new AudioClip(name, s, clip.Frequency);
     }
 
     static GameObject Template(Transform parent, string name)
@@ -76,6 +199,16 @@ public sealed class VehicleEffects
         car.speedUpEffect = SpeedUpBurst;
         car.speedUpFire = SpeedUpFire;
         car.speedUpSound = SpeedUpSound;
+        car.crashEffect = CrashBurst;
+        car.passScoreUp = GoldPop;
+        car.passCoinParticle = CoinShower;
+        car.crashSound = GameSounds.Crash;
+        car.ragdolCrashSound = thud.Value;
+        car.npcDeadSound = npcHit.Value;
+        car.coinSound = GameSounds.Coin;
+        car.bounceSound = GameSounds.Bounce;
+        car.npcDeadClips = maleCries.Value;
+        car.npcGirlDeadClips = femaleCries.Value;
         car.accelSound = Loop(car, "Engine sound", Engine(m.EngineHz));
         car.skidSound = Loop(car, "Skid sound", SkidLoop);
 

@@ -9,7 +9,7 @@ public sealed class RoadDriveTests
     /// <summary>Notes every pickup whose trigger a body of the car entered.</summary>
     sealed class PickupProbe : Behaviour
     {
-        [NonSerialized] public readonly List<ItemObject> entered = [];
+        [NonSerialized] public List<ItemObject> entered = [];
 
         protected override void OnTriggerEnter(Collider other)
         {
@@ -44,7 +44,9 @@ public sealed class RoadDriveTests
         coins.SetActive(true);
 
         var car = scene.Spawn(0, new Vector3(RoadLayout.LaneWidth * 0.5f, 0, 0));
+        // A coin is taken by whichever body enters it first, and gone at the end of that frame.
         var probe = car.physicsBody!.AddComponent<PickupProbe>();
+        car.suspensionBody!.AddComponent<PickupProbe>().entered = probe.entered;
         scene.SettleAndRun();
         float settledY = scene.BodyPosition.Y;
         scene.Hold(true);
@@ -62,6 +64,7 @@ public sealed class RoadDriveTests
         Assert.InRange(settledY, 0f, 1.5f);
         Assert.True(Vector3.Dot(car.physicsBody.Transform.Up, Vector3.UnitY) > 0.99f);
         Assert.Equal(5, probe.entered.Distinct().Count());
+        Assert.Equal(0, coins.Transform.ChildCount);
         Assert.All(probe.entered, i => Assert.Equal(ItemType.Gold, i.itemType));
     }
 }
