@@ -19,6 +19,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     {
         public int Stamp;
         public ColliderShape A, B;
+        /// <summary>At the last sighting only the solver's speculative points held the pair (nothing touched yet).</summary>
+        public bool Speculative;
     }
 
     enum EventKind : byte { CollisionEnter, CollisionStay, CollisionExit, TriggerEnter, TriggerExit }
@@ -172,7 +174,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         for (int i = 0; i < active.Length; i++)
         {
             ref var cd = ref active[i];
-            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (Points(cd.UsageMask) == 0) continue;
             ref var st = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, cd.Key, out bool exists);
             if (!exists)
             {
@@ -184,11 +186,13 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
                 st.A = a;
                 st.B = b;
                 st.Stamp = stamp;
+                st.Speculative = (cd.UsageMask & ContactData.MaskContactAll) == 0;
                 if (Heard(a) || Heard(b))
                     events.Add(new PendingEvent(EventKind.CollisionEnter, a, b, MakeCollision(ref cd, a, b, true), MakeCollision(ref cd, a, b, false)));
                 continue;
             }
             st.Stamp = stamp;
+            st.Speculative = (cd.UsageMask & ContactData.MaskContactAll) == 0;
             if (stayWanted && (WantsStay(st.A) || WantsStay(st.B)))
                 events.Add(new PendingEvent(EventKind.CollisionStay, st.A, st.B, MakeCollision(ref cd, st.A, st.B, true), MakeCollision(ref cd, st.A, st.B, false)));
         }
@@ -196,6 +200,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         {
             if (st.Stamp == stamp) continue;
             if (st.A.Dead || st.B.Dead) { ended.Add(key); continue; }
+            // A speculative contact that stopped the bodies short is dropped before the real one is made.
+            if (st.Speculative && st.Stamp == stamp - 1) continue;
             if (!Awake(st.A) && !Awake(st.B)) continue;
             ended.Add(key);
             if (Heard(st.A) || Heard(st.B))
@@ -205,10 +211,17 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         ended.Clear();
     }
 
+    /// <summary>
+    /// The contact slots that count: those valid now and those the solver pushed with in this step. A
+    /// fast hit is often a speculative contact that stops the bodies short of touching and is no longer
+    /// valid after the step; it is still the moment of the hit.
+    /// </summary>
+    static uint Points(uint usage) => (usage | usage >> 4) & ContactData.MaskContactAll;
+
     /// <summary>The contact as seen from one side: normals point from the other collider toward this one.</summary>
     Collision MakeCollision(ref ContactData cd, ColliderShape first, ColliderShape second, bool forFirst)
     {
-        uint mask = cd.UsageMask & ContactData.MaskContactAll;
+        uint mask = Points(cd.UsageMask);
         var points = new ContactPoint[BitOperations.PopCount(mask)];
         var self = forFirst ? first : second;
         var other = forFirst ? second : first;

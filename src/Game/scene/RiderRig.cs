@@ -197,7 +197,7 @@ public static class RiderRig
         var rb = g.AddComponent<Rigidbody>();
         rb.Mass = mass;
         rb.Drag = 0.05f;
-        rb.AngularDrag = 1f;
+        rb.AngularDrag = 2f;
         return g;
     }
 

@@ -58,14 +58,24 @@ public class RagdollPlayer : Behaviour
             if (list?.boneHip != null) list.boneHip.SetActive(false);
     }
 
-    /// <summary>Points the rider bones of every active skeleton at <paramref name="vehicle"/>.</summary>
+    /// <summary>
+    /// Points the rider bones of every shown skeleton at <paramref name="vehicle"/>. Shown means switched
+    /// on within the rig: the rig itself may be a hidden template.
+    /// </summary>
     public void ConnectWithVehicle(vehicleController vehicle)
     {
         foreach (var list in characterLists)
         {
-            if (list?.boneHip == null) continue;
-            foreach (var bone in list.boneHip.GetComponentsInChildren<RagdollCollider>())
-                bone.vehicle = vehicle;
+            if (list?.boneHip == null || !list.GameObject.ActiveSelf) continue;
+            foreach (var bone in list.boneHip.GetComponentsInChildren<RagdollCollider>(true))
+                if (ShownWithin(bone.Transform, list.Transform)) bone.vehicle = vehicle;
         }
+    }
+
+    static bool ShownWithin(Transform t, Transform top)
+    {
+        for (; t != null && t != top; t = t.Parent!)
+            if (!t.GameObject.ActiveSelf) return false;
+        return true;
     }
 }

@@ -158,6 +158,39 @@ public class EventTests
         Assert.InRange(fast, 0.7f * 2f * MathF.Sqrt(2 * 9.81f * 5.75f), 1.5f * 2f * MathF.Sqrt(2 * 9.81f * 5.75f));
     }
 
+    /// <summary>A fast body is often stopped short of what it hits by a speculative contact: that step is the hit.</summary>
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete, 22f)]
+    [InlineData(CollisionDetectionMode.Continuous, 22f)]
+    [InlineData(CollisionDetectionMode.Continuous, 40f)]
+    public void AFastHitIsHeardInTheStepThatStopsTheBody(CollisionDetectionMode mode, float speed)
+    {
+        using var tw = new TestWorld();
+        var heavy = PhysicsScene.Box(tw.World, "heavy", new Vector3(0, 0, 12), new Vector3(2, 1.5f, 4.5f));
+        heavy.Mass = 1200;
+        heavy.UseGravity = false;
+        var car = PhysicsScene.Box(tw.World, "car", Vector3.Zero, new Vector3(1.6f, 0.5f, 4f));
+        car.Mass = 100;
+        car.UseGravity = false;
+        car.CollisionDetection = mode;
+        var log = car.GameObject.AddComponent<EventLog>();
+        tw.Steps(1);
+        car.Velocity = new Vector3(0, 0, speed);
+        int steps = 0;
+        while (car.Velocity.Z > 0.9f * speed && steps++ < 50)
+        {
+            Assert.Empty(log.Lines);
+            tw.Steps(1);
+        }
+        Assert.Equal(new[] { "enter heavy" }, log.Lines);
+        var hit = log.Enters[0];
+        Assert.NotEmpty(hit.Contacts);
+        Assert.True(hit.Impulse.Z < -100f, $"the hit's impulse {hit.Impulse} pushes the car back");
+        // The speculative contact gives way to the real one without an exit and a second enter.
+        tw.Steps(2);
+        Assert.Equal(new[] { "enter heavy" }, log.Lines);
+    }
+
     [Fact]
     public void RestingContactEntersOnceAndExitsWhenLifted()
     {
