@@ -27,6 +27,7 @@ public partial class vehicleController
         seated.Transform.Position = p;
         seated.Transform.LocalRotation = Quaternion.Identity;
         seated.SetActive(true);
+        RideAlong(seated);
         if (upRagdollCount > 0) seatedRig.selectedCharacterList?.RemoveFixedJoint();
         passengerList.Add(seated);
 
@@ -35,6 +36,7 @@ public partial class vehicleController
         var topList = top.GetComponent<RagdollPlayer>()!.selectedCharacterList;
         ragdoll = topList?.boneHip;
         top.SetActive(true);
+        RideAlong(top);
         topList?.RemoveFixedJoint();
         exRagdollPlayer = top;
         upRagdollCount++;
@@ -52,7 +54,23 @@ public partial class vehicleController
         var template = ragdollPlayer!;
         var rider = GameObject.Instantiate(template, template.Transform.Position, Quaternion.Identity, template.Transform.Parent);
         rider.SetActive(true);
+        RideAlong(rider);
         exRagdollPlayer = rider;
         ragdoll = rider.GetComponent<RagdollPlayer>()?.selectedCharacterList?.boneHip;
+    }
+
+    [NonSerialized] readonly List<Rigidbody> boarding = [];
+
+    /// <summary>A new rig's bodies start out moving with the car they stand on, not at rest on a moving car.</summary>
+    void RideAlong(GameObject rig)
+    {
+        if (jbody == null) return;
+        rig.CollectInChildren(boarding);
+        foreach (var rb in boarding)
+        {
+            rb.Velocity = jbody.GetPointVelocity(rb.WorldCenterOfMass);
+            rb.AngularVelocity = jbody.AngularVelocity;
+        }
+        boarding.Clear();
     }
 }

@@ -47,3 +47,41 @@ public class ScratchTests(ITestOutputHelper output)
         }
     }
 }
+
+[Collection(GameStatics.Name)]
+public class ScratchStack(ITestOutputHelper output)
+{
+    [Fact]
+    public void Stack()
+    {
+        using var scene = new DriveScene(model: -1);
+        GameLayers.Define();
+        foreach (var car0 in scene.Catalog.Cars)
+        {
+            var seat = CarCatalog.RiderSeat(car0);
+            if (seat != null) car0.ragdollPlayer = RiderRig.Build(scene.World, seat);
+        }
+        var car = scene.Spawn(0);
+        scene.SettleAndRun();
+        scene.Hold(true);
+        scene.Steps(50);
+        var item = new GameObject(scene.World, "P");
+        var passenger = PassengerPickup.Dress(item);
+        for (int k = 0; k < 3; k++)
+        {
+            car.AddPassenger(passenger);
+            for (int i = 0; i < 150; i++)
+            {
+                scene.Steps(1);
+                if (i % 10 == 0)
+                {
+                    var rig = car.exRagdollPlayer!.GetComponent<RagdollPlayer>()!.selectedCharacterList!;
+                    var chest = rig.boneSpine03!.Transform;
+                    float tilt = MathUtil.Angle(chest.Up, Vector3.UnitY);
+                    var hipLocal = car.exRagdollPlayer.Transform.InverseTransformPoint(rig.boneHip!.Transform.Position);
+                    output.WriteLine($"k{k} i{i} tilt {tilt:0.0} hip {hipLocal} v {car.rbody!.Velocity.Z:0.0} state {car.currentState}");
+                }
+            }
+        }
+    }
+}
