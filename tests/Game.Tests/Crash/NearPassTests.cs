@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Veltrano.Game.Tests;
+
+/// <summary>Gold for overtaking traffic closely, through the car's two pass volumes.</summary>
+[Collection(GameStatics.Name)]
+public class NearPassTests
+{
+    /// <summary>A shape far off the road (so nothing touches it) on an object that may be a traffic car.</summary>
+    static Collider Passer(World world, bool trafficCar, bool paidBefore = false)
+    {
+        var g = new GameObject(world, "Passer");
+        g.Transform.Position = new Vector3(300, 50, 0);
+        var shape = g.AddComponent<BoxCollider>();
+        if (trafficCar) g.AddComponent<NPCCar>().isCarPassDone = paidBefore;
+        return shape;
+    }
+
+    /// <summary>Plays volume events: "F+" enters the front volume, "B-" leaves the back one, and so on.</summary>
+    static void Play(vehicleController car, Collider shape, string events)
+    {
+        foreach (var e in events.Split(' '))
+        {
+            bool forward = e[0] == 'F';
+            if (e[1] == '+') car.OnCarPassEnter(shape, forward);
+            else car.OnCarPassExit(shape, forward);
+        }
+    }
+
+    [Theory]
+    [InlineData("F+ B+ F- B-", true, false, State.Run, 1)]
+    [InlineData("F+ B+ B- F-", true, false, State.Run, 1)]
+    [InlineData("B+ F+ B- F-", true, false, State.Run, 0)]
+    [InlineData("F+ F- B+ B-", true, false, State.Run, 0)]
+    [InlineData("F+ B+ F- B-", true, false, State.Crash, 0)]
+    [InlineData("F+ B+ F- B-", true, false, State.Ready, 0)]
+    [InlineData("F+ B+ F- B-", true, true, State.Run, 0)]
+    [InlineData("F+ B+ F- B-", false, false, State.Run, 0)]
+    public void OnlyATrafficCarOvertakenWhileRunningPaysAGold(string events, bool trafficCar, bool paidBefore, State state, int gold)
+    {
+        using var game = new GameFixture();
+        var car = game.Car;
+        car.SetState(state);
+        var shape = Passer(game.World, trafficCar, paidBefore);
+        int before = car.shop!.GetGold();
+        Play(car, shape, events);
+        Assert.Equal(before + gold, car.shop.GetGold());
+        Assert.DoesNotContain(shape.GameObject, car.forwardPassNPCCar);
+        Assert.DoesNotContain(shape.GameObject, car.backPassNPCCar);
+        if (trafficCar) Assert.Equal(paidBefore || gold == 1, shape.GetComponent<NPCCar>()!.isCarPassDone);
+    }
+
+    [Fact]
+    public void ACarPaysOnceInItsLife()
+    {
+        using var game = new GameFixture();
+        var car = game.Car;
+        car.SetState(State.Run);
+        var shape = Passer(game.World, trafficCar: true);
+        int before = car.shop!.GetGold();
+        Play(car, shape, "F+ B+ F- B-");
+        Play(car, shape, "F+ B+ F- B-");
+        Assert.Equal(before + 1, car.shop.GetGold());
+    }
+
+    [Fact]
+    public void AnObjectWithTwoShapesIsListedOncePerShapeAndLeavesOneEntryPerExit()
+    {
+        using var game = new GameFixture();
+        var car = game.Car;
+        var first = Passer(game.World, trafficCar: true);
+        var second = first.GameObject.AddComponent<SphereCollider>();
+        car.OnCarPassEnter(first, true);
+        car.OnCarPassEnter(second, true);
+        Assert.Equal(2, car.forwardPassNPCCar.Count(o => o == first.GameObject));
+        car.OnCarPassExit(first, true);
+        Assert.Single(car.forwardPassNPCCar, o => o == first.GameObject);
+    }
+
+    /// <summary>The real volumes: a car standing in the next lane is overtaken and pays; one two lanes over is too far.</summary>
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 0)]
+    public void OvertakingAStandingCarInTheNextLanePays(int lanesOver, int gold)
+    {
+        using var game = new GameFixture();
+        RunProps.ClearRoad(game);
+        game.Begin();
+        var at = RunProps.CarAt(game);
+        var parked = RunProps.TrafficCar(game, new Vector3(at.X + lanesOver * RoadLayout.LaneWidth, 0, at.Z + 30));
+        int before = game.Car.shop!.GetGold();
+        RunProps.DriveUpTo(game, 12);
+        for (int i = 0; i < 300 && RunProps.CarAt(game).Z < parked.Transform.Position.Z + 15; i++) game.Frames(1);
+        Assert.Equal(State.Run, game.Car.currentState);
+        Assert.True(RunProps.CarAt(game).Z > parked.Transform.Position.Z + 15, "the car should have gone past");
+        Assert.Equal(before + gold, game.Car.shop.GetGold());
+        Assert.Equal(gold == 1, parked.isCarPassDone);
+    }
+}
