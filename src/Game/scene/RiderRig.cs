@@ -59,7 +59,7 @@ public static class RiderRig
     /// <summary>Masses of a core bone (hip, chest) and of a limb, in kilograms.</summary>
     public const float CoreMass = 4f, LimbMass = 1f;
     /// <summary>Stiffness (newtons per unit) and damper of each balance spring: a standing rider sways but stays up.</summary>
-    public const float BalanceSpring = 4000f, BalanceDamper = 80f;
+    public const float BalanceSpring = 4000f, BalanceDamper = 150f;
 
     sealed class Skeleton
     {
