@@ -6,10 +6,10 @@ namespace Veltrano.Game;
 /// </summary>
 public static class GamePanels
 {
-    static readonly Color Ink = Color.FromHex(0x1E272E), Panel = new(0.05f, 0.07f, 0.12f, 0.78f),
+    internal static readonly Color Ink = Color.FromHex(0x1E272E), Panel = new(0.05f, 0.07f, 0.12f, 0.78f),
         Accent = Color.FromHex(0xFF8F1F), Go = Color.FromHex(0x20BF6B), Gold = Color.FromHex(0xFFC312), Paper = Color.White;
 
-    static Vector2 V(float x, float y) => new(x, y);
+    internal static Vector2 V(float x, float y) => new(x, y);
 
     public static UIManager Build(World world, StageManager stage)
     {
@@ -194,7 +194,7 @@ public static class GamePanels
         return offline;
     }
 
-    static GameObject Panel0(GameObject canvas, string name)
+    internal static GameObject Panel0(GameObject canvas, string name)
     {
         var p = Ui(canvas, name);
         p.GetComponent<RectTransform>()!.Fill();
@@ -202,14 +202,14 @@ public static class GamePanels
         return p;
     }
 
-    static void Backdrop(GameObject panel)
+    internal static void Backdrop(GameObject panel)
     {
         var img = panel.AddComponent<Image>();
         img.Color = Panel;
         img.RaycastTarget = false;
     }
 
-    static GameObject Ui(GameObject parent, string name)
+    internal static GameObject Ui(GameObject parent, string name)
     {
         var g = new GameObject(parent.World, name);
         g.Transform.SetParent(parent.Transform, false);
@@ -217,7 +217,7 @@ public static class GamePanels
         return g;
     }
 
-    static Text Label(GameObject parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 box, Vector2 offset)
+    internal static Text Label(GameObject parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 box, Vector2 offset)
     {
         var g = Ui(parent, name);
         g.GetComponent<RectTransform>()!.Place(anchor, box, offset);
@@ -228,7 +228,7 @@ public static class GamePanels
         return t;
     }
 
-    static Button Button(GameObject parent, string name, string caption, Color color, Vector2 anchor, Vector2 box, Vector2 offset, Action onClick)
+    internal static Button Button(GameObject parent, string name, string caption, Color color, Vector2 anchor, Vector2 box, Vector2 offset, Action onClick)
     {
         var g = Ui(parent, name);
         g.GetComponent<RectTransform>()!.Place(anchor, box, offset);

@@ -12,7 +12,7 @@ public sealed record GameLaunch
 /// <summary>
 /// The one scene of the game, built in code and rebuilt for every run: camera and light, the profile
 /// with its car catalogue, the stage with its courses and spawners, the streaming root, the end line
-/// and police decorations, and the interface.
+/// and police decorations, the interface, and the menus with their stages and the ad manager.
 /// </summary>
 public static class GameScene
 {
@@ -95,6 +95,7 @@ public static class GameScene
         shop.carFollow = anchor;
         shop.uiManager = ui;
 
+        MenuPanels.Build(ui, stage, shop, carsRoot, catalog.Cars);
         GamePanels.BuildOfflineGold(ui, OfflineGoldAmount).shop = shop;
     }
 
