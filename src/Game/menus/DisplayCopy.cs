@@ -8,6 +8,27 @@ namespace Veltrano.Game;
 public static class DisplayCopy
 {
     /// <summary>
+    /// A copy of the template vehicle's body, at the body's pose (under <paramref name="parent"/> keeping
+    /// its local pose there, when given), with copies of the template's four wheel visuals fitted where
+    /// they stand on the template: on the vehicle the wheels hang on the rig, not on the body.
+    /// </summary>
+    public static GameObject? CarBody(vehicleController template, Transform? parent = null)
+    {
+        if (template.vehicleBody is not { } body) return null;
+        var copy = parent != null ? GameObject.Instantiate(body, parent) : GameObject.Instantiate(body, body.Transform.Position, body.Transform.Rotation);
+        var frame = body.Transform;
+        var inverse = Quaternion.Inverse(frame.Rotation);
+        foreach (var wheel in new[] { template.wheelLeftFront, template.wheelRightFront, template.wheelLeftBack, template.wheelRightBack })
+        {
+            if (wheel == null) continue;
+            var w = GameObject.Instantiate(wheel, copy.Transform);
+            w.Transform.LocalPosition = frame.InverseTransformPoint(wheel.Transform.Position);
+            w.Transform.LocalRotation = inverse * wheel.Transform.Rotation;
+        }
+        return copy;
+    }
+
+    /// <summary>
     /// Deactivates every object in the copy that carries a rigid body (rider skeletons, attach plates)
     /// and stops the character parts from riding on bones, so the copy keeps the pose it was made in.
     /// </summary>

@@ -81,9 +81,8 @@ public class GarageScene : Behaviour
             {
                 var holder = new GameObject(World, template.Name);
                 var record = holder.AddComponent<GarageCar>();
-                if (vehicle?.vehicleBody is { } body)
+                if (vehicle != null && DisplayCopy.CarBody(vehicle, holder.Transform) is { } copy)
                 {
-                    var copy = GameObject.Instantiate(body, holder.Transform);
                     DisplayCopy.Recolour(copy, template, k);
                     DisplayCopy.Still(copy);
                     var rig = copy.GetComponentInChildren<RagdollPlayer>(includeInactive: true);

@@ -131,8 +131,7 @@ public class WinACarScene : Behaviour
     {
         int m = RandomCar();
         var template = Template(m);
-        if (template?.GetComponent<vehicleController>()?.vehicleBody is not { } body) return;
-        var copy = GameObject.Instantiate(body, body.Transform.Position, body.Transform.Rotation);
+        if (template?.GetComponent<vehicleController>() is not { } vehicle || DisplayCopy.CarBody(vehicle) is not { } copy) return;
         int k = 0;
         if (template.GetComponent<VehicleMaterial>() is { } colours)
         {
@@ -190,8 +189,7 @@ public class WinACarScene : Behaviour
             int c = Shop.GetColourCount(template);
             if (first <= itemIndex && itemIndex < first + c)
             {
-                if (template.GetComponent<vehicleController>()?.vehicleBody is not { } body) return;
-                var copy = GameObject.Instantiate(body, body.Transform.Position, body.Transform.Rotation);
+                if (template.GetComponent<vehicleController>() is not { } vehicle || DisplayCopy.CarBody(vehicle) is not { } copy) return;
                 DisplayCopy.Recolour(copy, template, itemIndex - first);
                 newItem = copy;
                 foreach (var animator in copy.GetComponentsInChildren<Animator>())

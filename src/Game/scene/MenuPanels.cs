@@ -65,23 +65,23 @@ public static class MenuPanels
         Button(p, "Left", "<", Ink, V(0, 0.5f), V(90, 120), V(30, 50), garage.Left);
         Button(p, "Right", ">", Ink, V(1, 0.5f), V(90, 120), V(-30, 50), garage.Right);
 
-        var car = CardAt(p, "CarCard", V(0, 0), V(420, 210), V(24, 64));
+        var car = CardAt(p, "CarCard", V(0, 0), V(420, 236), V(24, 64));
         garage.carNameText = Label(car, "Name", "", 36, Paper, V(0.5f, 1), V(400, 44), V(0, -10));
-        Label(car, "SpeedCaption", "SPEED", 24, Gold, V(0, 1), V(110, 30), V(18, -66)).Alignment = TextAnchor.MiddleLeft;
+        Label(car, "SpeedCaption", "SPEED", 24, Gold, V(0, 1), V(110, 30), V(18, -58)).Alignment = TextAnchor.MiddleLeft;
         var speed = Ui(car, "SpeedBar");
-        speed.GetComponent<RectTransform>()!.Place(V(0, 1), V(250, 18), V(130, -72));
+        speed.GetComponent<RectTransform>()!.Place(V(0, 1), V(250, 18), V(130, -64));
         var speedBar = speed.AddComponent<Slider>();
         speedBar.Interactable = false;
         speedBar.MaxValue = 2.5f;
         speedBar.FillColor = Gold;
         garage.speedBar = speedBar;
-        var stars = Stars(car, V(0, 1), V(24, -100));
+        var stars = Stars(car, V(0, 1), V(18, -118));
         (garage.rankStar1Image, garage.rankStar2Image, garage.rankStar3Image) = (stars[0], stars[1], stars[2]);
         garage.selectCar = Button(car, "SelectCar", "SELECT", Go, V(0.5f, 0), V(260, 60), V(0, 16), garage.SelectCurrentCar).GameObject;
         garage.lockImage = Badge(car, "LockImage", "LOCKED", "Win it in a present or as a level prize", Ink, Paper);
         garage.selectedCar = Badge(car, "SelectedCar", "SELECTED", "Your car for the next run", Gold, Ink);
 
-        var rider = CardAt(p, "CharacterCard", V(1, 0), V(420, 210), V(-24, 64));
+        var rider = CardAt(p, "CharacterCard", V(1, 0), V(420, 236), V(-24, 64));
         Label(rider, "Caption", "DRIVER", 24, Gold, V(0.5f, 1), V(200, 30), V(0, -10));
         garage.characterNameText = Label(rider, "Name", "", 36, Paper, V(0.5f, 1), V(260, 44), V(0, -46));
         Button(rider, "LeftCharacter", "<", Sky, V(0, 1), V(70, 56), V(18, -40), garage.LeftCharacter);
@@ -112,14 +112,14 @@ public static class MenuPanels
         open.GetComponent<RectTransform>()!.Fill();
         win.winACarButton = open;
         InkCaption(Button(open, "Buy", "OPEN  -  " + WinACarScene.PresentPrice + " GOLD", Gold, V(0.5f, 0), V(360, 84), V(-195, 36), win.WinNewCarPurchase));
-        var free = Button(open, "Free", "FREE  -  WATCH A VIDEO", Go, V(0.5f, 0), V(360, 84), V(195, 36), () => ads.RequestReward((int)RewardType.OPEN_GIFT));
+        var free = Button(open, "Free", "FREE WITH A VIDEO", Go, V(0.5f, 0), V(360, 84), V(195, 36), () => ads.RequestReward((int)RewardType.OPEN_GIFT));
         ads.freeWinGiftButton = free.GameObject;
 
-        var dialog = CardAt(p, "ChangeToNewCarDialog", V(0.5f, 0), V(660, 180), V(0, 24));
+        var dialog = CardAt(p, "ChangeToNewCarDialog", V(0.5f, 0), V(660, 196), V(0, 20));
         dialog.SetActive(false);
         win.changeToNewCarDialog = dialog;
         Label(dialog, "Question", "IT'S YOURS!  USE IT NOW?", 36, Paper, V(0.5f, 1), V(640, 50), V(0, -14));
-        var stars = Stars(dialog, V(0.5f, 1), V(-66, -62));
+        var stars = Stars(dialog, V(0.5f, 1), V(-66, -82));
         (win.rankStar1Image, win.rankStar2Image, win.rankStar3Image) = (stars[0], stars[1], stars[2]);
         var speed = Ui(dialog, "SpeedBar");
         speed.GetComponent<RectTransform>()!.Place(V(0.5f, 1), V(240, 16), V(0, -120));
@@ -170,7 +170,7 @@ public static class MenuPanels
             img.Color = Ink;
             img.RaycastTarget = false;
         }
-        prize.unlockButton = Button(p, "Unlock", "WIN IT  -  WATCH A VIDEO", Go, V(0.5f, 0), V(420, 84), V(-170, 36), () => ads.RequestReward((int)RewardType.UNLOCK_CLEAR_PRIZE)).GameObject;
+        prize.unlockButton = Button(p, "Unlock", "WIN IT WITH A VIDEO", Go, V(0.5f, 0), V(420, 84), V(-170, 36), () => ads.RequestReward((int)RewardType.UNLOCK_CLEAR_PRIZE)).GameObject;
         prize.loseItButton = Button(p, "LoseIt", "LET IT GO", Ink, V(0.5f, 0), V(240, 70), V(200, 43), prize.LoseIt).GameObject;
         prize.nextButton = Button(p, "Next", "NEXT", Go, V(0.5f, 0), V(300, 84), V(0, 36), stage.Restart).GameObject;
         var msg = Label(p, "UnlockMsg", "NEW CAR UNLOCKED!", 56, Gold, V(0.5f, 0), V(900, 70), V(0, 140));

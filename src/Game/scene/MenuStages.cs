@@ -11,10 +11,12 @@ public static class MenuStages
     public static readonly Vector3 GarageCenter = new(2000, 0, GameScene.StartZ), PodiumCenter = new(2400, 0, GameScene.StartZ);
     /// <summary>How far apart the garage's cars stand.</summary>
     public const float BetweenDist = 6.5f;
-    /// <summary>Cars and prizes turn their front three-quarters to the stage camera.</summary>
-    static readonly Quaternion ShowTurn = MathUtil.Euler(0, 205, 0);
+    /// <summary>Cars and prizes turn their front three-quarters to the stage camera, which looks along -Z.</summary>
+    static readonly Quaternion ShowTurn = MathUtil.Euler(0, -28, 0);
+    /// <summary>The stages' sun comes from behind the camera, so the sides turned to it are lit.</summary>
+    static readonly Quaternion StageSun = MathUtil.Euler(42, 160, 0);
 
-    static readonly Material Floor = Paint("Showroom floor", 0xDFE6E9), Stripe = Paint("Showroom stripe", 0xFFC312),
+    static readonly Material Floor = Paint("Showroom floor", 0xB2BEC3),
         Wall = Paint("Showroom wall", 0x74B9FF, ignoreFog: true), Turntable = Paint("Turntable", 0xFF7675),
         Podium = Paint("Podium", 0xA29BFE), PodiumTop = Paint("Podium top", 0xFFEAA7),
         Wrap = Paint("Present", 0xE84393), Ribbon = Paint("Ribbon", 0xFFD32A);
@@ -34,12 +36,11 @@ public static class MenuStages
         garage.carCenterPosition = center;
 
         // The row runs from the centre towards -X and slides back and forth by up to its length.
-        Solid(stage, "Floor", Meshes.Box(320, 0.2f, 40), Floor, GarageCenter + new Vector3(0, -0.1f, 8));
-        Solid(stage, "Stripe", Meshes.Box(320, 0.02f, 0.5f), Stripe, GarageCenter + new Vector3(0, 0.01f, -2.8f));
+        Solid(stage, "Floor", Meshes.Box(320, 0.2f, 40), Floor, GarageCenter + new Vector3(0, -0.1f, -8));
         Solid(stage, "Turntable", Meshes.Cylinder(3.1f, 0.08f, 32), Turntable, GarageCenter + new Vector3(0, 0.04f, 0));
-        Solid(stage, "BackWall", Meshes.Box(320, 16, 0.4f), Wall, GarageCenter + new Vector3(0, 8, 14));
+        Solid(stage, "BackWall", Meshes.Box(320, 16, 0.4f), Wall, GarageCenter + new Vector3(0, 8, -14));
 
-        StageCamera(stage, GarageCenter + new Vector3(0, 2.5f, -8.6f), GarageCenter + new Vector3(0, 1.1f, 0), 50);
+        StageCamera(stage, GarageCenter + new Vector3(0, 2.5f, 8.6f), GarageCenter + new Vector3(0, 1.1f, 0), 50);
         return garage;
     }
 
@@ -54,10 +55,10 @@ public static class MenuStages
         point.Transform.Rotation = ShowTurn;
         win.newCarPoint = point;
 
-        Solid(stage, "Ground", Meshes.Box(120, 0.2f, 80), Floor, PodiumCenter + new Vector3(0, -0.1f, 20));
+        Solid(stage, "Ground", Meshes.Box(120, 0.2f, 80), Floor, PodiumCenter + new Vector3(0, -0.1f, -20));
         Solid(stage, "Podium", Meshes.Cylinder(7.5f, 0.5f, 40), Podium, PodiumCenter + new Vector3(0, 0.25f, 0));
         Solid(stage, "PodiumTop", Meshes.Cylinder(6.8f, 0.12f, 40), PodiumTop, PodiumCenter + new Vector3(0, 0.55f, 0));
-        Solid(stage, "Backdrop", Meshes.Box(120, 40, 0.4f), Wall, PodiumCenter + new Vector3(0, 20, 30));
+        Solid(stage, "Backdrop", Meshes.Box(120, 40, 0.4f), Wall, PodiumCenter + new Vector3(0, 20, -30));
 
         win.presentBox = Present(stage, point.Transform.Position);
         win.newCarEffect = Confetti(stage);
@@ -75,7 +76,7 @@ public static class MenuStages
         RiderRig.Build(world, source.Transform);
         win.star1Characters = [source];
 
-        StageCamera(stage, PodiumCenter + new Vector3(0, 6f, -20f), PodiumCenter + new Vector3(0, 3.4f, 0), 48);
+        StageCamera(stage, PodiumCenter + new Vector3(0, 6f, 20f), PodiumCenter + new Vector3(0, 3.4f, 0), 48);
         return win;
     }
 
@@ -107,6 +108,9 @@ public static class MenuStages
         camera.BackgroundColor = Color.FromHex(0x81ECEC);
         // Above the chase camera: while its stage is shown, this one draws the frame.
         camera.Depth = 10;
+        var sun = Child(stage, "Sun", position);
+        sun.Transform.Rotation = StageSun;
+        sun.AddComponent<Light>().Color = new Color(0.85f, 0.82f, 0.76f);
     }
 
     /// <summary>A wrapped box with a ribbon and a bow that turns slowly and bobs.</summary>
