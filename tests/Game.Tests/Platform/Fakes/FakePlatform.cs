@@ -11,12 +11,16 @@ public sealed class FakePlatform : IDisposable
     public FakeClock Clock { get; } = new();
     public FakeAnalytics Analytics { get; } = new();
     public FakeLeaderboard Leaderboard { get; } = new();
+    public FakeVideoAds VideoAds { get; } = new();
+    public FakeDisplayAds DisplayAds { get; } = new();
 
     public FakePlatform()
     {
         Platform.Clock = Clock;
         Platform.Analytics = Analytics;
         Platform.Leaderboard = Leaderboard;
+        Platform.VideoAds = VideoAds;
+        Platform.DisplayAds = DisplayAds;
     }
 
     public void Dispose() => Platform.Reset();
