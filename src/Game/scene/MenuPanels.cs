@@ -143,7 +143,7 @@ public static class MenuPanels
         Label(p, "Ways", "Pick up the coins on the road\nPass traffic close for a bonus\nYour score turns into gold after every run\nCome back later for a welcome-back gift",
             30, Paper, V(0.5f, 0.5f), V(900, 170), V(0, -10));
         Button(p, "WinACar", "SPEND ON A PRESENT", Pink, V(0.5f, 0), V(380, 76), V(-200, 60), nav.ChangeToWinACarScene);
-        Button(p, "Back", "BACK", Ink, V(0.5f, 0), V(260, 76), V(200, 60), nav.ChangeToStageScene);
+        Button(p, "Back", "BACK", Sky, V(0.5f, 0), V(260, 76), V(200, 60), nav.ChangeToStageScene);
         return p;
     }
 

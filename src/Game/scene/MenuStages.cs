@@ -56,8 +56,8 @@ public static class MenuStages
         win.newCarPoint = point;
 
         Solid(stage, "Ground", Meshes.Box(120, 0.2f, 80), Floor, PodiumCenter + new Vector3(0, -0.1f, -20));
-        Solid(stage, "Podium", Meshes.Cylinder(7.5f, 0.5f, 40), Podium, PodiumCenter + new Vector3(0, 0.25f, 0));
-        Solid(stage, "PodiumTop", Meshes.Cylinder(6.8f, 0.12f, 40), PodiumTop, PodiumCenter + new Vector3(0, 0.55f, 0));
+        Solid(stage, "Podium", Meshes.Cylinder(11f, 0.5f, 48), Podium, PodiumCenter + new Vector3(0, 0.25f, 0));
+        Solid(stage, "PodiumTop", Meshes.Cylinder(10.2f, 0.12f, 48), PodiumTop, PodiumCenter + new Vector3(0, 0.55f, 0));
         Solid(stage, "Backdrop", Meshes.Box(120, 40, 0.4f), Wall, PodiumCenter + new Vector3(0, 20, -30));
 
         win.presentBox = Present(stage, point.Transform.Position);
@@ -76,7 +76,8 @@ public static class MenuStages
         RiderRig.Build(world, source.Transform);
         win.star1Characters = [source];
 
-        StageCamera(stage, PodiumCenter + new Vector3(0, 6f, 20f), PodiumCenter + new Vector3(0, 3.4f, 0), 48);
+        // Far enough back for the longest car at its prize size, two and a half times its own.
+        StageCamera(stage, PodiumCenter + new Vector3(0, 8.5f, 26f), PodiumCenter + new Vector3(0, 3.8f, 0), 46);
         return win;
     }
 
@@ -118,7 +119,7 @@ public static class MenuStages
     {
         var present = Child(stage, "PresentBox", at);
         var box = Child(present, "Box", at);
-        const float s = 3.4f;
+        const float s = 4.6f;
         Piece(box, Meshes.Box(s, s, s), Wrap, new Vector3(0, s / 2, 0));
         Piece(box, Meshes.Box(s + 0.06f, s + 0.06f, 0.5f), Ribbon, new Vector3(0, s / 2, 0));
         Piece(box, Meshes.Box(0.5f, s + 0.06f, s + 0.06f), Ribbon, new Vector3(0, s / 2, 0));
