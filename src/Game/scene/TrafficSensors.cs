@@ -7,8 +7,8 @@ namespace Veltrano.Game;
 /// </summary>
 public sealed class TrafficSensors(Transform parent)
 {
-    /// <summary>How far the sensor reaches ahead of the bumper, in units.</summary>
-    public const float Reach = 9f;
+    /// <summary>How far the sensor reaches ahead of the bumper, in units: a car at 16 units/s braking from here stops short of what it saw.</summary>
+    public const float Reach = 22f;
     /// <summary>The box's bottom and top above the road.</summary>
     public const float Bottom = 0.4f, Top = 1.6f;
 

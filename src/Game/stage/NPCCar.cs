@@ -74,6 +74,8 @@ public class NPCCar : Behaviour
         curSpeed = isBreakTime ? MathUtil.Lerp(curSpeed, 0f, BrakeRate) : MathUtil.Lerp(curSpeed, 1f, ReleaseRate);
         var v = new Vector3(curSpeed * velocityX, 0, curSpeed * velocityZ);
         body.Velocity = v;
+        // Facing its way leaves no spin: road friction at uneven contact points would wind one up step by step.
+        body.AngularVelocity = Vector3.Zero;
         Face(v);
     }
 
