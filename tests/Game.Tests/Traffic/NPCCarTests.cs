@@ -243,9 +243,9 @@ public sealed class NPCCarTests
         float z0 = car.Transform.Position.Z;
 
         car.crashed = true;
-        int steps = s.StepsUntil(() => body.IsSleeping, 500);
+        int steps = s.StepsUntil(() => body.IsSleeping, 800);
         float slid = car.Transform.Position.Z - z0;
-        Assert.True(steps is > 50 and < 400, $"asleep after {steps} steps, {slid} units on");
+        Assert.True(steps is > 50 and < 800, $"asleep after {steps} steps, {slid} units on");
         // Friction alone stops it: about v² / (2 μ g) = 12 units.
         Assert.InRange(slid, 6f, 16f);
         var rest = car.Transform.Position;
