@@ -11,12 +11,14 @@ public sealed class FakePlatform : IDisposable
     public FakeClock Clock { get; } = new();
     public FakeAnalytics Analytics { get; } = new();
     public FakeLeaderboard Leaderboard { get; } = new();
+    public FakeNotifications Notifications { get; } = new();
 
     public FakePlatform()
     {
         Platform.Clock = Clock;
         Platform.Analytics = Analytics;
         Platform.Leaderboard = Leaderboard;
+        Platform.Notifications = Notifications;
     }
 
     public void Dispose() => Platform.Reset();
