@@ -172,7 +172,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         for (int i = 0; i < active.Length; i++)
         {
             ref var cd = ref active[i];
-            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (Touching(ref cd) == 0) continue;
             ref var st = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, cd.Key, out bool exists);
             if (!exists)
             {
@@ -205,10 +205,35 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         ended.Clear();
     }
 
+    /// <summary>Gap up to which a point the solver used still counts as touching once it broke, in units.</summary>
+    const float TouchSlop = 0f;
+
+    /// <summary>
+    /// The contact points that count as touching: those still valid, and those the solver used in the step
+    /// that broke only by drifting along the surface (a body sliding fast along a floor, a glancing hit),
+    /// not by parting from it.
+    /// </summary>
+    static uint Touching(ref ContactData cd)
+    {
+        uint valid = cd.UsageMask & ContactData.MaskContactAll;
+        uint broken = (cd.UsageMask >> 4) & ContactData.MaskContactAll & ~valid;
+        if (broken == 0) return valid;
+        var p1 = cd.Body1.Data.Position;
+        var p2 = cd.Body2.Data.Position;
+        if ((broken & ContactData.MaskContact0) != 0 && Gap(in cd.Contact0, p1, p2) <= TouchSlop) valid |= ContactData.MaskContact0;
+        if ((broken & ContactData.MaskContact1) != 0 && Gap(in cd.Contact1, p1, p2) <= TouchSlop) valid |= ContactData.MaskContact1;
+        if ((broken & ContactData.MaskContact2) != 0 && Gap(in cd.Contact2, p1, p2) <= TouchSlop) valid |= ContactData.MaskContact2;
+        if ((broken & ContactData.MaskContact3) != 0 && Gap(in cd.Contact3, p1, p2) <= TouchSlop) valid |= ContactData.MaskContact3;
+        return valid;
+    }
+
+    static float Gap(in ContactData.Contact c, in JVector p1, in JVector p2) =>
+        -JVector.Dot(p1 + c.RelativePosition1 - (p2 + c.RelativePosition2), c.Normal);
+
     /// <summary>The contact as seen from one side: normals point from the other collider toward this one.</summary>
     Collision MakeCollision(ref ContactData cd, ColliderShape first, ColliderShape second, bool forFirst)
     {
-        uint mask = cd.UsageMask & ContactData.MaskContactAll;
+        uint mask = Touching(ref cd);
         var points = new ContactPoint[BitOperations.PopCount(mask)];
         var self = forFirst ? first : second;
         var other = forFirst ? second : first;

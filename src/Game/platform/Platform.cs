@@ -10,6 +10,7 @@ public static class Platform
     public static IClock Clock { get; set; } = SystemClock.Instance;
     public static IAnalyticsService Analytics { get; set; } = new NoAnalytics();
     public static ILeaderboardService Leaderboard { get; set; } = new NoLeaderboard();
+    public static INotificationService Notifications { get; set; } = new NoNotifications();
     public static IVideoAdService VideoAds { get; set; } = new LocalVideoAds(null);
     public static IDisplayAdService DisplayAds { get; set; } = new LocalDisplayAds(null);
 
@@ -25,6 +26,9 @@ public static class Platform
         Clock = SystemClock.Instance;
         Analytics = new LocalAnalytics(world.Paths.DataDir, world.Log, Clock);
         Leaderboard = new LocalLeaderboard(world.Paths.DataDir, world.Log, Clock);
+        var notifications = new DesktopNotifications(FreedesktopNotificationBus.Session(), world.Log, Clock);
+        world.AddFrameSystem(notifications);
+        ReplaceNotifications(notifications);
         var screen = AdsEnabled ? new LocalAdScreen(world) : null;
         VideoAds = new LocalVideoAds(screen);
         DisplayAds = new LocalDisplayAds(screen);
@@ -36,8 +40,16 @@ public static class Platform
         Clock = SystemClock.Instance;
         Analytics = new NoAnalytics();
         Leaderboard = new NoLeaderboard();
+        ReplaceNotifications(new NoNotifications());
         VideoAds = new LocalVideoAds(null);
         DisplayAds = new LocalDisplayAds(null);
         AdsEnabled = true;
+    }
+
+    /// <summary>The old service's timers stop with it.</summary>
+    static void ReplaceNotifications(INotificationService next)
+    {
+        (Notifications as IDisposable)?.Dispose();
+        Notifications = next;
     }
 }

@@ -75,6 +75,9 @@ public static class GameScene
         stage.endLineEffect = effect;
         stage.polices = PoliceDecor.Build(world);
         var anchor = new GameObject(world, "CarFollow").AddComponent<CarFollow>();
+        // A little ahead of the rider, so the camera shows more of the road to come.
+        anchor.forwardVector = Vector3.UnitZ;
+        anchor.distance = 2f;
         var camera = BuildCamera(world, anchor);
         stage.soCloseText = NearPassText(world, camera.Transform);
 
@@ -97,6 +100,7 @@ public static class GameScene
 
         MenuPanels.Build(ui, stage, shop, carsRoot, catalog.Cars);
         GamePanels.BuildOfflineGold(ui, OfflineGoldAmount).shop = shop;
+        NotificationContent.Build(world);
     }
 
     static GameObject Pivot(World world, GameObject parent, string name, float z)
@@ -117,9 +121,9 @@ public static class GameScene
         camera.BackgroundColor = Color.FromHex(0x8FD3F4);
         var follow = camObj.AddComponent<SmoothFollow>();
         follow.target = anchor.Transform;
-        follow.distance = 9;
+        anchor.smoothFollow = follow;
+        follow.distance = 10;
         follow.height = 5;
-        camObj.AddComponent<cam>();
         return camObj;
     }
 

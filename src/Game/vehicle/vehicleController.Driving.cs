@@ -19,6 +19,7 @@ public partial class vehicleController
     /// <summary>The level blends of the last physics step (tests and the autopilot read them).</summary>
     internal float HorsepowerNow => horsepowerCurrent;
     internal float SteeringNow => LRDragSteeringCurrent;
+    internal float SideMoveNow => LRDragMoveCurrent;
     internal float MaxRotAngleNow => maxRotAngleCurrent;
 
     protected override void FixedUpdate()
@@ -87,25 +88,29 @@ public partial class vehicleController
     /// <summary>
     /// Sets the physics body's rotation, turning the sprung body with it about the physics body's
     /// origin: its joint is nearly rigid and underdamped, and a sudden turn of one side alone would set
-    /// the car body ringing.
+    /// the car body ringing. Both go through their rigid bodies, which move their colliders along.
     /// </summary>
     void TurnBody(Transform body, Quaternion rotation)
     {
         var before = body.Rotation;
-        body.Rotation = rotation;
-        if (!suspensionBody.Exists()) return;
+        // Already there (a straight car being straightened): nothing to move.
+        double dot = (double)before.X * rotation.X + (double)before.Y * rotation.Y + (double)before.Z * rotation.Z + (double)before.W * rotation.W;
+        if (Math.Abs(dot) > 1 - 1e-12) return;
+        rbody!.Rotation = rotation;
+        if (jbody == null || !suspensionBody.Exists()) return;
         var delta = Quaternion.Normalize(rotation * Quaternion.Inverse(before));
-        var sprung = suspensionBody.Transform;
         var pivot = body.Position;
-        sprung.SetPositionAndRotation(pivot + Vector3.Transform(sprung.Position - pivot, delta), Quaternion.Normalize(delta * sprung.Rotation));
+        var sprung = suspensionBody.Transform;
+        jbody.Rotation = Quaternion.Normalize(delta * sprung.Rotation);
+        jbody.Position = pivot + Vector3.Transform(sprung.Position - pivot, delta);
     }
 
     /// <summary>Sets the physics body's position, carrying the sprung body along for the same reason.</summary>
     void MoveBody(Transform body, Vector3 position)
     {
         var shift = position - body.Position;
-        body.Position = position;
-        if (suspensionBody.Exists()) suspensionBody.Transform.Position += shift;
+        rbody!.Position = position;
+        if (jbody != null && suspensionBody.Exists()) jbody.Position = suspensionBody.Transform.Position + shift;
     }
 
     /// <summary>The shortest rotation taking unit direction <paramref name="a"/> onto unit direction <paramref name="b"/>.</summary>

@@ -47,8 +47,8 @@ public class NavigationTests
     {
         using var game = new GameFixture();
         var nav = Nav(game);
-        var chase = game.World.FindObjectOfType<cam>()!.GetComponent<Camera>();
-        Assert.Same(chase, game.World.Service<RenderWorld>().MainCamera);
+        var chase = game.World.Service<RenderWorld>().MainCamera;
+        Assert.Equal("Main Camera", chase!.Name);
         nav.ChangeToGarageScene();
         Assert.Same(nav.garageScene!.GetComponentInChildren<Camera>(), game.World.Service<RenderWorld>().MainCamera);
         nav.ChangeToWinACarScene();

@@ -20,6 +20,7 @@ public sealed class PlatformTests
             string[] files = Directory.GetFiles(tw.Dir, "*", SearchOption.AllDirectories).Select(f => Path.GetFileName(f)).Order().ToArray();
             Assert.Equal(["analytics.jsonl", "leaderboard.json", "veltrano.log"], files);
             Assert.Equal(33, Assert.Single(Platform.Leaderboard.GetEntries("veltranorank")).Score);
+            Assert.IsType<DesktopNotifications>(Platform.Notifications);
         }
         finally { Platform.Reset(); }
     }
@@ -37,5 +38,6 @@ public sealed class PlatformTests
         Assert.False(reported);
         Assert.False(Platform.Leaderboard.IsAuthenticated);
         Assert.IsType<SystemClock>(Platform.Clock);
+        Assert.IsType<NoNotifications>(Platform.Notifications);
     }
 }

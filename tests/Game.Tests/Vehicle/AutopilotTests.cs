@@ -34,7 +34,7 @@ public sealed class AutopilotTests : IDisposable
         Assert.Equal(900, stats.Frames);
         Assert.Equal(State.Run, s.Car.currentState);
         Assert.True(s.BodyPosition.Z - startZ >= 150f, $"only {s.BodyPosition.Z - startZ} ahead");
-        Assert.True(VehicleSummary.Upright(s.Car) > 0.99f);
+        Assert.True(s.Upright > 0.99f);
         Assert.InRange(widest, 0f, 3f);
     }
 
@@ -58,6 +58,6 @@ public sealed class AutopilotTests : IDisposable
 
         Assert.True(s.BodyPosition.Z > 120, $"at {s.BodyPosition}");
         Assert.True(closest > 1.7f, $"passed within {closest} of the block");
-        Assert.True(VehicleSummary.Upright(s.Car) > 0.99f);
+        Assert.True(s.Upright > 0.99f);
     }
 }

@@ -71,6 +71,9 @@ internal sealed class DriveScene : IDisposable
         body.Rotation = delta * body.Rotation;
     }
 
+    /// <summary>The physics body's up · world up: 1 upright, −1 on its roof.</summary>
+    public float Upright => Vector3.Dot(Car.physicsBody!.Transform.Up, Vector3.UnitY);
+
     public Vector3 BodyPosition => Car.physicsBody!.Transform.Position;
     public Vector3 Velocity => Car.rbody!.Velocity;
     public float Heading => vehicleController.Heading(Car.physicsBody!.Transform.Forward);

@@ -11,6 +11,7 @@ public sealed class FakePlatform : IDisposable
     public FakeClock Clock { get; } = new();
     public FakeAnalytics Analytics { get; } = new();
     public FakeLeaderboard Leaderboard { get; } = new();
+    public FakeNotifications Notifications { get; } = new();
     public FakeVideoAds VideoAds { get; } = new();
     public FakeDisplayAds DisplayAds { get; } = new();
 
@@ -19,6 +20,7 @@ public sealed class FakePlatform : IDisposable
         Platform.Clock = Clock;
         Platform.Analytics = Analytics;
         Platform.Leaderboard = Leaderboard;
+        Platform.Notifications = Notifications;
         Platform.VideoAds = VideoAds;
         Platform.DisplayAds = DisplayAds;
     }

@@ -1,0 +1,34 @@
+namespace Veltrano.Game;
+
+/// <summary>The reminders posted while the player is away: a fixed schedule of a few friendly nudges.</summary>
+public static class NotificationContent
+{
+    /// <summary>Delay in hours, title and text of each reminder, soonest first.</summary>
+    public static readonly (int hours, string title, string text)[] Reminders =
+    [
+        (6, "Your car is waiting", "The engine is warm and the road is clear. Take it for a spin!"),
+        (24, "Gold is piling up", "Come back and pick up the gold you earned while you were away."),
+        (72, "The road misses you", "Traffic is thick and passengers are waiting for a ride. Ready?"),
+    ];
+
+    /// <summary>A "LocalNotification" object with one notice child per reminder.</summary>
+    public static LocalNotification Build(World world)
+    {
+        var holder = new GameObject(world, "LocalNotification");
+        var notification = holder.AddComponent<LocalNotification>();
+        var notices = new LocalNotice?[Reminders.Length];
+        for (int i = 0; i < Reminders.Length; i++)
+        {
+            var (hours, title, text) = Reminders[i];
+            var child = new GameObject(world, "Notice" + i);
+            child.Transform.SetParent(holder.Transform, false);
+            var notice = child.AddComponent<LocalNotice>();
+            notice.hours = hours;
+            notice.title = title;
+            notice.text = text;
+            notices[i] = notice;
+        }
+        notification.notifications = notices;
+        return notification;
+    }
+}
