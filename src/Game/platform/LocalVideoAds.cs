@@ -9,6 +9,7 @@ namespace Veltrano.Game;
 public sealed class LocalVideoAds : IVideoAdService
 {
     public const string RewardedPlacement = "rewardedVideo", VideoPlacement = "video";
+    static readonly string[] Placements = [RewardedPlacement, VideoPlacement];
 
     readonly LocalAdScreen? screen;
     readonly List<IVideoAdListener> listeners = [];
@@ -33,7 +34,7 @@ public sealed class LocalVideoAds : IVideoAdService
         GameId = gameId;
         TestMode = testMode;
         if (screen == null) return;
-        foreach (var p in new[] { RewardedPlacement, VideoPlacement })
+        foreach (var p in Placements)
             if (!readyAt.ContainsKey(p)) Load(p);
         if (!hooked)
         {
@@ -67,10 +68,14 @@ public sealed class LocalVideoAds : IVideoAdService
         announced.Remove(placement);
     }
 
+    // A listener may show a placement while it hears of it, so walk the fixed names, not the table.
     void Announce()
     {
-        foreach (var (placement, _) in readyAt)
-            if (IsReady(placement) && announced.Add(placement)) Tell(l => l.OnVideoAdReady(placement));
+        foreach (var placement in Placements)
+        {
+            if (!IsReady(placement) || !announced.Add(placement)) continue;
+            foreach (var l in listeners.ToArray()) l.OnVideoAdReady(placement);
+        }
     }
 
     void Tell(Action<IVideoAdListener> note)
