@@ -43,7 +43,8 @@ public static class GamePanels
         Label(p, "Hint", "Tap to drive  -  hold to go, drag to steer, let go to brake", 30, Paper, V(0.5f, 0.5f), V(1100, 50), V(0, -10)).OutlineColor = Ink;
         var level = Label(p, "Level", "LEVEL 1", 40, Gold, V(0.5f, 1), V(500, 60), V(0, -190));
         level.OutlineColor = Ink;
-        var best = Label(p, "Best", "0", 30, Paper, V(0, 1), V(320, 44), V(24, -20));
+        Label(p, "BestCaption", "BEST", 22, Gold, V(0, 1), V(320, 30), V(24, -14)).Alignment = TextAnchor.MiddleLeft;
+        var best = Label(p, "Best", "0", 30, Paper, V(0, 1), V(320, 44), V(24, -40));
         best.Alignment = TextAnchor.MiddleLeft;
         best.OutlineColor = Ink;
         ui.bestScore1 = best;
