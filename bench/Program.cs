@@ -14,6 +14,8 @@ public static class Program
         ["render"] = ("2,000 mesh renderers of a road stretch drawn at 1280x720 (needs a display or xvfb-run)", RenderBench.Run),
         ["course"] = ("one plain road segment of level 25 built with its copies", CourseBench.Run),
         ["drive"] = ("the driving step and the rig's per-frame work, one car on a flat road", DriveBench.Run),
+        ["traffic"] = ("40 traffic cars and 12 pedestrians on a stretch of road: their steps, allocations and the frame", TrafficBench.Run),
+        ["menus"] = ("opening the garage's row of display cars in the game scene, and a frame with it shown", MenuBench.Run),
     };
 
     public static int Main(string[] args)

@@ -17,6 +17,8 @@ public sealed class AppOptions
     public bool Fullscreen { get; private set; }
     public string? DumpCourse { get; private set; }
     public bool Demo { get; private set; }
+    /// <summary>No ad cards: what a video would pay for is given at once.</summary>
+    public bool NoAds { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -33,6 +35,7 @@ public sealed class AppOptions
           --at-frame N           frame of the screenshot (default 60)
           --fullscreen           start full screen (F11 toggles)
           --dump-course FILE     write the first 200 placed course objects to FILE
+          --no-ads               no ad cards: presents and prize cars a video would open come at once
           --demo                 show the engine demo scene instead of the game
           --help                 show this text
         """;
@@ -69,6 +72,7 @@ public sealed class AppOptions
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--dump-course": o.DumpCourse = Next(); break;
                 case "--demo": o.Demo = true; break;
+                case "--no-ads": o.NoAds = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"Unknown option \"{a}\" (see --help).");
             }

@@ -52,6 +52,7 @@ public static class Program
     /// <summary>Registers the scenes and returns the one to start with.</summary>
     static string Boot(World world, AppOptions options)
     {
+        Platform.AdsEnabled = !options.NoAds;
         Platform.UseDesktop(world);
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         if (options.Demo) return DemoScene.Name;

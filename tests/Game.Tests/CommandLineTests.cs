@@ -30,5 +30,12 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void AdsAreOnUnlessSwitchedOff()
+    {
+        Assert.False(AppOptions.Parse([]).NoAds);
+        Assert.True(AppOptions.Parse(["--no-ads"]).NoAds);
+    }
+
+    [Fact]
     public void UnknownOptionExitsWithTwo() => Assert.Equal(2, Program.Main(["--nope"]));
 }

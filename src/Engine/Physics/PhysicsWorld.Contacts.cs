@@ -174,7 +174,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         for (int i = 0; i < active.Length; i++)
         {
             ref var cd = ref active[i];
-            if (Points(cd.UsageMask) == 0) continue;
+            if (Touching(ref cd) == 0) continue;
             ref var st = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, cd.Key, out bool exists);
             if (!exists)
             {
@@ -186,13 +186,13 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
                 st.A = a;
                 st.B = b;
                 st.Stamp = stamp;
-                st.Speculative = (cd.UsageMask & ContactData.MaskContactAll) == 0;
+                st.Speculative = Speculative(ref cd);
                 if (Heard(a) || Heard(b))
                     events.Add(new PendingEvent(EventKind.CollisionEnter, a, b, MakeCollision(ref cd, a, b, true), MakeCollision(ref cd, a, b, false)));
                 continue;
             }
             st.Stamp = stamp;
-            st.Speculative = (cd.UsageMask & ContactData.MaskContactAll) == 0;
+            st.Speculative = Speculative(ref cd);
             if (stayWanted && (WantsStay(st.A) || WantsStay(st.B)))
                 events.Add(new PendingEvent(EventKind.CollisionStay, st.A, st.B, MakeCollision(ref cd, st.A, st.B, true), MakeCollision(ref cd, st.A, st.B, false)));
         }
@@ -211,17 +211,51 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         ended.Clear();
     }
 
+    /// <summary>Gap up to which a point the solver used still counts as touching once it broke, in units.</summary>
+    const float TouchSlop = 0f;
+
     /// <summary>
-    /// The contact slots that count: those valid now and those the solver pushed with in this step. A
-    /// fast hit is often a speculative contact that stops the bodies short of touching and is no longer
-    /// valid after the step; it is still the moment of the hit.
+    /// The contact points that count as touching: those still valid, and those the solver used in the step
+    /// that broke only by drifting along the surface (a body sliding fast along a floor, a glancing hit),
+    /// not by parting from it, or that pushed the bodies apart: a fast body is often stopped short of what
+    /// it hits by a speculative point, which is gone after the step, and that step is the hit.
     /// </summary>
-    static uint Points(uint usage) => (usage | usage >> 4) & ContactData.MaskContactAll;
+    static uint Touching(ref ContactData cd)
+    {
+        uint valid = cd.UsageMask & ContactData.MaskContactAll;
+        uint broken = (cd.UsageMask >> 4) & ContactData.MaskContactAll & ~valid;
+        if (broken == 0) return valid;
+        var p1 = cd.Body1.Data.Position;
+        var p2 = cd.Body2.Data.Position;
+        if ((broken & ContactData.MaskContact0) != 0 && Counts(in cd.Contact0, p1, p2)) valid |= ContactData.MaskContact0;
+        if ((broken & ContactData.MaskContact1) != 0 && Counts(in cd.Contact1, p1, p2)) valid |= ContactData.MaskContact1;
+        if ((broken & ContactData.MaskContact2) != 0 && Counts(in cd.Contact2, p1, p2)) valid |= ContactData.MaskContact2;
+        if ((broken & ContactData.MaskContact3) != 0 && Counts(in cd.Contact3, p1, p2)) valid |= ContactData.MaskContact3;
+        return valid;
+    }
+
+    static bool Counts(in ContactData.Contact c, in JVector p1, in JVector p2) => Gap(in c, p1, p2) <= TouchSlop || c.Impulse > 0f;
+
+    /// <summary>Only points the solver pushed with short of touching hold the pair: the bodies have not met yet.</summary>
+    static bool Speculative(ref ContactData cd)
+    {
+        if ((cd.UsageMask & ContactData.MaskContactAll) != 0) return false;
+        var p1 = cd.Body1.Data.Position;
+        var p2 = cd.Body2.Data.Position;
+        uint used = (cd.UsageMask >> 4) & ContactData.MaskContactAll;
+        return ((used & ContactData.MaskContact0) == 0 || Gap(in cd.Contact0, p1, p2) > TouchSlop)
+            && ((used & ContactData.MaskContact1) == 0 || Gap(in cd.Contact1, p1, p2) > TouchSlop)
+            && ((used & ContactData.MaskContact2) == 0 || Gap(in cd.Contact2, p1, p2) > TouchSlop)
+            && ((used & ContactData.MaskContact3) == 0 || Gap(in cd.Contact3, p1, p2) > TouchSlop);
+    }
+
+    static float Gap(in ContactData.Contact c, in JVector p1, in JVector p2) =>
+        -JVector.Dot(p1 + c.RelativePosition1 - (p2 + c.RelativePosition2), c.Normal);
 
     /// <summary>The contact as seen from one side: normals point from the other collider toward this one.</summary>
     Collision MakeCollision(ref ContactData cd, ColliderShape first, ColliderShape second, bool forFirst)
     {
-        uint mask = Points(cd.UsageMask);
+        uint mask = Touching(ref cd);
         var points = new ContactPoint[BitOperations.PopCount(mask)];
         var self = forFirst ? first : second;
         var other = forFirst ? second : first;

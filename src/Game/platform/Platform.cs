@@ -2,7 +2,8 @@ namespace Veltrano.Game;
 
 /// <summary>
 /// The outside services the game reaches. Installed once at boot (<see cref="UseDesktop"/>); tests
-/// put fakes in. Until something is installed the services are inert and the clock is the machine's.
+/// put fakes in. Until something is installed the services are inert, the ads switched off, and the
+/// clock is the machine's.
 /// </summary>
 public static class Platform
 {
@@ -10,6 +11,14 @@ public static class Platform
     public static IAnalyticsService Analytics { get; set; } = new NoAnalytics();
     public static ILeaderboardService Leaderboard { get; set; } = new NoLeaderboard();
     public static INotificationService Notifications { get; set; } = new NoNotifications();
+    public static IVideoAdService VideoAds { get; set; } = new LocalVideoAds(null);
+    public static IDisplayAdService DisplayAds { get; set; } = new LocalDisplayAds(null);
+
+    /// <summary>
+    /// Whether the game shows ads. Off, the desktop ad services never load anything and the game
+    /// grants rewards without an ad.
+    /// </summary>
+    public static bool AdsEnabled { get; set; } = true;
 
     /// <summary>The local desktop services, keeping their files in the world's data directory.</summary>
     public static void UseDesktop(World world)
@@ -20,6 +29,9 @@ public static class Platform
         var notifications = new DesktopNotifications(FreedesktopNotificationBus.Session(), world.Log, Clock);
         world.AddFrameSystem(notifications);
         ReplaceNotifications(notifications);
+        var screen = AdsEnabled ? new LocalAdScreen(world) : null;
+        VideoAds = new LocalVideoAds(screen);
+        DisplayAds = new LocalDisplayAds(screen);
     }
 
     /// <summary>Back to the inert services and the machine's clock.</summary>
@@ -29,6 +41,9 @@ public static class Platform
         Analytics = new NoAnalytics();
         Leaderboard = new NoLeaderboard();
         ReplaceNotifications(new NoNotifications());
+        VideoAds = new LocalVideoAds(null);
+        DisplayAds = new LocalDisplayAds(null);
+        AdsEnabled = true;
     }
 
     /// <summary>The old service's timers stop with it.</summary>

@@ -67,6 +67,8 @@ public sealed class CarCatalog
         var shell = body.AddComponent<MeshRenderer>();
         shell.Mesh = CarShapes.Side(CarShapes.LowerBody(m), m.Width);
         shell.SharedMaterial = colours[0];
+        // The shell takes the chosen colour like the painted parts, wherever a copy is recoloured.
+        body.AddComponent<Mobility>();
 
         var parts = new CarParts(m, body, Palette, colours[0]);
         BuildCabin(parts);

@@ -4,9 +4,9 @@ namespace Veltrano.Game;
 
 /// <summary>
 /// The road of the game scene: three plain course templates (city for levels 1–5, suburb for 6–10,
-/// industry for 11–15, then again), two crossings with crossing traffic, and the four stage-wide
-/// spawners for traffic, pickups, passengers and end-zone gold, with the level tuning that goes
-/// with them. Everything is built inactive under the given roots; the stage manager takes it from here.
+/// industry for 11–15, then again) with people walking the road now and then, two crossings with
+/// crossing traffic and people crossing, and the four stage-wide spawners for traffic, pickups,
+/// passengers and end-zone gold, with the level tuning that goes with them. Everything is built inactive under the given roots; the stage manager takes it from here.
 /// </summary>
 /// <remarks>
 /// Tuning: at a cruise speed of 30–35 units/s level 1 (1,566 units from the level's zero) takes
@@ -38,10 +38,11 @@ public sealed class CourseContent
     public static CourseContent Build(Transform coursesRoot, Transform spawnersRoot)
     {
         var courses = Enum.GetValues<CourseTheme>().Select(t => PlainCourse(coursesRoot, t)).ToArray();
+        var sensors = new TrafficSensors(coursesRoot);
         Course[] crossings =
         [
-            Crossing(coursesRoot, "CrossroadCourse", RoadModels.Crossroad, RoadModels.CrossroadLength, [(45f, 1), (55f, -1)]),
-            Crossing(coursesRoot, "AvenueCourse", RoadModels.Avenue, RoadModels.AvenueLength, [(44.5f, 1), (52f, 1), (68f, -1), (75.5f, -1)]),
+            Crossing(coursesRoot, sensors, "CrossroadCourse", RoadModels.Crossroad, RoadModels.CrossroadLength, [(45f, 1), (55f, -1)], [41.4f, 58.6f]),
+            Crossing(coursesRoot, sensors, "AvenueCourse", RoadModels.Avenue, RoadModels.AvenueLength, [(44.5f, 1), (52f, 1), (68f, -1), (75.5f, -1)], [41.4f, 78.6f]),
         ];
         var passengers = PassengerSpawner(spawnersRoot, out var passengerItem);
         return new CourseContent
@@ -49,7 +50,7 @@ public sealed class CourseContent
             courses = courses,
             crossCourses = crossings,
             crossApearLevel = [1, 6],
-            npcSpawner = TrafficSpawner(spawnersRoot),
+            npcSpawner = TrafficSpawner(spawnersRoot, sensors),
             itemSpawner = ItemSpawner(spawnersRoot),
             passengerSpawner = passengers,
             endItemSpawner = EndItemSpawner(spawnersRoot),
@@ -132,14 +133,19 @@ public sealed class CourseContent
             Static(propsRight, model.Mesh.Name, model, new(PropX, SidewalkHeight, 0), 0);
         }
 
+        RoadWalkers(t);
         course.randomSpawners = [trees, fenceLeft, fenceRight, propsLeft, propsRight];
         return course;
     }
 
     // ---- crossings ----
 
-    /// <summary>A crossing of <paramref name="length"/> with walls over its approach and exit and cross traffic in the given lanes (z from the crossing's start, direction along X).</summary>
-    static Course Crossing(Transform root, string name, Model model, float length, (float z, int dir)[] crossLanes)
+    /// <summary>
+    /// A crossing of <paramref name="length"/> with walls over its approach and exit, cross traffic in the
+    /// given lanes (z from the crossing's start, direction along X) and people crossing the main road at
+    /// <paramref name="walkLines"/> (z from the crossing's start, clear of the walls).
+    /// </summary>
+    static Course Crossing(Transform root, TrafficSensors sensors, string name, Model model, float length, (float z, int dir)[] crossLanes, float[] walkLines)
     {
         var course = Node(root, name, Vector3.Zero, active: false).AddComponent<Course>();
         course.courseDist = length;
@@ -168,8 +174,7 @@ public sealed class CourseContent
             for (int k = 0; k < 4; k++)
             {
                 var kind = kinds[(lane + k * 2) % kinds.Count];
-                var paint = CoursePalette.CarPaints[(lane * 3 + k) % CoursePalette.CarPaints.Length];
-                var car = TrafficCar(traffic.Transform, kind, paint, new(startX, 0, 0), dir > 0 ? 90 : 270);
+                var car = TrafficCar(traffic.Transform, sensors, kind, new(startX, 0, 0), dir > 0 ? 90 : 270);
                 var npc = car.GetComponent<NPCCar>()!;
                 npc.minVelocityZ = npc.maxVelocityZ = 0;
                 npc.minVelocityX = dir * kind.MinSpeed;
@@ -177,12 +182,13 @@ public sealed class CourseContent
                 if (dir < 0) (npc.minVelocityX, npc.maxVelocityX) = (npc.maxVelocityX, npc.minVelocityX);
             }
         }
+        for (int line = 0; line < walkLines.Length; line++) CrossWalkers(t, $"CrossWalkers{line}", walkLines[line]);
         return course;
     }
 
     // ---- stage-wide spawners ----
 
-    static ObjectSpawner TrafficSpawner(Transform root)
+    static ObjectSpawner TrafficSpawner(Transform root, TrafficSensors sensors)
     {
         var s = Spawner(root, "TrafficSpawner", s =>
         {
@@ -195,10 +201,11 @@ public sealed class CourseContent
             s.betweenDistanceHard = new(10, 20);
         }, active: false);
         var kinds = TrafficModels.Kinds;
-        int[][] paints = [[0, 1], [3, 2], [4], [2, 7], [5], [1]];
+        // Templates per kind: how common each kind is on the road.
+        int[] share = [2, 2, 1, 2, 1, 1];
         for (int k = 0; k < kinds.Count; k++)
-            foreach (int p in paints[k])
-                TrafficCar(s.Transform, kinds[k], CoursePalette.CarPaints[p], new(FirstLaneX, 0, 0), 0);
+            for (int i = 0; i < share[k]; i++)
+                TrafficCar(s.Transform, sensors, kinds[k], new(FirstLaneX, 0, 0), 0);
         return s;
     }
 
@@ -244,23 +251,72 @@ public sealed class CourseContent
 
     // ---- templates ----
 
-    /// <summary>A traffic car facing +Z turned by <paramref name="yaw"/>: body without gravity until its first contact, box, the car record.</summary>
-    static GameObject TrafficCar(Transform spawner, TrafficModels.Kind kind, Material paint, Vector3 pos, float yaw)
+    /// <summary>
+    /// A traffic car facing +Z turned by <paramref name="yaw"/>: body without gravity until its first contact
+    /// that only turns about Y, box, brake sensor, crash sound, the car record and a random paint (taxis stay yellow).
+    /// </summary>
+    static GameObject TrafficCar(Transform spawner, TrafficSensors sensors, TrafficModels.Kind kind, Vector3 pos, float yaw)
     {
-        var name = kind.Name + paint.Name.Replace("Paint", "");
-        var car = Node(spawner, name, pos, yaw: yaw, layer: Layer("NPCCar"));
+        var car = Node(spawner, kind.Name, pos, yaw: yaw, layer: Layer("NPCCar"));
+        bool taxi = kind.Name == "Taxi";
+        var paint = taxi ? CoursePalette.CarPaints[4] : TrafficModels.Paint;
         kind.Model.Repaint(TrafficModels.Paint, paint).AddTo(car, isStatic: false);
+        if (!taxi) car.AddComponent<RandomMaterial>().materials = CoursePalette.CarPaints;
         var body = car.AddComponent<Rigidbody>();
         body.Mass = 1200;
         body.UseGravity = false;
+        body.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
         var box = car.AddComponent<BoxCollider>();
         box.Size = kind.Size - new Vector3(0, 0.1f, 0);
         box.Center = new(0, 0.1f + box.Size.Y * 0.5f, 0);
+        var sound = car.AddComponent<AudioSource>();
+        sound.Clip = GameSounds.Crash;
+        sound.PlayOnAwake = false;
+        sound.Volume = 0.5f;
         var npc = car.AddComponent<NPCCar>();
         npc.minVelocityZ = kind.MinSpeed;
         npc.maxVelocityZ = kind.MaxSpeed;
+        npc.NPCCarTriggerPrefab = sensors.For(kind);
         car.AddComponent<CourseObject>().isPassScoreUpObject = true;
         return car;
+    }
+
+    // ---- pedestrians ----
+
+    /// <summary>People walking up or down the road in its lanes, now and then.</summary>
+    static void RoadWalkers(Transform course)
+    {
+        var s = Spawner(course, "RoadWalkers", s =>
+        {
+            Lanes(s);
+            Spaced(s, 70f, 140f);
+            s.noSpawnBeginDist = 30f;
+            s.lineRandWidth = 1.5f;
+        });
+        foreach (var look in PedestrianModels.Looks)
+            PedestrianModels.Template(s.Transform, look, new(FirstLaneX, 0, 0), 0, MoveType.EXTRA);
+    }
+
+    /// <summary>One row of up to two people crossing the main road along X at <paramref name="z"/>, each way.</summary>
+    static void CrossWalkers(Transform course, string name, float z)
+    {
+        var s = Spawner(course, name, s =>
+        {
+            // One row: the gap sends the next one past the crossing.
+            Spaced(s, 1000, 1000);
+            s.noSpawnBeginDist = z;
+            s.lineCount = 4;
+            s.lineWidth = 3.5f;
+            s.lineRandWidth = 2f;
+            s.sameLineObjectCountList = [0, 1, 1, 2];
+        });
+        var looks = PedestrianModels.Looks;
+        for (int i = 0; i < looks.Length; i++)
+        {
+            // Half the looks walk toward +X, half toward −X.
+            float dir = i < looks.Length / 2 ? 1 : -1;
+            PedestrianModels.Template(s.Transform, looks[i], new(FirstLaneX, 0, 0), dir > 0 ? 90 : 270, MoveType.VECTOR, new(dir * 0.012f, 0, 0));
+        }
     }
 
     /// <summary>A row of coins along Z, weaving ±<paramref name="weave"/> across the lane.</summary>

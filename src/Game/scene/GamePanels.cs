@@ -6,10 +6,10 @@ namespace Veltrano.Game;
 /// </summary>
 public static class GamePanels
 {
-    static readonly Color Ink = Color.FromHex(0x1E272E), Panel = new(0.05f, 0.07f, 0.12f, 0.78f),
+    internal static readonly Color Ink = Color.FromHex(0x1E272E), Panel = new(0.05f, 0.07f, 0.12f, 0.78f),
         Accent = Color.FromHex(0xFF8F1F), Go = Color.FromHex(0x20BF6B), Gold = Color.FromHex(0xFFC312), Paper = Color.White;
 
-    static Vector2 V(float x, float y) => new(x, y);
+    internal static Vector2 V(float x, float y) => new(x, y);
 
     public static UIManager Build(World world, StageManager stage)
     {
@@ -43,7 +43,8 @@ public static class GamePanels
         Label(p, "Hint", "Tap to drive  -  hold to go, drag to steer, let go to brake", 30, Paper, V(0.5f, 0.5f), V(1100, 50), V(0, -10)).OutlineColor = Ink;
         var level = Label(p, "Level", "LEVEL 1", 40, Gold, V(0.5f, 1), V(500, 60), V(0, -190));
         level.OutlineColor = Ink;
-        var best = Label(p, "Best", "0", 30, Paper, V(0, 1), V(320, 44), V(24, -20));
+        Label(p, "BestCaption", "BEST", 22, Gold, V(0, 1), V(320, 30), V(24, -14)).Alignment = TextAnchor.MiddleLeft;
+        var best = Label(p, "Best", "0", 30, Paper, V(0, 1), V(320, 44), V(24, -40));
         best.Alignment = TextAnchor.MiddleLeft;
         best.OutlineColor = Ink;
         ui.bestScore1 = best;
@@ -194,7 +195,7 @@ public static class GamePanels
         return offline;
     }
 
-    static GameObject Panel0(GameObject canvas, string name)
+    internal static GameObject Panel0(GameObject canvas, string name)
     {
         var p = Ui(canvas, name);
         p.GetComponent<RectTransform>()!.Fill();
@@ -202,14 +203,14 @@ public static class GamePanels
         return p;
     }
 
-    static void Backdrop(GameObject panel)
+    internal static void Backdrop(GameObject panel)
     {
         var img = panel.AddComponent<Image>();
         img.Color = Panel;
         img.RaycastTarget = false;
     }
 
-    static GameObject Ui(GameObject parent, string name)
+    internal static GameObject Ui(GameObject parent, string name)
     {
         var g = new GameObject(parent.World, name);
         g.Transform.SetParent(parent.Transform, false);
@@ -217,7 +218,7 @@ public static class GamePanels
         return g;
     }
 
-    static Text Label(GameObject parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 box, Vector2 offset)
+    internal static Text Label(GameObject parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 box, Vector2 offset)
     {
         var g = Ui(parent, name);
         g.GetComponent<RectTransform>()!.Place(anchor, box, offset);
@@ -228,7 +229,7 @@ public static class GamePanels
         return t;
     }
 
-    static Button Button(GameObject parent, string name, string caption, Color color, Vector2 anchor, Vector2 box, Vector2 offset, Action onClick)
+    internal static Button Button(GameObject parent, string name, string caption, Color color, Vector2 anchor, Vector2 box, Vector2 offset, Action onClick)
     {
         var g = Ui(parent, name);
         g.GetComponent<RectTransform>()!.Place(anchor, box, offset);

@@ -12,7 +12,7 @@ public sealed record GameLaunch
 /// <summary>
 /// The one scene of the game, built in code and rebuilt for every run: camera and light, the profile
 /// with its car catalogue, the stage with its courses and spawners, the streaming root, the end line
-/// and police decorations, and the interface.
+/// and police decorations, the interface, and the menus with their stages and the ad manager.
 /// </summary>
 public static class GameScene
 {
@@ -81,6 +81,7 @@ public static class GameScene
         anchor.forwardVector = Vector3.UnitZ;
         anchor.distance = 2f;
         var camera = BuildCamera(world, anchor);
+        ui.gameViews = Views(world, camera.GetComponent<SmoothFollow>()!);
         stage.soCloseText = NearPassText(world, camera.Transform);
 
         var shopObj = new GameObject(world, "Shop");
@@ -100,6 +101,7 @@ public static class GameScene
         shop.carFollow = anchor;
         shop.uiManager = ui;
 
+        MenuPanels.Build(ui, stage, shop, carsRoot, catalog.Cars);
         GamePanels.BuildOfflineGold(ui, OfflineGoldAmount).shop = shop;
         NotificationContent.Build(world);
     }
@@ -110,6 +112,26 @@ public static class GameScene
         g.Transform.SetParent(parent.Transform, false);
         g.Transform.Position = new Vector3(0, 0, z);
         return g;
+    }
+
+    /// <summary>The views the start panel cycles through: the usual chase, a high one and a low one.</summary>
+    static GameObject?[] Views(World world, SmoothFollow follow)
+    {
+        (string name, float distance, float height)[] views = [("Chase", 10, 5), ("High", 14, 10), ("Low", 7, 2.4f)];
+        var root = new GameObject(world, "GameViews");
+        var result = new GameObject?[views.Length];
+        for (int i = 0; i < views.Length; i++)
+        {
+            var g = new GameObject(world, views[i].name);
+            g.Transform.SetParent(root.Transform, false);
+            var view = g.AddComponent<GameView>();
+            view.follow = follow;
+            view.distance = views[i].distance;
+            view.height = views[i].height;
+            g.SetActive(false);
+            result[i] = g;
+        }
+        return result;
     }
 
     static GameObject BuildCamera(World world, CarFollow anchor)

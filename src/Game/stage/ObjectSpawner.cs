@@ -198,5 +198,8 @@ public class ObjectSpawner : Behaviour
     {
         var car = o.GetComponent<NPCCar>();
         if (car != null) car.playerCar = playerCar;
+        // A pedestrian walks as a body below its course object.
+        var npc = o.GetComponentInChildren<CourseNPC>(true);
+        if (npc != null) npc.playerCar = playerCar;
     }
 }

@@ -230,12 +230,13 @@ public partial class StageManager : Behaviour
         World.Scenes.Reload();
     }
 
+    /// <summary>After a finished level the level-block prize panel, otherwise a new run.</summary>
     public void NextGame()
     {
-        if (playerCar == null || !playerCar.isFinish) { Restart(); return; }
-        // The prize panel comes with the level-block prize; until it is in the scene a finished run restarts.
-        if (uiManager?.prizeUI == null) { Restart(); return; }
-        uiManager.SelectUI(uiManager.prizeUI);
+        var prize = uiManager?.prizeUI?.GetComponent<PrizeUI>();
+        if (playerCar == null || !playerCar.isFinish || prize == null) { Restart(); return; }
+        prize.Init();
+        uiManager!.SelectUI(uiManager.prizeUI);
     }
 
     public void MusicOnOff(AudioClip clip) => audioSource?.PlayOneShot(clip);

@@ -16,6 +16,28 @@ public class RagdollCollider : Behaviour
 
     /// <summary>Contact impulse, in newton-seconds, above which a hit of the top rider pays.</summary>
     public const float PayingImpulse = 6f;
+    /// <summary>Speeds below which a rider lies still (units/s, radians/s), and for how long before it is put to sleep.</summary>
+    public const float StillSpeed = 0.3f, StillSpin = 2f, StillSeconds = 1f;
+
+    [NonSerialized] Rigidbody[]? skeleton;
+    [NonSerialized] float stillTime;
+
+    // A ragdoll lying on the road goes on twitching a hand or a foot against its joint limits and never
+    // quite falls asleep by itself; once the run is over, the hip puts its rider to sleep when it lies still.
+    protected override void FixedUpdate()
+    {
+        if (vehicle == null || vehicle.currentState != State.Dead || boneHip != GameObject) return;
+        skeleton ??= GetComponentsInChildren<Rigidbody>();
+        if (skeleton.Length == 0 || skeleton[0].IsSleeping) return;
+        foreach (var rb in skeleton)
+        {
+            if (rb.Velocity.LengthSquared() < StillSpeed * StillSpeed && rb.AngularVelocity.LengthSquared() < StillSpin * StillSpin) continue;
+            stillTime = 0;
+            return;
+        }
+        stillTime += Time.DeltaTime;
+        if (stillTime > StillSeconds) skeleton[0].Sleep();
+    }
 
     protected override void OnCollisionEnter(Collision collision)
     {

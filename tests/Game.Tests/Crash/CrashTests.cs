@@ -198,7 +198,9 @@ public class CrashTests
         game.Frames(120);
         Assert.Equal((goldDead, scoreDead), (car.shop.GetGold(), StageManager.score));
         for (int i = 0; i < 60 * 5 && !RunProps.Bones(car.exRagdollPlayer!).All(b => b.IsSleeping); i++) game.Frames(1);
-        Assert.All(RunProps.Bones(car.exRagdollPlayer!), b => Assert.True(b.IsSleeping, $"{b.Name} still moves at {b.Velocity.Length()}"));
+        var hipAt = RunProps.Hip(car).Position;
+        string near = string.Join(", ", game.World.FindObjectsOfType<Rigidbody>().Where(r => !r.IsSleeping && Vector3.Distance(r.Position, hipAt) < 6).Select(r => r.Name + " " + r.Position));
+        Assert.All(RunProps.Bones(car.exRagdollPlayer!), b => Assert.True(b.IsSleeping, $"{b.Name} still moves at {b.Velocity.Length()} / {b.AngularVelocity.Length()}; awake near: {near}; car at {RunProps.CarAt(game)}"));
     }
 
     [Fact]

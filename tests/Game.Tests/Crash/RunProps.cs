@@ -26,13 +26,15 @@ internal static class RunProps
     /// <summary>The collision shape of a pickup, as a body entering it hands it to the vehicle.</summary>
     public static Collider Shape(ItemObject item) => item.GetComponent<Collider>()!;
 
-    /// <summary>An active copy of the first traffic car template, standing at <paramref name="at"/> among the streamed objects.</summary>
+    /// <summary>An active copy of the first traffic car template, standing still at <paramref name="at"/> among the streamed objects.</summary>
     public static NPCCar TrafficCar(GameFixture game, Vector3 at)
     {
         var template = game.Stage.npcSpawner!.GetComponentsInChildren<NPCCar>(true).First().GameObject;
         var copy = GameObject.Instantiate(template, at, Quaternion.Identity, game.Stage.streamingRoot!.Transform);
+        var car = copy.GetComponent<NPCCar>()!;
+        car.minVelocityZ = car.maxVelocityZ = car.minVelocityX = car.maxVelocityX = 0;
         copy.SetActive(true);
-        return copy.GetComponent<NPCCar>()!;
+        return car;
     }
 
     /// <summary>A static box on the "Obstacle" layer.</summary>

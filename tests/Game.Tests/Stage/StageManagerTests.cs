@@ -229,4 +229,23 @@ public class StageManagerTests
         game.Frames(15);
         Assert.True(copy.IsDestroyed);
     }
+
+    [Fact]
+    public void ViewSwitchesCycleThroughTheViewsAndSetTheCamera()
+    {
+        using var game = new GameFixture();
+        var views = game.UI.gameViews;
+        Assert.Equal(3, views.Length);
+        var follow = game.World.FindObjectOfType<SmoothFollow>()!;
+        int Active() => Array.FindIndex(views, v => v!.ActiveSelf);
+        var seen = new List<int> { Active() };
+        for (int i = 0; i < 3; i++)
+        {
+            game.UI.ChangeGameView();
+            seen.Add(Active());
+            var view = views[Active()]!.GetComponent<GameView>()!;
+            Assert.Equal((view.distance, view.height), (follow.distance, follow.height));
+        }
+        Assert.Equal([0, 1, 2, 0], seen);
+    }
 }

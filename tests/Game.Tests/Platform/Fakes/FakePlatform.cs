@@ -12,6 +12,8 @@ public sealed class FakePlatform : IDisposable
     public FakeAnalytics Analytics { get; } = new();
     public FakeLeaderboard Leaderboard { get; } = new();
     public FakeNotifications Notifications { get; } = new();
+    public FakeVideoAds VideoAds { get; } = new();
+    public FakeDisplayAds DisplayAds { get; } = new();
 
     public FakePlatform()
     {
@@ -19,6 +21,8 @@ public sealed class FakePlatform : IDisposable
         Platform.Analytics = Analytics;
         Platform.Leaderboard = Leaderboard;
         Platform.Notifications = Notifications;
+        Platform.VideoAds = VideoAds;
+        Platform.DisplayAds = DisplayAds;
     }
 
     public void Dispose() => Platform.Reset();

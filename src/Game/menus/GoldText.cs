@@ -1,0 +1,21 @@
+using System.Globalization;
+
+namespace Veltrano.Game;
+
+/// <summary>Shows the stored gold on a menu panel.</summary>
+public class GoldText : Behaviour
+{
+    public Text? text;
+    [NonSerialized] Shop? shop;
+    [NonSerialized] int shown = -1;
+
+    protected override void Update()
+    {
+        shop ??= GameObject.FindObjectOfType<Shop>();
+        if (shop == null || text == null) return;
+        int gold = shop.GetGold();
+        if (gold == shown) return;
+        shown = gold;
+        text.Value = gold.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,55 @@
+namespace Veltrano.Game;
+
+/// <summary>
+/// Switches between the views inside the game scene (the garage and win-a-car stages with their panels,
+/// the coin and result panels) and starts a fresh game scene. Exactly one panel shows after each switch;
+/// opening one stage hides the other, opening a panel without a stage hides both.
+/// </summary>
+public class OtherScenes : Behaviour
+{
+    public GameObject? winACarScene;
+    public GameObject? winACarUI;
+    public GameObject? garageScene;
+    public GameObject? garageUI;
+    public GameObject? coinUI;
+    public UIManager? uiManager;
+
+    protected override void Start()
+    {
+        winACarScene?.SetActive(false);
+        garageScene?.SetActive(false);
+    }
+
+    public void ChangeToWinACarScene()
+    {
+        winACarScene?.SetActive(true);
+        garageScene?.SetActive(false);
+        winACarScene?.GetComponent<WinACarScene>()?.Init();
+        uiManager?.SelectUI(winACarUI);
+    }
+
+    public void ChangeToGarageScene()
+    {
+        winACarScene?.SetActive(false);
+        garageScene?.SetActive(true);
+        uiManager?.SelectUI(garageUI);
+        garageScene?.GetComponent<GarageScene>()?.Init();
+    }
+
+    public void ChangeToCoinScene()
+    {
+        winACarScene?.SetActive(false);
+        garageScene?.SetActive(false);
+        uiManager?.SelectUI(coinUI);
+    }
+
+    public void ChangeToResultScene()
+    {
+        winACarScene?.SetActive(false);
+        garageScene?.SetActive(false);
+        uiManager?.SelectUI(uiManager.resultUI);
+    }
+
+    /// <summary>A fresh game scene; unlike a run's restart it leaves the time scale alone.</summary>
+    public void ChangeToStageScene() => World.Scenes.Load(GameScene.Name);
+}

@@ -1,0 +1,4 @@
+namespace Veltrano.Game;
+
+/// <summary>Where a banner stands on the screen.</summary>
+public enum AdPosition { Top, Bottom }

@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Veltrano.Game.Tests;
+
+/// <summary>The real game scene: what streaming wakes drives in its lane and walks its way.</summary>
+[Collection(GameStatics.Name)]
+public sealed class TrafficInGameTests
+{
+    [Fact]
+    public void WokenTrafficDrivesItsLanesAndPedestriansWalk()
+    {
+        using var game = new GameFixture(level: 20);
+        game.Begin();
+        game.Hold();
+        game.Frames(60 * 6);
+
+        var cars = game.World.FindObjectsOfType<NPCCar>().Where(c => !c.crashed && !c.isBreakTime && c.curSpeed > 0.99f).ToList();
+        var walkers = game.World.FindObjectsOfType<CourseNPC>().Where(n => !n.crash).ToList();
+        var carsBefore = cars.Select(c => c.Transform.Position).ToList();
+        var walkersBefore = walkers.Select(n => n.Transform.Position).ToList();
+        game.Frames(30);
+
+        int cruising = 0;
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var car = cars[i];
+            if (!car.Exists() || car.crashed || car.isBreakTime || car.curSpeed < 0.99f) continue;
+            var moved = car.Transform.Position - carsBefore[i];
+            var expected = new Vector3(car.velocityX, 0, car.velocityZ) * 0.5f;
+            Assert.True(Vector3.Distance(moved, expected) < 0.1f * expected.Length() + 0.05f, $"{car.Name} moved {moved}, expected {expected}");
+            Assert.Equal(carsBefore[i].Y, car.Transform.Position.Y, 3);
+            Assert.True(Vector3.Dot(car.Transform.Forward, Vector3.Normalize(expected)) > 0.9999f);
+            cruising++;
+        }
+        Assert.True(cruising >= 3, $"{cruising} cars cruising");
+        Assert.Contains(cars, c => c.velocityZ > 0);
+
+        int walking = 0;
+        for (int i = 0; i < walkers.Count; i++)
+        {
+            var npc = walkers[i];
+            if (!npc.Exists() || npc.crash) continue;
+            var moved = npc.Transform.Position - walkersBefore[i];
+            var step = npc.moveType == MoveType.EXTRA ? new Vector3(0, 0, npc.move) : npc.moveDist * npc.randomMove;
+            Assert.True(Vector3.Distance(moved, step * 25) < step.Length() * 2.5f, $"{npc.Name} moved {moved}, step {step}");
+            Assert.Equal("Walking", npc.GetComponent<Animator>()!.CurrentStateName);
+            walking++;
+        }
+        Assert.True(walking >= 1, "nobody walking");
+    }
+}
