@@ -86,6 +86,49 @@ public class CrashTests
         Assert.True(next.ragdoll.Exists());
     }
 
+    [Theory]
+    [InlineData("traffic", true)]
+    [InlineData("pedestrian", true)]
+    [InlineData("obstacle", true)]
+    [InlineData("plain box", false)]
+    public void TrafficPedestriansAndObstaclesEndTheRun(string kind, bool crashes)
+    {
+        using var game = new GameFixture();
+        Begin(game);
+        var at = RunProps.CarAt(game) + new Vector3(0, 0, 25);
+        NPCCar? traffic = null;
+        switch (kind)
+        {
+            case "traffic": traffic = RunProps.TrafficCar(game, at); break;
+            case "pedestrian": RunProps.Pedestrian(game, at); break;
+            case "obstacle": RunProps.Obstacle(game.World, at + new Vector3(0, 1, 0), new Vector3(2, 2, 1)); break;
+            default: RunProps.Obstacle(game.World, at + new Vector3(0, 1, 0), new Vector3(2, 2, 1)).Layer = 0; break;
+        }
+        game.Hold();
+        for (int i = 0; i < 120 && game.Car.currentState == State.Run; i++) game.Frames(1);
+        Assert.Equal(crashes, game.Car.currentState == State.Crash);
+        if (traffic != null) Assert.True(traffic.crashed);
+    }
+
+    [Fact]
+    public void HittingTrafficWhenTheRunIsAlreadyOverDoesNothing()
+    {
+        using var game = new GameFixture();
+        Begin(game);
+        var car = game.Car;
+        var traffic = RunProps.TrafficCar(game, RunProps.CarAt(game) + new Vector3(0, 0, 9));
+        car.SetState(State.Crash);
+        float reached = float.MinValue;
+        for (int i = 0; i < 180; i++)
+        {
+            game.Frames(1);
+            reached = MathF.Max(reached, RunProps.CarAt(game).Z);
+        }
+        Assert.True(reached > traffic.Transform.Position.Z - 4.6f && car.rbody!.Velocity.Z < 5f, "the car should have rolled on into the traffic car");
+        Assert.Equal(1, car.stateEntries[(int)State.Crash]);
+        Assert.False(traffic.crashed);
+    }
+
     [Fact]
     public void AContinuePutsTheCarBackOnTheRoadWithAFreshDriverAndLeavesTheThrownOnesWhereTheyAre()
     {

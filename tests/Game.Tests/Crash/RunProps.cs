@@ -37,6 +37,15 @@ internal static class RunProps
         return car;
     }
 
+    /// <summary>An active copy of a pedestrian template standing at <paramref name="at"/> among the streamed objects; returns its body's record.</summary>
+    public static CourseNPC Pedestrian(GameFixture game, Vector3 at)
+    {
+        var template = game.World.FindObjectsOfType<CourseNPC>(true).First().GetComponentInParent<CourseObject>(true)!.GameObject;
+        var copy = GameObject.Instantiate(template, at, Quaternion.Identity, game.Stage.streamingRoot!.Transform);
+        copy.SetActive(true);
+        return copy.GetComponentInChildren<CourseNPC>()!;
+    }
+
     /// <summary>A static box on the "Obstacle" layer.</summary>
     public static GameObject Obstacle(World world, Vector3 centre, Vector3 size)
     {
