@@ -43,19 +43,9 @@ public sealed class VehicleEffects
         trail.EndColor = new Color(0.08f, 0.08f, 0.09f, 0f);
 
         var burst = Template(parent, "Speed-up burst");
-        var b = burst.AddComponent<ParticleEffect>();
-        b.Loop = false;
-        b.Duration = 0.6f;
-        b.EmissionRate = 0;
-        b.Burst = 40;
-        b.SpreadAngle = 180;
-        b.SpeedMin = 4; b.SpeedMax = 9;
-        b.LifetimeMin = 0.4f; b.LifetimeMax = 0.9f;
-        b.SizeMin = 0.25f; b.SizeMax = 0.5f;
+        var b = OneShot(burst, 40, 0.6f, 180, new(4, 9), new(0.4f, 0.9f), new(0.25f, 0.5f), Color.FromHex(0x7FF3FF), Color.FromHex(0x2E7BFF).WithAlpha(0));
         b.EndSizeFactor = 0.2f;
         b.Drag = 2f;
-        b.StartColor = Color.FromHex(0x7FF3FF);
-        b.EndColor = Color.FromHex(0x2E7BFF).WithAlpha(0);
 
         var fire = Template(parent, "Speed-up fire");
         fire.Transform.LocalRotation = MathUtil.Euler(0, 180, 0);
@@ -81,36 +71,17 @@ public sealed class VehicleEffects
     static GameObject BuildCrashBurst(Transform parent)
     {
         var crash = Template(parent, "Crash burst");
-        var sparks = crash.AddComponent<ParticleEffect>();
-        sparks.Loop = false;
-        sparks.Duration = 0.5f;
-        sparks.EmissionRate = 0;
-        sparks.Burst = 60;
-        sparks.SpreadAngle = 180;
-        sparks.SpeedMin = 5; sparks.SpeedMax = 14;
-        sparks.LifetimeMin = 0.3f; sparks.LifetimeMax = 0.8f;
-        sparks.SizeMin = 0.15f; sparks.SizeMax = 0.4f;
+        var sparks = OneShot(crash, 60, 0.5f, 180, new(5, 14), new(0.3f, 0.8f), new(0.15f, 0.4f), Color.FromHex(0xFFF3B0), Color.FromHex(0xFF6A00).WithAlpha(0));
         sparks.EndSizeFactor = 0.3f;
         sparks.Gravity = 1.5f;
         sparks.Drag = 1f;
-        sparks.StartColor = Color.FromHex(0xFFF3B0);
-        sparks.EndColor = Color.FromHex(0xFF6A00).WithAlpha(0);
 
         var dust = Template(crash.Transform, "Dust");
         dust.SetActive(true);
-        var d = dust.AddComponent<ParticleEffect>();
-        d.Loop = false;
-        d.Duration = 0.5f;
-        d.EmissionRate = 0;
-        d.Burst = 18;
-        d.SpreadAngle = 180;
-        d.SpeedMin = 1; d.SpeedMax = 3;
-        d.LifetimeMin = 0.8f; d.LifetimeMax = 1.6f;
-        d.SizeMin = 0.8f; d.SizeMax = 1.4f;
+        var dustColour = new Color(0.85f, 0.82f, 0.78f, 0.7f);
+        var d = OneShot(dust, 18, 0.5f, 180, new(1, 3), new(0.8f, 1.6f), new(0.8f, 1.4f), dustColour, dustColour.WithAlpha(0));
         d.EndSizeFactor = 2.5f;
         d.Drag = 2f;
-        d.StartColor = new Color(0.85f, 0.82f, 0.78f, 0.7f);
-        d.EndColor = new Color(0.85f, 0.82f, 0.78f, 0f);
         return crash;
     }
 
@@ -135,17 +106,7 @@ public sealed class VehicleEffects
         var sparkleObj = Template(pop.Transform, "Sparkle");
         sparkleObj.SetActive(true);
         sparkleObj.Transform.LocalRotation = MathUtil.Euler(-90, 0, 0);
-        var sparkle = sparkleObj.AddComponent<ParticleEffect>();
-        sparkle.Loop = false;
-        sparkle.Duration = 0.3f;
-        sparkle.EmissionRate = 0;
-        sparkle.Burst = 12;
-        sparkle.SpreadAngle = 60;
-        sparkle.SpeedMin = 2; sparkle.SpeedMax = 4;
-        sparkle.LifetimeMin = 0.3f; sparkle.LifetimeMax = 0.6f;
-        sparkle.SizeMin = 0.12f; sparkle.SizeMax = 0.25f;
-        sparkle.StartColor = Color.FromHex(0xFFE066);
-        sparkle.EndColor = Color.FromHex(0xFFB300).WithAlpha(0);
+        OneShot(sparkleObj, 12, 0.3f, 60, new(2, 4), new(0.3f, 0.6f), new(0.12f, 0.25f), Color.FromHex(0xFFE066), Color.FromHex(0xFFB300).WithAlpha(0));
         return pop;
     }
 
@@ -154,19 +115,25 @@ public sealed class VehicleEffects
     {
         var shower = Template(parent, "Coin shower");
         shower.Transform.LocalRotation = MathUtil.Euler(-90, 0, 0);
-        var p = shower.AddComponent<ParticleEffect>();
-        p.Loop = false;
-        p.Duration = 0.4f;
-        p.EmissionRate = 0;
-        p.Burst = 25;
-        p.SpreadAngle = 35;
-        p.SpeedMin = 5; p.SpeedMax = 9;
-        p.LifetimeMin = 0.8f; p.LifetimeMax = 1.3f;
-        p.SizeMin = 0.3f; p.SizeMax = 0.45f;
-        p.Gravity = 1.2f;
-        p.StartColor = Color.FromHex(0xFFD32A);
-        p.EndColor = Color.FromHex(0xFFB300).WithAlpha(0);
+        OneShot(shower, 25, 0.4f, 35, new(5, 9), new(0.8f, 1.3f), new(0.3f, 0.45f), Color.FromHex(0xFFD32A), Color.FromHex(0xFFB300).WithAlpha(0)).Gravity = 1.2f;
         return shower;
+    }
+
+    /// <summary>A burst of <paramref name="count"/> particles at once, within <paramref name="spread"/> degrees; ranges are (min, max).</summary>
+    static ParticleEffect OneShot(GameObject g, int count, float duration, float spread, Vector2 speed, Vector2 life, Vector2 size, Color start, Color end)
+    {
+        var p = g.AddComponent<ParticleEffect>();
+        p.Loop = false;
+        p.Duration = duration;
+        p.EmissionRate = 0;
+        p.Burst = count;
+        p.SpreadAngle = spread;
+        p.SpeedMin = speed.X; p.SpeedMax = speed.Y;
+        p.LifetimeMin = life.X; p.LifetimeMax = life.Y;
+        p.SizeMin = size.X; p.SizeMax = size.Y;
+        p.StartColor = start;
+        p.EndColor = end;
+        return p;
     }
 
     /// <summary>A clip played faster (<paramref name="ratio"/> above 1: higher and shorter) or slower.</summary>
