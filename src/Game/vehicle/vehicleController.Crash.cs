@@ -28,8 +28,7 @@ public partial class vehicleController
         {
             if (npcDeadSound != null) audioSource?.PlayOneShot(npcDeadSound);
             var cries = pedestrian.isGirl ? npcGirlDeadClips : npcDeadClips;
-            var cry = cries[GameRandom.Range(0, cries.Length)];
-            if (cry != null) audioSource?.PlayOneShot(cry);
+            if (cries.Length > 0) audioSource?.PlayOneShot(cries[GameRandom.Range(0, cries.Length)]);
         }
     }
 
