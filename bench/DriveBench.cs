@@ -26,39 +26,25 @@ public static class DriveBench
             foreach (var w in wheels) w.Enabled = false;
             car.Enabled = false;
 
-            var step = new double[samples];
-            var tick = new double[samples];
-            long allocated = 0;
-            var sw = new Stopwatch();
-            for (int i = -500; i < samples; i++)
-            {
-                // Weave: drag one way, then the other, so the step turns, slides and straightens.
-                world.Input.PointerPosition += new Vector2(i % 200 < 100 ? 3 : -3, 0);
-                world.Input.SetPointer(i % 400 < 380);
-
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                sw.Restart();
-                car.CallFixedUpdate();
-                foreach (var w in wheels) w.CallUpdate();
-                car.CallUpdate();
-                car.CallLateUpdate();
-                sw.Stop();
-                long after = GC.GetAllocatedBytesForCurrentThread();
-
-                var tickStart = Stopwatch.GetTimestamp();
-                world.Tick(Dt);
-                double tickUs = Stopwatch.GetElapsedTime(tickStart).TotalMicroseconds;
-                if (i < 0) continue;
-                step[i] = sw.Elapsed.TotalMicroseconds;
-                tick[i] = tickUs;
-                allocated += after - before;
-                // Keep the car on the road: put it back at the start now and then.
-                if (car.physicsBody!.Transform.Position.Z > 1500) Reset(car);
-            }
-            Array.Sort(step);
-            Array.Sort(tick);
+            var timing = new StepSampler(samples, 500).Run(
+                i =>
+                {
+                    // Weave: drag one way, then the other, so the step turns, slides and straightens.
+                    world.Input.PointerPosition += new Vector2(i % 200 < 100 ? 3 : -3, 0);
+                    world.Input.SetPointer(i % 400 < 380);
+                    // Keep the car on the road: put it back at the start now and then.
+                    if (car.physicsBody!.Transform.Position.Z > 1500) Reset(car);
+                },
+                () =>
+                {
+                    car.CallFixedUpdate();
+                    foreach (var w in wheels) w.CallUpdate();
+                    car.CallUpdate();
+                    car.CallLateUpdate();
+                },
+                () => world.Tick(Dt));
             return FormattableString.Invariant(
-                $"stepUs={step[samples / 2]:0.00} allocPerStep={allocated / samples} p95Us={step[samples * 95 / 100]:0.00} tickUs={tick[samples / 2]:0.0} samples={samples}");
+                $"stepUs={timing.MedianUs:0.00} allocPerStep={timing.AllocPerStep} p95Us={timing.P95Us:0.00} tickUs={timing.FrameMedianUs:0.0} samples={samples}");
         }
         finally
         {

@@ -27,32 +27,14 @@ public static class TrafficBench
             var behaviours = cars.Cast<Behaviour>().Concat(walkers).ToArray();
             foreach (var b in behaviours) b.Enabled = false;
 
-            var step = new double[samples];
-            var tick = new double[samples];
-            long allocated = 0;
-            var sw = new Stopwatch();
-            for (int i = -200; i < samples; i++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                sw.Restart();
-                foreach (var b in behaviours) b.CallFixedUpdate();
-                sw.Stop();
-                long after = GC.GetAllocatedBytesForCurrentThread();
-
-                var tickStart = Stopwatch.GetTimestamp();
-                world.Tick(Dt);
-                double tickUs = Stopwatch.GetElapsedTime(tickStart).TotalMicroseconds;
-                if (i < 0) continue;
-                step[i] = sw.Elapsed.TotalMicroseconds;
-                tick[i] = tickUs;
-                allocated += after - before;
-            }
+            var timing = new StepSampler(samples, 200).Run(
+                _ => { },
+                () => { foreach (var b in behaviours) b.CallFixedUpdate(); },
+                () => world.Tick(Dt));
             int braking = cars.Count(c => c.isBreakTime), crashed = cars.Count(c => c.crashed);
-            Array.Sort(step);
-            Array.Sort(tick);
-            double median = step[samples / 2];
+            double median = timing.MedianUs;
             return FormattableString.Invariant(
-                $"stepUs={median:0.0} perCarNs={median * 1000 / (Cars + Walkers):0} allocPerStep={allocated / samples} p95Us={step[samples * 95 / 100]:0.0} tickUs={tick[samples / 2]:0} braking={braking} crashed={crashed} samples={samples}");
+                $"stepUs={median:0.0} perCarNs={median * 1000 / (Cars + Walkers):0} allocPerStep={timing.AllocPerStep} p95Us={timing.P95Us:0.0} tickUs={timing.FrameMedianUs:0} braking={braking} crashed={crashed} samples={samples}");
         }
         finally
         {
