@@ -6,7 +6,7 @@ namespace Veltrano.Game;
 /// </summary>
 public static class GamePanels
 {
-    internal static readonly Color Ink = Color.FromHex(0x1E272E), Panel = new(0.05f, 0.07f, 0.12f, 0.78f),
+    internal static readonly Color Ink = Color.FromHex(0x1E272E), Slate = Color.FromHex(0x57606F), Panel = new(0.05f, 0.07f, 0.12f, 0.78f),
         Accent = Color.FromHex(0xFF8F1F), Go = Color.FromHex(0x20BF6B), Gold = Color.FromHex(0xFFC312), Paper = Color.White;
 
     internal static Vector2 V(float x, float y) => new(x, y);
@@ -138,7 +138,7 @@ public static class GamePanels
         var pay = Button(p, "SaveMeCoin", "200", Gold, V(0.5f, 0.5f), V(300, 80), V(0, -100), () => stage.SaveMeCoin());
         ui.saveMeCoinButton = pay.GameObject;
         ui.saveMeCoinText = pay.GetComponentInChildren<Text>();
-        Button(p, "NoThanks", "NO THANKS", Ink, V(0.5f, 0.5f), V(300, 64), V(0, -190), ui.NoThanks);
+        Button(p, "NoThanks", "NO THANKS", Slate, V(0.5f, 0.5f), V(300, 64), V(0, -190), ui.NoThanks);
         saveMe.dragFly = Label(p, "DragFly", "Drag to steer the flight", 28, Paper, V(0.5f, 0), V(600, 44), V(0, 30)).GameObject;
     }
 
@@ -164,7 +164,7 @@ public static class GamePanels
         var buttons = Ui(p, "ResultButtons");
         buttons.GetComponent<RectTransform>()!.Fill();
         ui.resultButtonUI = buttons;
-        Button(buttons, "Retry", "RETRY", Ink, V(0.5f, 0), V(260, 80), V(-150, 70), stage.Restart);
+        Button(buttons, "Retry", "RETRY", Slate, V(0.5f, 0), V(260, 80), V(-150, 70), stage.Restart);
         var next = Button(buttons, "Next", "NEXT", Go, V(0.5f, 0), V(260, 80), V(150, 70), stage.NextGame);
         next.GameObject.SetActive(false);
         ui.nextStageButton = next.GameObject;
