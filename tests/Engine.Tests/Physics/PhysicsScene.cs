@@ -29,21 +29,19 @@ internal static class PhysicsScene
         return g;
     }
 
-    public static Rigidbody Box(World w, string name, Vector3 position, Vector3 size, float mass = 1f)
-    {
-        var g = new GameObject(w, name);
-        g.Transform.Position = position;
-        g.AddComponent<BoxCollider>().Size = size;
-        var rb = g.AddComponent<Rigidbody>();
-        rb.Mass = mass;
-        return rb;
-    }
+    public static Rigidbody Box(World w, string name, Vector3 position, Vector3 size, float mass = 1f) =>
+        WithBody(StaticBox(w, name, position, size), mass);
 
     public static Rigidbody Sphere(World w, string name, Vector3 position, float radius, float mass = 1f)
     {
         var g = new GameObject(w, name);
         g.Transform.Position = position;
         g.AddComponent<SphereCollider>().Radius = radius;
+        return WithBody(g, mass);
+    }
+
+    static Rigidbody WithBody(GameObject g, float mass)
+    {
         var rb = g.AddComponent<Rigidbody>();
         rb.Mass = mass;
         return rb;
