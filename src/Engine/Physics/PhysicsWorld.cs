@@ -12,7 +12,8 @@ namespace Veltrano.Engine;
 /// FixedUpdates. A step, in order: pending changes are built (colliders, masses, joints); joints with a
 /// break value of 0 break; forces added since the last step are applied; Jitter2 steps; joints whose
 /// force exceeded their break values break; every moving body's object takes the body's pose; then the
-/// joint-break, trigger and contact events are delivered. Same inputs give the same trajectory.
+/// joint-break, trigger and contact events are delivered. The solver runs in Jitter2's deterministic
+/// mode, so the same inputs give the same trajectory in every process, not only within one.
 /// Reach it with <c>world.Service&lt;PhysicsWorld&gt;()</c> or through <see cref="Physics"/>.
 /// </summary>
 public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem, IDisposable
@@ -40,6 +41,8 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem, IDispo
     {
         poseChanged = OnPoseChanged;
         jitter.SubstepCount = 1;
+        // The regular mode orders contacts by hash and repeats only within one process.
+        jitter.SolveMode = Jitter2.SolveMode.Deterministic;
         jitter.NarrowPhaseFilter = this;
         jitter.BroadPhaseFilter = this;
         rayPre = RayPre;
