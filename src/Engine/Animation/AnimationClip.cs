@@ -9,7 +9,9 @@ namespace Veltrano.Engine;
 public sealed class AnimationClip
 {
     readonly Dictionary<string, TransformTrack> tracks = [];
-    readonly List<PropertyTrack> properties = [];
+    // Playback walks these lists every frame; a List's struct enumerator allocates nothing.
+    internal readonly List<TransformTrack> trackList = [];
+    internal readonly List<PropertyTrack> properties = [];
     float? length;
 
     public string Name { get; }
@@ -29,19 +31,23 @@ public sealed class AnimationClip
         {
             if (length is { } l) return l;
             float m = 0;
-            foreach (var t in tracks.Values) m = MathF.Max(m, t.Length);
+            foreach (var t in trackList) m = MathF.Max(m, t.Length);
             foreach (var p in properties) m = MathF.Max(m, p.Curve.Length);
             return m;
         }
         set => length = value;
     }
 
-    public IEnumerable<TransformTrack> Tracks => tracks.Values;
+    public IReadOnlyList<TransformTrack> Tracks => trackList;
     public IReadOnlyList<PropertyTrack> Properties => properties;
 
     TransformTrack Track(string path)
     {
-        if (!tracks.TryGetValue(path, out var t)) tracks[path] = t = new TransformTrack(path);
+        if (!tracks.TryGetValue(path, out var t))
+        {
+            tracks[path] = t = new TransformTrack(path);
+            trackList.Add(t);
+        }
         return t;
     }
 

@@ -94,7 +94,7 @@ public sealed class Animator : Component
     void CheckTransitions()
     {
         if (IsInTransition) return;
-        foreach (var t in Controller!.Transitions)
+        foreach (var t in Controller!.transitions)
         {
             if (t.From != null && t.From != state!.Name) continue;
             if (t.From == null && t.To == state!.Name) continue;

@@ -8,7 +8,7 @@ public class AnimatorController
 {
     readonly Dictionary<string, AnimatorState> states = [];
     readonly List<AnimatorState> order = [];
-    readonly List<AnimatorTransition> transitions = [];
+    internal readonly List<AnimatorTransition> transitions = [];
 
     public string Name { get; set; } = "Controller";
     public string? DefaultState { get; set; }

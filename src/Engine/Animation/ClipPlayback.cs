@@ -76,26 +76,26 @@ internal sealed class ClipPlayback
         if (Clip == null) return;
         float w = FromClip == null ? 1f : FadeWeight;
         float tb = Local(Clip, Time);
-        foreach (var track in Clip.Tracks)
+        foreach (var track in Clip.trackList)
         {
             var target = Bind(track.Path);
             if (target == null) continue;
             TransformTrack? other = null;
-            if (FromClip != null) foreach (var o in FromClip.Tracks) if (o.Path == track.Path) { other = o; break; }
+            if (FromClip != null) foreach (var o in FromClip.trackList) if (o.Path == track.Path) { other = o; break; }
             Write(target, other, FromClip == null ? 0 : Local(FromClip, FromTime), track, tb, w);
         }
         if (FromClip != null)
         {
             float ta = Local(FromClip, FromTime);
-            foreach (var track in FromClip.Tracks)
+            foreach (var track in FromClip.trackList)
             {
                 bool shared = false;
-                foreach (var o in Clip.Tracks) if (o.Path == track.Path) { shared = true; break; }
+                foreach (var o in Clip.trackList) if (o.Path == track.Path) { shared = true; break; }
                 if (shared || Bind(track.Path) is not { } target) continue;
                 Write(target, track, ta, null, 0, w);
             }
         }
-        foreach (var p in Clip.Properties)
+        foreach (var p in Clip.properties)
         {
             var key = (p.Path, p.ComponentType);
             if (!boundComponents.TryGetValue(key, out var c))
