@@ -196,13 +196,16 @@ public partial class vehicleController
         if (rbody != null && physicsBody.Exists())
         {
             var body = physicsBody.Transform;
-            TurnBody(body, Quaternion.Identity);
             var at = body.Position;
-            MoveBody(body, new Vector3(laneX ?? at.X, RestHeight(), at.Z));
+            rbody.Rotation = Quaternion.Identity;
+            rbody.Position = new Vector3(laneX ?? at.X, RestHeight(), at.Z);
             rbody.Velocity = Vector3.Zero;
             rbody.AngularVelocity = Vector3.Zero;
             if (jbody != null)
             {
+                // The sprung body rests where the rig put it, on the main body: a crash may have left it swinging.
+                jbody.Rotation = rbody.Rotation;
+                jbody.Position = rbody.Position;
                 jbody.Velocity = Vector3.Zero;
                 jbody.AngularVelocity = Vector3.Zero;
             }
