@@ -117,6 +117,27 @@ public class ContinueTests
         Assert.Equal(before, shop.GetGold());
     }
 
+    [Fact]
+    public void AContinueGivesAMomentsGraceThenObstaclesCountAgain()
+    {
+        using var game = new GameFixture();
+        CrashAtSpeed(game);
+        var car = game.Car;
+        game.World.FindObjectOfType<Shop>()!.GainGold(200);
+        game.Stage.SaveMeCoin();
+        // Something already there as the car comes back touches it at once.
+        RunProps.TrafficCar(game, RunProps.CarAt(game) + new Vector3(0, 0, 2.4f));
+        game.Frames(30);
+        Assert.Equal(State.Run, car.currentState);
+
+        game.Frames((int)(car.saveMeGrace * 60));
+        ClearOfTrafficAndWalkers(game);
+        game.Hold();
+        RunProps.TrafficCar(game, RunProps.CarAt(game) + new Vector3(0, 0, 12));
+        for (int i = 0; i < 300 && car.currentState == State.Run; i++) game.Frames(1);
+        Assert.Equal(State.Crash, car.currentState);
+    }
+
     [Theory]
     [InlineData("pay")]
     [InlineData("video")]

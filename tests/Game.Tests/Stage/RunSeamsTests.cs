@@ -79,6 +79,40 @@ public class RunSeamsTests
     }
 
     [Theory]
+    [InlineData("garage")]
+    [InlineData("winACar")]
+    [InlineData("coin")]
+    [InlineData("prize")]
+    [InlineData("offline")]
+    public void TheContinueAndTheResultNeverComeOverAMenu(string menu)
+    {
+        using var game = new GameFixture();
+        var nav = Nav(game);
+        var ui = game.UI;
+        GameObject shown;
+        switch (menu)
+        {
+            case "garage": nav.ChangeToGarageScene(); shown = ui.garageUI!; break;
+            case "winACar": nav.ChangeToWinACarScene(); shown = ui.winACarUI!; break;
+            case "coin": nav.ChangeToCoinScene(); shown = ui.coinUI!; break;
+            case "prize": ui.SelectUI(ui.prizeUI); shown = ui.prizeUI!; break;
+            default:
+                shown = game.World.FindObjectOfType<OfflineGold>()!.offlineUI!;
+                shown.SetActive(true);
+                break;
+        }
+        // However the car in play came to end a run behind the menu.
+        game.Car.SetState(State.Crash);
+        game.Frames(3);
+        game.Car.SetState(State.Dead);
+        game.Frames(200);
+        Assert.True(shown.ActiveSelf);
+        Assert.False(ui.saveMeUI!.ActiveSelf);
+        Assert.False(ui.resultUI!.ActiveSelf);
+        Assert.Equal(0, Fails(game));
+    }
+
+    [Theory]
     [InlineData("pedestrian")]
     [InlineData("traffic")]
     public void ACarThatHasNotStartedCannotCrashFailOrScore(string kind)
@@ -117,15 +151,25 @@ public class RunSeamsTests
         else Assert.True(game.UI.resultButtonUI!.ActiveInHierarchy, "the result controls stay");
     }
 
-    [Fact]
-    public void NoContinueIsSoldOnceTheLevelIsFinished()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NoContinueIsSoldOnceTheLevelIsFinished(bool inFlight)
     {
         using var game = new GameFixture(3);
         game.Begin();
         RunProps.DriveUpTo(game, 15);
+        if (inFlight)
+        {
+            // Crashed short of the line, the continue offered, and the thrown rider flies over it.
+            game.Car.SetState(State.Crash);
+            game.Frames(3);
+            Assert.Same(game.UI.saveMeUI, game.UI.selectedUI);
+        }
         EndAt(game.Stage, game.Stage.RunPosition() - 1);
         game.Frames(2);
         Assert.True(game.Car.isFinish);
+        Assert.Equal(4, game.World.Settings.GetInt("Level"));
         Assert.Equal(State.Crash, game.Car.currentState);
         Assert.NotSame(game.UI.saveMeUI, game.UI.selectedUI);
 
