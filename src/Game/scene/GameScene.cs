@@ -150,9 +150,9 @@ public static class GameScene
         return camObj;
     }
 
-    /// <summary>The floating "So close!" text shown on a near pass (copied, never shown itself): it pops, rises and fades.</summary>
     static readonly Lazy<AudioClip> nearPassSound = new(SoundSynth.Whoosh);
 
+    /// <summary>The floating "So close!" text shown on a near pass (copied, never shown itself): it pops, rises and fades.</summary>
     static GameObject NearPassText(World world, Transform camera)
     {
         var g = new GameObject(world, "SoCloseText");

@@ -230,14 +230,13 @@ public partial class vehicleController
     /// </summary>
     void ReleaseThrownRiders()
     {
-        if (ragdollPlayer.Exists() && ragdollPlayer.Transform.Parent is { } seat)
-        {
-            if (exRagdollPlayer.Exists() && !exRagdollPlayer.Transform.IsChildOf(seat)) Disconnect(exRagdollPlayer);
-            foreach (var passenger in passengerList)
-                if (passenger.Exists() && !passenger.Transform.IsChildOf(seat)) Disconnect(passenger);
-        }
-        passengerList.Clear();
-        upRagdollCount = 0;
+        var seat = ragdollPlayer.Exists() ? ragdollPlayer.Transform.Parent : null;
+        bool Thrown(GameObject? rig) => rig.Exists() && (seat == null || !rig.Transform.IsChildOf(seat));
+        if (Thrown(exRagdollPlayer)) Disconnect(exRagdollPlayer!);
+        foreach (var passenger in passengerList)
+            if (Thrown(passenger)) Disconnect(passenger);
+        passengerList.RemoveAll(p => !p.Exists() || Thrown(p));
+        if (passengerList.Count == 0) upRagdollCount = 0;
     }
 
     static void Disconnect(GameObject rig)
