@@ -82,6 +82,11 @@ public static class GamePanels
         next.OutlineColor = Ink;
         ui.currentLevel = cur;
         ui.nextLevel = next;
+        // Endless has no level bar: the distance driven stands in its place.
+        var distance = Label(p, "Distance", "0 m", 30, Paper, V(0.5f, 1), V(400, 40), V(0, -10));
+        distance.OutlineColor = Ink;
+        distance.GameObject.SetActive(false);
+        ui.distanceText = distance;
         Button(p, "Pause", "II", Ink, V(0, 1), V(70, 70), V(20, -20), stage.Pause);
 
         var hints = p.AddComponent<InGameUI>();

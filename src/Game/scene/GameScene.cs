@@ -150,6 +150,8 @@ public static class GameScene
         return camObj;
     }
 
+    static readonly Lazy<AudioClip> nearPassSound = new(SoundSynth.Whoosh);
+
     /// <summary>The floating "So close!" text shown on a near pass (copied, never shown itself): it pops, rises and fades.</summary>
     static GameObject NearPassText(World world, Transform camera)
     {
@@ -170,6 +172,8 @@ public static class GameScene
             .AddScale("Label", (0f, new Vector3(0.4f)), (0.15f, new Vector3(1.25f)), (0.3f, Vector3.One))
             .AddProperty<WorldText>("Label", static (t, a) => t.Color = t.Color with { A = a }, (0f, 1f), (1.1f, 1f), (1.8f, 0f));
         g.AddComponent<Animator>().AddState("NearPassAni", clip);
+        // Each copy rushes past with its own sound as it shows.
+        g.AddComponent<AudioSource>().Clip = nearPassSound.Value;
         return g;
     }
 }

@@ -34,6 +34,7 @@ public class CourseNPC : Behaviour
     [NonSerialized] Animation? clips;
     [NonSerialized] Animator? animator;
     [NonSerialized] Rigidbody? body;
+    [NonSerialized] StageManager? stage;
 
     protected override void Start() => Init();
 
@@ -43,6 +44,7 @@ public class CourseNPC : Behaviour
         clips = GetComponent<Animation>();
         animator = GetComponent<Animator>();
         body = GetComponent<Rigidbody>();
+        stage = GameObject.FindObjectOfType<StageManager>();
         int d = GameRandom.Range(0, 2);
         move = d == 1 ? ExtraStep : -ExtraStep;
         if (moveType == MoveType.EXTRA)
@@ -71,8 +73,22 @@ public class CourseNPC : Behaviour
         clips?.CrossFade(animationName, FadeSeconds);
         animator?.Play(animationName);
         var t = Transform;
-        if (moveType == MoveType.EXTRA) t.Position += new Vector3(0, 0, move);
-        else t.Position += moveDist * randomMove;
+        var step = moveType == MoveType.EXTRA ? new Vector3(0, 0, move) : moveDist * randomMove;
+        if (stage != null && stage.StartAreaRefuses(t.Position, t.Position + step))
+        {
+            TurnAround();
+            return;
+        }
+        t.Position += step;
+    }
+
+    /// <summary>Walks back the way it came: nobody walks into the car waiting at the start.</summary>
+    void TurnAround()
+    {
+        move = -move;
+        moveDist = -moveDist;
+        var e = Transform.EulerAngles;
+        Transform.Rotation = MathUtil.Euler(e.X, e.Y + 180f, e.Z);
     }
 
     /// <summary>Stops walking for good: the body falls and the death animation plays.</summary>

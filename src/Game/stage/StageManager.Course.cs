@@ -107,7 +107,8 @@ public partial class StageManager
     /// <summary>Pickups and passengers stop near the end line; from there on segments carry end items.</summary>
     void SpawnEndZone(float e, bool withPickups)
     {
-        if ((double)levelEnd - 0.6 * LookAhead > currentCourseZ)
+        // Endless has no end line: its road keeps the ordinary mix however far it goes.
+        if (isEndless || (double)levelEnd - 0.6 * LookAhead > currentCourseZ)
         {
             if (!withPickups) return;
             RunSpawner(itemSpawner, currentCourseZ, e);

@@ -7,9 +7,24 @@ public partial class StageManager
     [NonSerialized] readonly List<NPCCar> continueCars = [];
     [NonSerialized] readonly List<CourseObject> continueObjects = [];
 
-    /// <summary>The continue: clears the live traffic and obstacles and puts the vehicle back on the road.</summary>
+    /// <summary>The player turned the continue down; none is sold in this run any more.</summary>
+    public bool saveMeDeclined;
+
+    /// <summary>
+    /// A continue can be had now: the run has crashed and is not over, no continue was used or turned
+    /// down, and the level was not finished (crossing the end line already raised it).
+    /// </summary>
+    public bool CanSaveMe => playerCar != null && playerCar.currentState == State.Crash && !playerCar.isFinish
+        && saveMeCount == 0 && !saveMeDeclined;
+
+    /// <summary>
+    /// The continue: clears the live traffic and obstacles and puts the vehicle back on the road, upright
+    /// in the nearest lane. The flight so far is kept in the score: the score shown never drops.
+    /// </summary>
     public void SaveMe()
     {
+        score += distanceScore;
+        distanceScore = 0;
         if (streamingRoot != null)
         {
             continueCars.Clear();
@@ -24,9 +39,21 @@ public partial class StageManager
                 if (obj.GameObject.Layer == GameLayers.NPCCharacter || HasObstacleChild(obj.Transform)) GameObject.Destroy(obj.GameObject);
             }
         }
-        playerCar?.SaveMe();
+        if (playerCar != null)
+        {
+            float x = playerCar.physicsBody.Exists() ? playerCar.physicsBody.Transform.Position.X : playerCar.Transform.Position.X;
+            playerCar.SaveMe(NearestLaneX(x));
+            aliveZ = RunPosition();
+        }
         Time.TimeScale = 1;
         if (saveMeSuccessSound != null) audioSource?.PlayOneShot(saveMeSuccessSound);
+    }
+
+    /// <summary>The centre of the lane nearest to <paramref name="x"/>.</summary>
+    public static float NearestLaneX(float x)
+    {
+        int lane = (int)MathF.Round((x - RoadLayout.FirstLaneX) / RoadLayout.LaneWidth);
+        return RoadLayout.FirstLaneX + Math.Clamp(lane, 0, RoadLayout.LaneCount - 1) * RoadLayout.LaneWidth;
     }
 
     static bool HasObstacleChild(Transform t)
@@ -39,7 +66,7 @@ public partial class StageManager
     /// <summary>The paid continue: only with enough gold; the first one is the only one.</summary>
     public void SaveMeCoin()
     {
-        if (shop == null || !shop.UseGold(saveMeNeedCoin)) return;
+        if (!CanSaveMe || shop == null || saveMeNeedCoin < 0 || !shop.UseGold(saveMeNeedCoin)) return;
         SaveMe();
         saveMeCount++;
         saveMeNeedCoin = saveMeCount > 0 ? -1 : saveMeNeedCoin * 2;
@@ -51,6 +78,7 @@ public partial class StageManager
 
     public void SuccessFreeSaveMe()
     {
+        if (!CanSaveMe) return;
         SaveMe();
         saveMeCount++;
         uiManager?.OnSaveMeFree();
@@ -62,7 +90,7 @@ public partial class StageManager
     /// <summary>A rewarded video for the free continue ended; only one watched to the end pays.</summary>
     public void OnSaveMeComplete(bool finished)
     {
-        if (!finished) return;
+        if (!finished || !CanSaveMe) return;
         SuccessFreeSaveMe();
         Pause();
     }
@@ -81,6 +109,9 @@ public partial class StageManager
         if (finished) SuccessFreeCoin();
     }
 
+    /// <summary>The run's name in analytics: "Endless", or "Level" and the level number.</summary>
+    public string ProgressionName => isEndless ? "Endless" : "Level" + level.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>Closes the run: banks the score as gold, keeps the rating schedule and the best score.
     /// Returns true when this run set a new best.</summary>
     public bool GameEnd()
@@ -93,7 +124,7 @@ public partial class StageManager
             shop.ApplyCurrentGold();
         }
         var status = playerCar != null && playerCar.isFinish ? ProgressionStatus.Complete : ProgressionStatus.Fail;
-        Platform.Analytics.Progression(status, "Level" + level.ToString(CultureInfo.InvariantCulture), score);
+        Platform.Analytics.Progression(status, ProgressionName, score);
 
         if (!Settings.HasKey("RateDone")) Settings.SetInt("RateDone", 4);
         Settings.SetInt("RateDone", Settings.GetInt("RateDone") - 1);

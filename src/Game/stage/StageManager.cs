@@ -117,7 +117,8 @@ public partial class StageManager : Behaviour
     {
         if (playerCar == null) return;
         float p = RunPosition();
-        if (playerCar.currentState == State.Run) aliveZ = p;
+        // A car waiting to start has flown nowhere: nothing is scored before the run begins.
+        if (playerCar.currentState is State.Run or State.Ready) aliveZ = p;
 
         if (currentCourseZ < p + playerCar.forwardDist)
         {
@@ -128,7 +129,8 @@ public partial class StageManager : Behaviour
         if (uiManager?.levelSlider != null)
             uiManager.levelSlider.Value = Math.Min((p + 5000f) / (levelEnd + 5000f), 1f);
 
-        if (!isEndless && p > levelEnd && !playerCar.isFinish)
+        // Only a run in progress finishes: not a car waiting on the title, nor a rider at rest after the run is over.
+        if (!isEndless && p > levelEnd && !playerCar.isFinish && playerCar.currentState is State.Run or State.Crash)
             Finish();
 
         if (playerCar.currentState != State.Dead)
@@ -181,18 +183,64 @@ public partial class StageManager : Behaviour
         }
     }
 
-    /// <summary>Makes <paramref name="vehicle"/> the run's vehicle and hands it the streaming distances.</summary>
+    /// <summary>Makes <paramref name="vehicle"/> the run's vehicle and hands it the streaming distances; a car put in place before the run starts finds its start area clear.</summary>
     public void ChangeCar(vehicleController vehicle)
     {
         playerCar = vehicle;
         if (forwardPivot != null) vehicle.forwardDist = forwardPivot.Transform.Position.Z;
         if (BehindPivot != null) vehicle.behindDist = BehindPivot.Transform.Position.Z;
+        ClearStartArea();
+    }
+
+    /// <summary>Depth of the start area behind and ahead of the waiting car, in units; it spans the road and its sidewalks.</summary>
+    public const float StartAreaBehind = 15f, StartAreaAhead = 30f;
+
+    /// <summary>
+    /// <paramref name="at"/> lies in the start area: on the road around the car while it waits for the
+    /// run to begin. Nothing walks or drives into it, so a car left on the title is never hit.
+    /// </summary>
+    public bool InStartArea(Vector3 at)
+    {
+        if (playerCar == null || playerCar.IsDestroyed || playerCar.currentState != State.Ready) return false;
+        float dz = at.Z - playerCar.Transform.Position.Z;
+        return dz > -StartAreaBehind && dz < StartAreaAhead && MathF.Abs(at.X) < RoadLayout.SidewalkOuter;
+    }
+
+    /// <summary>A step from <paramref name="from"/> to <paramref name="to"/> that would bring a walker into the start area, or nearer the waiting car within it.</summary>
+    public bool StartAreaRefuses(Vector3 from, Vector3 to)
+    {
+        if (!InStartArea(to)) return false;
+        if (!InStartArea(from)) return true;
+        var car = playerCar!.Transform.Position;
+        return Vector2.DistanceSquared(new(to.X, to.Z), new(car.X, car.Z)) < Vector2.DistanceSquared(new(from.X, from.Z), new(car.X, car.Z));
+    }
+
+    [NonSerialized] readonly List<CourseObject> startArea = [];
+
+    /// <summary>Takes every pedestrian, traffic car and obstacle in the start area off the road (a car put in place by the garage must not stand in anything).</summary>
+    void ClearStartArea()
+    {
+        if (streamingRoot == null) return;
+        startArea.Clear();
+        foreach (var child in streamingRoot.Transform.Children)
+            if (child.GameObject.GetComponent<CourseObject>() is { } c) startArea.Add(c);
+        foreach (var c in startArea)
+        {
+            var o = c.GameObject;
+            if (!InStartArea(o.Transform.Position)) continue;
+            if (o.Layer == GameLayers.NPCCharacter || o.GetComponentInChildren<CourseNPC>(true) != null
+                || o.GetComponentInChildren<NPCCar>(true) != null || HasObstacleChild(o.Transform))
+                GameObject.Destroy(o);
+        }
+        startArea.Clear();
     }
 
     /// <summary>Starts driving.</summary>
     public void BeginGame()
     {
         Time.TimeScale = 1;
+        // An endless run is its own progression, not the level the scene was built for.
+        if (isEndless) Platform.Analytics.Progression(ProgressionStatus.Start, ProgressionName, score);
         if (startEngineSound != null) audioSource?.PlayOneShot(startEngineSound);
         playerCar?.SetState(State.Run);
     }
@@ -223,9 +271,10 @@ public partial class StageManager : Behaviour
 
     public void LevelUp() => Settings.SetInt("Level", Settings.GetInt("Level") + 1);
 
-    /// <summary>A new run: normal speed, and the scene again.</summary>
+    /// <summary>A new run: normal speed, and the scene again. A run that has ended is closed first, once.</summary>
     public void Restart()
     {
+        if (playerCar != null && playerCar.currentState is State.Crash or State.Dead) uiManager?.CloseRun();
         Time.TimeScale = 1;
         World.Scenes.Reload();
     }

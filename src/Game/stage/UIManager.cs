@@ -37,6 +37,11 @@ public class UIManager : Behaviour
     public GameObject?[] gameViews = [];
     public int currentView = -1;
     public bool resultOn;
+    /// <summary>Distance driven in an endless run, shown instead of the level bar.</summary>
+    public Text? distanceText;
+
+    /// <summary>The welcome-back panel, which shows over whatever panel is up.</summary>
+    [NonSerialized] OfflineGold? offlineGold;
 
     [NonSerialized] AudioSource? audioSource;
 
@@ -50,6 +55,7 @@ public class UIManager : Behaviour
         SelectUI(mainUI);
         playerCar = GameObject.FindObjectOfType<vehicleController>();
         stageManager = GameObject.FindObjectOfType<StageManager>();
+        offlineGold = GameObject.FindObjectOfType<OfflineGold>();
         newBestScore?.GameObject.SetActive(false);
         ChangeGameView();
     }
@@ -72,25 +78,21 @@ public class UIManager : Behaviour
         if (playerCar != null && playerCar.currentState != state)
         {
             state = playerCar.currentState;
-            if (state == State.Crash && !Shown(resultUI) && !Shown(saveMeUI) && !Shown(winACarUI) && !Shown(coinUI)
-                && stageManager != null && stageManager.saveMeCount == 0)
+            if (state == State.Crash && !Shown(resultUI) && !Shown(saveMeUI) && !MenuUp()
+                && stageManager != null && stageManager.CanSaveMe)
             {
                 SelectUI(saveMeUI);
                 saveMeUI?.GetComponent<SaveMeUI>()?.Init();
             }
         }
-        if (state == State.Dead && !Shown(resultUI) && !resultOn)
+        if (state == State.Dead && !Shown(resultUI) && !resultOn && !MenuUp())
         {
             SelectUI(resultUI);
             resultOn = true;
         }
-        if (!isGameEnd && Shown(resultUI) && currentStateTime > 2.4f && stageManager != null)
-        {
-            bool best = stageManager.GameEnd();
-            newBestScore?.GameObject.SetActive(best);
-            resultButtonUI?.SetActive(true);
-            isGameEnd = true;
-        }
+        if (!isGameEnd && Shown(resultUI) && currentStateTime > 2.4f) CloseRun();
+        // The way out of a run comes only once the run is closed.
+        if (!isGameEnd && resultButtonUI != null && resultButtonUI.ActiveSelf) resultButtonUI.SetActive(false);
 
         string shownScore = (StageManager.score + StageManager.distanceScore).ToString(CultureInfo.InvariantCulture);
         SetText(score1, shownScore);
@@ -99,6 +101,8 @@ public class UIManager : Behaviour
         SetText(bestScore1, best2);
         SetText(bestScore2, best2);
         if (shop != null) SetText(coinText, shop.GetGold().ToString(CultureInfo.InvariantCulture));
+        if (stageManager != null && stageManager.isEndless)
+            SetText(distanceText, ((int)MathF.Max(0, stageManager.RunPosition() + 5000f)).ToString(CultureInfo.InvariantCulture) + " m");
 
         currentStateTime += Time.DeltaTime;
 
@@ -113,6 +117,22 @@ public class UIManager : Behaviour
 
     static bool Shown(GameObject? panel) => panel != null && panel.ActiveSelf;
 
+    /// <summary>A menu is up (garage, win-a-car, gold, prize or welcome-back): the run's own panels wait.</summary>
+    bool MenuUp() => Shown(garageUI) || Shown(winACarUI) || Shown(coinUI) || Shown(prizeUI) || Shown(offlineGold?.offlineUI);
+
+    /// <summary>
+    /// Closes the run, once: the stage banks it, the new-best mark shows when it was one, and the
+    /// result controls come up. Whatever leaves an ended run goes through here first.
+    /// </summary>
+    public void CloseRun()
+    {
+        if (isGameEnd || stageManager == null) return;
+        isGameEnd = true;
+        bool best = stageManager.GameEnd();
+        newBestScore?.GameObject.SetActive(best);
+        resultButtonUI?.SetActive(true);
+    }
+
     static void SetText(Text? t, string value)
     {
         if (t != null && t.Value != value) t.Value = value;
@@ -123,9 +143,13 @@ public class UIManager : Behaviour
         if (exSelectedUI != null) SelectUI(exSelectedUI);
     }
 
-    /// <summary>Starts the result sequence; the result panel itself comes when the vehicle is Dead.</summary>
+    /// <summary>
+    /// Starts the result sequence; the result panel itself comes when the vehicle is Dead. An open
+    /// continue closes at once, leaving the flight in view.
+    /// </summary>
     public void ChangeToResultScene()
     {
+        if (Shown(saveMeUI)) SelectUI(inGameUI);
         if (gameOverSE != null) audioSource?.PlayOneShot(gameOverSE);
         if (gameOverSE2 != null) audioSource?.PlayOneShot(gameOverSE2);
         stageManager ??= GameObject.FindObjectOfType<StageManager>();
@@ -136,7 +160,12 @@ public class UIManager : Behaviour
         SetFreeCoinVisible();
     }
 
-    public void NoThanks() => ChangeToResultScene();
+    /// <summary>The continue turned down: it closes now and is not sold again in this run.</summary>
+    public void NoThanks()
+    {
+        if (stageManager != null) stageManager.saveMeDeclined = true;
+        ChangeToResultScene();
+    }
 
     public void OnNeedCoin() => SelectUI(coinUI);
 
@@ -178,6 +207,10 @@ public class UIManager : Behaviour
         SelectUI(inGameUI);
         levelModeUI?.SetActive(false);
         endlessModeUI?.SetActive(true);
+        levelSlider?.GameObject.SetActive(false);
+        currentLevel?.GameObject.SetActive(false);
+        nextLevel?.GameObject.SetActive(false);
+        distanceText?.GameObject.SetActive(true);
         stageManager.endLine?.SetActive(false);
         StageManager.score = 0;
         StageManager.isResetScore = true;

@@ -2,10 +2,13 @@ namespace Veltrano.Game;
 
 public partial class vehicleController
 {
-    /// <summary>A contact of the physics body or the sprung body with another body: obstacles end the run.</summary>
+    /// <summary>
+    /// A contact of the physics body or the sprung body with another body: obstacles end a run in
+    /// progress. A car still waiting on the title (or in the garage behind it) has no run to end.
+    /// </summary>
     public void OnColl(Collision collision)
     {
-        if (currentState is State.Crash or State.Dead) return;
+        if (!CanCrash) return;
         if (IsObstacle(collision.GameObject)) Crash(collision);
     }
 

@@ -170,22 +170,87 @@ public partial class vehicleController
         flying.Clear();
     }
 
+    /// <summary>Seconds after a continue during which obstacles do not end the run again.</summary>
+    public float saveMeGrace = 1.5f;
+    /// <summary>Lifted this far above its tyres' rest height when put back on the road, in units.</summary>
+    const float PutBackLift = 0.05f;
+
+    /// <summary>The run goes on from a continue and is still within its grace.</summary>
+    [NonSerialized] bool continued;
+
+    /// <summary>Obstacles can end the run: only while driving, and not in the moment after a continue.</summary>
+    public bool CanCrash => currentState == State.Run && !(continued && stateTime < saveMeGrace);
+
+    /// <summary>The vehicle side of a continue, with the car where it is.</summary>
+    public void SaveMe() => SaveMe(null);
+
     /// <summary>
-    /// The vehicle side of a continue: still, gripping tyres again, and back in Run, with a fresh top
-    /// rider on the car; the thrown riders stay where they fell.
+    /// The vehicle side of a continue: the thrown riders are let go for good (their bones no longer
+    /// speak for this car), the car stands upright, heading down the road, at rest on its tyres in the
+    /// lane centred on <paramref name="laneX"/> (its own X when null), grips again, and drives on in
+    /// Run with a fresh top rider on it and a moment's grace.
     /// </summary>
-    public void SaveMe()
+    public void SaveMe(float? laneX)
     {
-        if (rbody != null)
+        ReleaseThrownRiders();
+        if (rbody != null && physicsBody.Exists())
         {
+            var body = physicsBody.Transform;
+            var at = body.Position;
+            rbody.Rotation = Quaternion.Identity;
+            rbody.Position = new Vector3(laneX ?? at.X, RestHeight(), at.Z);
             rbody.Velocity = Vector3.Zero;
             rbody.AngularVelocity = Vector3.Zero;
+            if (jbody != null)
+            {
+                // The sprung body rests where the rig put it, on the main body: a crash may have left it swinging.
+                jbody.Rotation = rbody.Rotation;
+                jbody.Position = rbody.Position;
+                jbody.Velocity = Vector3.Zero;
+                jbody.AngularVelocity = Vector3.Zero;
+            }
+            Transform.SetPositionAndRotation(body.Position, body.Rotation);
+            unstableTime = 0;
+            airTime = 0;
         }
         foreach (var tyre in new[] { colLB, colLF, colRB, colRF })
             if (tyre != null && tyre.GetComponent<SphereCollider>() is { } sphere) sphere.Material = tirePhysicsMat;
+        skidVolume = 0;
+        if (skidSound != null) skidSound.Volume = 0;
         SetState(State.Run);
+        continued = true;
         if (!ragdollPlayer.Exists() || ragdollPlayer.Transform.Parent == null) return;
         if (exRagdollPlayer.Exists() && exRagdollPlayer.Transform.IsChildOf(ragdollPlayer.Transform.Parent)) return;
         SeatTopRider();
+    }
+
+    /// <summary>
+    /// The riders the crash threw stay where they fell, but are no longer this run's: a thrown head
+    /// touching the road must not end the run that goes on. The car's stack starts again empty.
+    /// </summary>
+    void ReleaseThrownRiders()
+    {
+        var seat = ragdollPlayer.Exists() ? ragdollPlayer.Transform.Parent : null;
+        bool Thrown(GameObject? rig) => rig.Exists() && (seat == null || !rig.Transform.IsChildOf(seat));
+        if (Thrown(exRagdollPlayer)) Disconnect(exRagdollPlayer!);
+        foreach (var passenger in passengerList)
+            if (Thrown(passenger)) Disconnect(passenger);
+        passengerList.RemoveAll(p => !p.Exists() || Thrown(p));
+        if (passengerList.Count == 0) upRagdollCount = 0;
+    }
+
+    static void Disconnect(GameObject rig)
+    {
+        foreach (var bone in rig.GetComponentsInChildren<RagdollCollider>(true)) bone.vehicle = null;
+    }
+
+    /// <summary>Height of the physics body's origin when its tyres rest on the road surface (Y 0), plus a hair.</summary>
+    float RestHeight()
+    {
+        float y = 0;
+        foreach (var tyre in new[] { colLB, colLF, colRB, colRF })
+            if (tyre != null && tyre.GetComponent<SphereCollider>() is { } sphere)
+                y = MathF.Max(y, sphere.Radius - tyre.Transform.LocalPosition.Y);
+        return y + PutBackLift;
     }
 }

@@ -26,6 +26,8 @@ public partial class vehicleController
         {
             GainGold();
             car.isCarPassDone = true;
+            NearPass();
+            stageManager?.PlaySoClose();
         }
         backPassNPCCar.Remove(o);
     }
