@@ -22,7 +22,12 @@ public class OfflineGold : Behaviour
     /// <summary>Seconds since the component started; never reset.</summary>
     [NonSerialized] float time;
 
-    protected override void Start() => originalGoldButton?.SetActive(false);
+    /// <summary>A fresh start counts as the first focus gain: the desktop sends none when the game opens focused.</summary>
+    protected override void Start()
+    {
+        originalGoldButton?.SetActive(false);
+        if (World.HasFocus) CheckEarnGold();
+    }
 
     protected override void Update()
     {
@@ -37,6 +42,9 @@ public class OfflineGold : Behaviour
     }
 
     protected override void OnDestroy() => timeStamp?.Record();
+
+    /// <summary>Every clean way out records the leaving time before the settings are saved.</summary>
+    protected override void OnApplicationQuit() => timeStamp?.Record();
 
     /// <summary>Shows the offer when the player has been away long enough, and records the time.</summary>
     public void CheckEarnGold()
