@@ -10,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        DiagnosticEndpoints.RemoveUnlessAsked();
         AppOptions options;
         try { options = AppOptions.Parse(args); }
         catch (FormatException e)
