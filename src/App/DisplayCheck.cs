@@ -9,7 +9,8 @@ namespace Veltrano.App;
 public static class DisplayCheck
 {
     /// <summary>Why no window can open here, in words for the player; null when one can (or we cannot tell).</summary>
-    public static string? Problem(Func<string, string?> variable, Func<string?, bool> canOpen)
+    /// <param name="openX">Tries an X connection to the display; returns why it failed, or null.</param>
+    public static string? Problem(Func<string, string?> variable, Func<string, string?> openX)
     {
         if (!OperatingSystem.IsLinux()) return null;
         string? display = variable("DISPLAY");
@@ -17,22 +18,25 @@ public static class DisplayCheck
             return string.IsNullOrEmpty(variable("WAYLAND_DISPLAY"))
                 ? "there is no display (DISPLAY is not set)."
                 : "the window needs an X display (XWayland) and DISPLAY is not set.";
-        return canOpen(display) ? null : $"the X display \"{display}\" cannot be opened.";
+        return openX(display);
     }
 
-    public static string? Problem() => Problem(Environment.GetEnvironmentVariable, CanOpenX);
+    public static string? Problem() => Problem(Environment.GetEnvironmentVariable, OpenX);
 
-    /// <summary>True when an X connection opens (or libX11 is absent, so the window library will say so itself).</summary>
-    static bool CanOpenX(string? display)
+    static string? OpenX(string display)
     {
         try
         {
             nint connection = XOpenDisplay(display);
-            if (connection == 0) return false;
+            if (connection == 0) return $"the X display \"{display}\" cannot be opened.";
             XCloseDisplay(connection);
-            return true;
+            return null;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return true; }
+        // The window library loads the same library; without it no window can open either.
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "the X11 library (libX11.so.6) is not installed.";
+        }
     }
 
     [DllImport("libX11.so.6")]
