@@ -99,6 +99,23 @@ public sealed class WholeGameTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(dir, "--headless")));
     }
 
+    [Fact]
+    public void WithNoFolderNamedAnUnusableDefaultMeansOneWarningAndASessionInMemory()
+    {
+        string file = Path.Combine(dir, "file");
+        File.WriteAllText(file, "");
+        var run = Finish(Start(["--headless", "--frames", "3000", "--autopilot"], new Dictionary<string, string?>
+        {
+            ["HOME"] = file, ["XDG_CONFIG_HOME"] = Path.Combine(file, "config"), ["XDG_DATA_HOME"] = Path.Combine(file, "data"),
+        }));
+        Assert.True(run.Code == 0, $"exit {run.Code}, stderr: {run.Err}");
+        NoStackTrace(run);
+        Assert.Single(run.Err.Split('\n'), l => l.Contains("playing in memory"));
+        Assert.DoesNotContain(" ERROR ", run.Err);
+        Assert.Equal(3000, JsonDocument.Parse(run.LastLine).RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(0, new FileInfo(file).Length);
+    }
+
     [Theory]
     [InlineData("settings.json")]
     [InlineData("leaderboard.json")]
