@@ -139,6 +139,45 @@ public sealed class WholeGameTests : IDisposable
         Assert.True(File.Exists(fifo));
     }
 
+    [Fact]
+    public void AnEndAfterItsFramesRecordsTheLeavingTime()
+    {
+        string profile = Path.Combine(dir, "p");
+        Directory.CreateDirectory(profile);
+        int hourAgo = TimeStamp.StampAt(DateTime.UtcNow.AddHours(-1), TimeZoneInfo.Local);
+        File.WriteAllText(Path.Combine(profile, "settings.json"), $$"""{ "TimeStamp": {{hourAgo}}, "Gold": 30 }""");
+        var run = Finish(Start(["--headless", "--frames", "180", "--profile-dir", profile]));
+        Assert.True(run.Code == 0, $"exit {run.Code}, stderr: {run.Err}");
+        var saved = new SettingsStore(Path.Combine(profile, "settings.json"), new Logger(null) { EchoToStderr = false });
+        Assert.InRange(saved.GetInt(TimeStamp.Key), TimeStamp.StampAt(DateTime.UtcNow, TimeZoneInfo.Local) - 30, TimeStamp.StampAt(DateTime.UtcNow, TimeZoneInfo.Local) + 2);
+        Assert.Equal(30, saved.GetInt("Gold"));
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData("1", 3)]
+    public void TheRuntimesDiagnosticEndpointsAreGoneUnlessAskedFor(string? asked, int endpoints)
+    {
+        string profile = Path.Combine(dir, "p");
+        var run = Start(["--headless", "--frames", "100000000", "--profile-dir", profile],
+            new Dictionary<string, string?> { ["DOTNET_EnableDiagnostics"] = asked, ["COMPlus_EnableDiagnostics"] = null });
+        try
+        {
+            var wait = Stopwatch.StartNew();
+            while (!File.Exists(Path.Combine(profile, "settings.json")) && wait.Elapsed < TimeSpan.FromSeconds(30) && !run.Process.HasExited) Thread.Sleep(20);
+            int pid = run.Process.Id;
+            var found = Directory.GetFiles(Path.GetTempPath()).Where(f =>
+                Path.GetFileName(f).StartsWith($"dotnet-diagnostic-{pid}-") || Path.GetFileName(f).StartsWith($"clr-debug-pipe-{pid}-")).ToArray();
+            Assert.Equal(endpoints, found.Length);
+            Assert.Equal(0, kill(pid, 15));
+            Assert.True(run.Process.WaitForExit(TimeSpan.FromSeconds(10)));
+        }
+        finally
+        {
+            if (!run.Process.HasExited) run.Process.Kill(entireProcessTree: true);
+        }
+    }
+
     [Theory]
     [InlineData(15, 143)]
     [InlineData(2, 130)]
