@@ -52,9 +52,6 @@ public sealed class SettingsStore
     /// <summary>False when the store lives in memory only: the file there must not be replaced.</summary>
     public bool Persistent { get; private set; } = true;
 
-    /// <summary>False once a write has failed, until one gets through.</summary>
-    public bool Saving => Persistent && !writeFailed;
-
     public bool HasKey(string key) => values.ContainsKey(key);
     public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var v) ? v : fallback;
 

@@ -22,6 +22,9 @@ public class OfflineGold : Behaviour
     /// <summary>Seconds since the component started; never reset.</summary>
     [NonSerialized] float time;
 
+    /// <summary>Whether the time away has been measured since this scene started.</summary>
+    [NonSerialized] bool measured;
+
     /// <summary>A fresh start counts as the first focus gain: the desktop sends none when the game opens focused.</summary>
     protected override void Start()
     {
@@ -38,7 +41,8 @@ public class OfflineGold : Behaviour
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (hasFocus) CheckEarnGold();
-        else timeStamp?.Record();
+        // A window that opens unfocused must not overwrite the time away before it was measured.
+        else if (measured) timeStamp?.Record();
     }
 
     protected override void OnDestroy() => timeStamp?.Record();
@@ -50,6 +54,7 @@ public class OfflineGold : Behaviour
     public void CheckEarnGold()
     {
         if (timeStamp == null) return;
+        measured = true;
         currentTimeStampUnit = timeStamp.GetCurrentTimeStampUnit();
         recordedTimeStampUnit = timeStamp.GetRecordTimeStampUnit();
         if (currentTimeStampUnit - recordedTimeStampUnit < AwayUnits) return;

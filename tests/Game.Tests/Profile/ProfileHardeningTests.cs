@@ -134,6 +134,24 @@ public class ProfileHardeningTests
     }
 
     [Fact]
+    public void AWindowThatOpensUnfocusedStillMeasuresTheTimeAwayWhenFocused()
+    {
+        using var platform = new FakePlatform();
+        int hourAgo = TimeStamp.StampAt(platform.Clock.UtcNow.AddHours(-1), TimeZoneInfo.Utc);
+        using var test = new Veltrano.Engine.Tests.TestWorld(d => File.WriteAllText(Path.Combine(d, "settings.json"), $$"""{ "TimeStamp": {{hourAgo}} }"""));
+        GameScene.Register(test.World, new GameLaunch());
+        test.World.Scenes.LoadNow(GameScene.Name);
+        test.World.SetFocus(false);
+        test.Frames(2);
+        var offline = test.World.FindObjectOfType<OfflineGold>()!;
+        Assert.False(offline.offlineUI!.ActiveSelf);
+        Assert.Equal(hourAgo, test.World.Settings.GetInt(TimeStamp.Key));
+
+        test.World.SetFocus(true);
+        Assert.True(offline.offlineUI.ActiveSelf);
+    }
+
+    [Fact]
     public void AShortAbsenceShowsNothingAtStart()
     {
         var now = new FakeClock().UtcNow;
