@@ -60,7 +60,7 @@ public sealed class AppOptions
             {
                 string v = Next();
                 if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
-                    throw new FormatException($"{a} needs a whole number of at least {min}, not \"{v}\".");
+                    throw new FormatException($"{a} needs a whole number of at least {min}, not \"{LogText.Elide(v, 60)}\".");
                 return n;
             }
             switch (a)
