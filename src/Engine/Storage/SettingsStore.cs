@@ -100,16 +100,19 @@ public sealed class SettingsStore
     }
 
     /// <summary>
-    /// Keeps the file as it was read beside it (once per session, <c>PATH.corrupt-TIME</c>), before a
+    /// Keeps the file as it stands on disk beside it (once per session, <c>PATH.corrupt-TIME</c>), before a
     /// value the game refused is written over. Returns where the copy is, or null when there is none.
     /// </summary>
     public string? KeepOriginal()
     {
-        if (keptAside != null || original == null || !Persistent) return keptAside;
+        if (keptAside != null || !Persistent) return keptAside;
+        // What is on disk now holds the refused value; until the first save that is the file as it was read.
+        var onDisk = SafeFile.ReadSmall(path, MaxFileBytes, out var bytes, out _) == ReadStatus.Read ? bytes : original;
+        if (onDisk == null) return null;
         try
         {
             string aside = SafeFile.AsideName(path);
-            SafeFile.WriteAtomically(aside, original);
+            SafeFile.WriteAtomically(aside, onDisk);
             keptAside = aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -44,6 +44,21 @@ public class ProfileHardeningTests
         Assert.Equal(fallback, OnDisk(game).GetInt(key));
     }
 
+    [Fact]
+    public void ABadSelectionWrittenDuringPlayIsKeptAsideAtTheNextLoad()
+    {
+        using var game = new GameFixture();
+        game.World.Settings.SetInt("selectedCar", 9999);
+        game.Frames(1);
+        game.World.Scenes.LoadNow(GameScene.Name);
+        game.Frames(2);
+
+        Assert.Equal(0, game.World.Settings.GetInt("selectedCar"));
+        Assert.NotNull(Shop(game).CurrentCar);
+        Assert.Contains("\"selectedCar\": 9999", File.ReadAllText(Assert.Single(Asides(game))));
+        Assert.Single(Warnings(game));
+    }
+
     [Theory]
     [InlineData(int.MaxValue - 47, 100, int.MaxValue)]
     [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
