@@ -83,6 +83,17 @@ public sealed class HostileFileTests : IDisposable
     }
 
     [Fact]
+    public async Task AFifoUnderTheTempNameDoesNotBlockASave()
+    {
+        Assert.Equal(0, mkfifo(FilePath + ".tmp", 0x1A4));
+        var s = new SettingsStore(FilePath, log);
+        s.SetInt("Gold", 12);
+        Assert.True(await Task.Run(s.Flush).WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Equal(12, new SettingsStore(FilePath, log).GetInt("Gold"));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Fact]
     public void AByteOrderMarkIsAccepted()
     {
         File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("""{ "Gold": 5000, "Level": 4 }""")]);

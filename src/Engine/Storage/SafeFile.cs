@@ -119,6 +119,8 @@ public static class SafeFile
         string temp = path + ".tmp";
         try
         {
+            // Opening a FIFO left under the temp name would block until some reader came along.
+            if (IsSomethingElse(temp)) File.Delete(temp);
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
