@@ -39,6 +39,34 @@ public static class DisplayCheck
         }
     }
 
+    /// <summary>
+    /// When the X server goes away mid-game (it is stopped, the session ends) Xlib ends the process
+    /// from inside the window library. <paramref name="onLost"/> runs first, on the main thread, so the
+    /// game can save; then the process ends with status 1.
+    /// </summary>
+    public static void WhenLost(Action onLost)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        lost = _ =>
+        {
+            Console.Error.WriteLine("veltrano: the display went away; saving and ending.");
+            onLost();
+            Environment.Exit(1);
+            return 0;
+        };
+        try { XSetIOErrorHandler(lost); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    // Held here so the collector never frees the callback Xlib keeps.
+    static IOErrorHandler? lost;
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate int IOErrorHandler(nint display);
+
+    [DllImport("libX11.so.6")]
+    static extern nint XSetIOErrorHandler(IOErrorHandler handler);
+
     [DllImport("libX11.so.6")]
     static extern nint XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string? name);
 

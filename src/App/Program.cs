@@ -46,6 +46,7 @@ public static class Program
         }
         else
         {
+            DisplayCheck.WhenLost(() => world.Quit());
             var stats = WindowHost.Run(world, new WindowOptions
             {
                 Fullscreen = options.Fullscreen,
