@@ -1,4 +1,5 @@
 using System.Globalization;
+using Veltrano.Engine;
 
 namespace Veltrano.App;
 
@@ -50,13 +51,16 @@ public sealed class AppOptions
             string Next()
             {
                 if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value.");
+                // "--profile-dir --headless" is a forgotten value, not a folder named "--headless".
+                if (args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"{a} needs a value, not the option \"{LogText.Elide(args[i + 1], 60)}\".");
                 return args[++i];
             }
             int NextInt(int min)
             {
                 string v = Next();
                 if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
-                    throw new FormatException($"{a} needs a whole number of at least {min}, not \"{v}\".");
+                    throw new FormatException($"{a} needs a whole number of at least {min}, not \"{LogText.Elide(v, 60)}\".");
                 return n;
             }
             switch (a)
@@ -74,7 +78,7 @@ public sealed class AppOptions
                 case "--demo": o.Demo = true; break;
                 case "--no-ads": o.NoAds = true; break;
                 case "--help" or "-h": o.Help = true; break;
-                default: throw new FormatException($"Unknown option \"{a}\" (see --help).");
+                default: throw new FormatException($"Unknown option \"{LogText.Elide(a, 60)}\" (see --help).");
             }
         }
         if (o.Headless && o.Frames == 0 && !o.Help) throw new FormatException("--headless needs --frames N.");

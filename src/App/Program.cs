@@ -10,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        DiagnosticEndpoints.RemoveUnlessAsked();
         AppOptions options;
         try { options = AppOptions.Parse(args); }
         catch (FormatException e)
@@ -23,21 +24,30 @@ public static class Program
             return 0;
         }
 
-        var paths = options.ProfileDir != null ? AppPaths.In(options.ProfileDir) : AppPaths.Default();
-        using var world = new World(new WorldOptions { Paths = paths });
-        string scene = Boot(world, options);
+        // A missing display is found here: the window library would crash in native code instead.
+        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"veltrano: No window: {noDisplay} Run with --headless instead.");
+            return 1;
+        }
+        if (!ProfilePaths(options, out var paths, out bool inMemory)) return 1;
+        using var world = new World(new WorldOptions { Paths = paths, LogToFile = !inMemory, InMemory = inMemory });
+        using var signals = new ExitSignals(world);
+        string scene = Boot(world, options, inMemory);
         world.Scenes.LoadNow(scene);
-
-        RunStats stats;
+        int code = 0;
+        var started = DateTime.UtcNow;
         if (options.Headless)
         {
-            stats = HeadlessHost.Run(world, options.Frames, BootInput(options));
-            if (options.DumpCourse != null) CourseDump.End(world);
+            var stats = HeadlessHost.Run(world, options.Frames, BootInput(options));
+            code = End(world, signals);
+            if (options.DumpCourse != null && !CourseDump.End(world)) code = Failed(code);
             Console.WriteLine(Summary(world, stats, options.Demo ? null : RunSummary.Collect(world)));
         }
         else
         {
-            stats = WindowHost.Run(world, new WindowOptions
+            DisplayCheck.WhenLost(() => world.Quit());
+            var stats = WindowHost.Run(world, new WindowOptions
             {
                 Fullscreen = options.Fullscreen,
                 Screenshot = options.Screenshot,
@@ -45,15 +55,76 @@ public static class Program
                 Frames = options.Frames,
                 WrapInput = options.Autopilot ? inner => BootInput(options, inner)! : null,
             });
+            code = End(world, signals);
+            if (stats.Frames == 0) code = Failed(code); // the window never opened; the host said why
+            if (options.DumpCourse != null && !CourseDump.End(world)) code = Failed(code);
+            if (options.Screenshot != null && !WrittenSince(options.Screenshot, started))
+            {
+                Console.Error.WriteLine($"veltrano: the screenshot {LogText.Path(options.Screenshot)} was not written.");
+                code = Failed(code);
+            }
         }
-        return 0;
+        return code;
+    }
+
+    /// <summary>
+    /// The one exit path of every run (window closed, frames done, a quit control, a signal): the world
+    /// records the leaving time and saves. Returns the exit code so far: 128 + the signal's number after
+    /// a signal, else 0, or 1 when the profile could not be saved.
+    /// </summary>
+    static int End(World world, ExitSignals signals)
+    {
+        bool saved = world.Quit();
+        if (signals.Received != 0) world.Log.Info($"Signal {signals.Received} received; the game saved and ended.");
+        return signals.Received != 0 ? signals.ExitCode : saved || !world.Settings.Persistent ? 0 : 1;
+    }
+
+    static int Failed(int code) => code == 0 ? 1 : code;
+
+    static bool WrittenSince(string path, DateTime since)
+    {
+        try { return File.Exists(path) && File.GetLastWriteTimeUtc(path) >= since.AddSeconds(-2); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return false; }
+    }
+
+    /// <summary>
+    /// Where the game keeps its files. A folder the player named that cannot be used ends the game
+    /// before it plays (false, with one line); the default folder failing only means a session in memory.
+    /// </summary>
+    static bool ProfilePaths(AppOptions options, out AppPaths paths, out bool inMemory)
+    {
+        inMemory = false;
+        if (options.ProfileDir != null)
+        {
+            paths = AppPaths.Default();
+            if (AppPaths.Unusable(options.ProfileDir) is { } why)
+            {
+                Console.Error.WriteLine($"veltrano: the profile folder {LogText.Path(options.ProfileDir)} cannot be used ({why}).");
+                return false;
+            }
+            paths = AppPaths.In(options.ProfileDir);
+            return true;
+        }
+        paths = AppPaths.Default();
+        string? problem = AppPaths.Unusable(paths.ProfileDir) ?? AppPaths.Unusable(paths.DataDir);
+        if (problem != null)
+        {
+            inMemory = true;
+            Console.Error.WriteLine($"veltrano: cannot keep files in {LogText.Path(paths.ProfileDir)} or {LogText.Path(paths.DataDir)} ({problem}); playing in memory, nothing will be saved.");
+        }
+        return true;
     }
 
     /// <summary>Registers the scenes and returns the one to start with.</summary>
-    static string Boot(World world, AppOptions options)
+    static string Boot(World world, AppOptions options, bool inMemory = false)
     {
         Platform.AdsEnabled = !options.NoAds;
         Platform.UseDesktop(world);
+        if (inMemory)
+        {
+            Platform.Analytics = new NoAnalytics();
+            Platform.Leaderboard = new NoLeaderboard();
+        }
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         if (options.Demo) return DemoScene.Name;
         GameScene.Register(world, new GameLaunch { Level = options.Level, Endless = options.Endless });

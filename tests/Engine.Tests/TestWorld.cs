@@ -8,9 +8,11 @@ public sealed class TestWorld : IDisposable
     public World World { get; }
     public string Dir { get; }
 
-    public TestWorld()
+    /// <param name="prepare">Puts files into the directory before the world reads it.</param>
+    public TestWorld(Action<string>? prepare = null)
     {
         Dir = Directory.CreateTempSubdirectory("veltrano-test-").FullName;
+        prepare?.Invoke(Dir);
         World = new World(new WorldOptions { Paths = AppPaths.In(Dir), LogToStderr = false });
     }
 

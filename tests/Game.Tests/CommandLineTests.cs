@@ -11,6 +11,9 @@ public class CommandLineTests
     [InlineData(new[] { "--frames", "0" }, "whole number")]
     [InlineData(new[] { "--headless" }, "--frames")]
     [InlineData(new[] { "--at-frame", "5" }, "--screenshot")]
+    [InlineData(new[] { "--profile-dir", "--headless", "--frames", "5" }, "needs a value, not the option \"--headless\"")]
+    [InlineData(new[] { "--screenshot", "--at-frame", "5" }, "needs a value")]
+    [InlineData(new[] { "--frames", "--autopilot" }, "needs a value")]
     public void BadArgumentsGiveOneLineErrors(string[] args, string expected)
     {
         var e = Assert.Throws<FormatException>(() => AppOptions.Parse(args));

@@ -2,13 +2,18 @@ namespace Veltrano.Engine;
 
 /// <summary>
 /// The debug log: one line per message, to stderr and to <c>veltrano.log</c> in the data directory.
-/// A log file that cannot be opened is reported once on stderr and skipped.
+/// A log file that cannot be opened (or is not a regular file) is reported once on stderr and skipped;
+/// one that has grown past <see cref="FileLimit"/> becomes <c>veltrano.log.1</c> and a new one starts.
 /// </summary>
 public sealed class Logger : IDisposable
 {
     readonly string? filePath;
     StreamWriter? file;
     bool fileFailed;
+    long fileBytes;
+
+    /// <summary>Size in bytes past which the log file is rotated.</summary>
+    public long FileLimit { get; set; } = 2 << 20;
 
     public LogLevel MinLevel { get; set; } = LogLevel.Info;
     public bool EchoToStderr { get; set; } = true;
@@ -26,7 +31,7 @@ public sealed class Logger : IDisposable
     public void Write(LogLevel level, string message)
     {
         if (level < MinLevel) return;
-        string line = $"{DateTime.UtcNow:HH:mm:ss.fff} {level.ToString().ToUpperInvariant()} {message}";
+        string line = $"{DateTime.UtcNow:HH:mm:ss.fff} {level.ToString().ToUpperInvariant()} {LogText.Elide(message, LogText.MessageLimit)}";
         if (Lines.Count >= KeepLines) Lines.RemoveAt(0);
         Lines.Add(line);
         if (EchoToStderr) Console.Error.WriteLine(line);
@@ -38,17 +43,28 @@ public sealed class Logger : IDisposable
         if (filePath == null || fileFailed) return;
         try
         {
+            if (file != null && fileBytes > FileLimit)
+            {
+                file.Dispose();
+                file = null;
+            }
             if (file == null)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-                file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                SafeFile.RotateIfOver(filePath, FileLimit);
+                // A FIFO would block the game on open, a device would swallow the log.
+                if (SafeFile.IsSomethingElse(filePath)) throw new IOException("it is not a regular file");
+                var fs = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                fileBytes = fs.Length;
+                file = new StreamWriter(fs) { AutoFlush = true };
             }
             file.WriteLine(line);
+            fileBytes += line.Length + 1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             fileFailed = true;
-            Console.Error.WriteLine($"Log file {filePath} cannot be written ({e.Message}); logging to stderr only.");
+            Console.Error.WriteLine($"Log file {LogText.Path(filePath)} cannot be written ({LogText.Reason(e, filePath)}); logging to stderr only.");
         }
     }
 

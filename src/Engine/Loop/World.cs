@@ -33,8 +33,12 @@ public sealed class World : IDisposable
     public int TargetFrameRate { get; set; } = 60;
     public bool HasFocus { get; private set; } = true;
     public bool IsPaused { get; private set; }
-    /// <summary>Set by game code to ask the host to close.</summary>
-    public bool QuitRequested { get; set; }
+    /// <summary>
+    /// Asks the host to end the game after this frame; it then calls <see cref="Quit"/>. Safe to set from
+    /// any thread (a signal handler does).
+    /// </summary>
+    public bool QuitRequested { get => Volatile.Read(ref quitRequested); set => Volatile.Write(ref quitRequested, value); }
+    bool quitRequested, quitDone;
 
     readonly List<GameObject> objects = [];
     readonly HookList updates = new(), fixedUpdates = new(), lateUpdates = new();
@@ -58,7 +62,7 @@ public sealed class World : IDisposable
         options ??= new WorldOptions();
         Paths = options.Paths;
         Log = new Logger(options.LogToFile ? Paths.LogFile : null) { EchoToStderr = options.LogToStderr, MinLevel = options.LogLevel };
-        Settings = new SettingsStore(Paths.SettingsFile, Log);
+        Settings = options.InMemory ? SettingsStore.Memory(Log) : new SettingsStore(Paths.SettingsFile, Log);
         Routines = new RoutineRunner(this);
         Scenes = new SceneLoader(this);
         current = this;
@@ -576,6 +580,8 @@ public sealed class World : IDisposable
         foreach (var s in frameSystems) s.FrameStep(t.delta, t.unscaledDelta);
         ProcessDestroys();
         Scenes.ApplyPending();
+        // What this frame earned, unlocked or chose is on disk before the next one starts.
+        Settings.FlushIfChanged();
     }
 
     void FixedStep()
@@ -691,7 +697,23 @@ public sealed class World : IDisposable
         destroyQueue.RemoveAll(static o => o.destroyed);
     }
 
-    /// <summary>Flushes the settings store and closes the log: the clean-exit path of every host.</summary>
+    /// <summary>
+    /// The clean way out, on the main thread, for every way the game ends (window close, a quit control,
+    /// Ctrl+C, SIGTERM): every active behaviour hears <c>OnApplicationQuit</c> (the leaving time is recorded
+    /// there), then the settings are saved, and the host is asked to stop. Runs once; returns whether
+    /// the settings are on disk.
+    /// </summary>
+    public bool Quit()
+    {
+        QuitRequested = true;
+        if (quitDone) return Settings.Flush();
+        quitDone = true;
+        current = this;
+        foreach (var b in ActiveBehaviours()) if (b.enabledCalled) b.CallOnApplicationQuit();
+        return Settings.Flush();
+    }
+
+    /// <summary>Flushes the settings store and closes the log.</summary>
     public void Dispose()
     {
         Settings.Flush();

@@ -8,4 +8,6 @@ public sealed record WorldOptions
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
     /// <summary>Write the log to a file in the data directory.</summary>
     public bool LogToFile { get; init; } = true;
+    /// <summary>Keep the settings in memory only: nothing is read or written (no usable folder).</summary>
+    public bool InMemory { get; init; }
 }

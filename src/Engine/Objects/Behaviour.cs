@@ -18,7 +18,8 @@ namespace Veltrano.Engine;
 /// <item>Deactivating the object (or an ancestor) calls <see cref="OnDisable"/> and stops its routines;
 ///   activating it again calls <see cref="OnEnable"/> (and <see cref="Awake"/> if it never ran).</item>
 /// <item>App focus and pause (<see cref="OnApplicationFocus"/>, <see cref="OnApplicationPause"/>) come
-///   from the host between frames, to every active behaviour.</item>
+///   from the host between frames, to every active behaviour; <see cref="OnApplicationQuit"/> once, when
+///   the game ends the clean way.</item>
 /// </list>
 /// Within one pass behaviours run by execution order (lower first), then by creation.
 /// A time scale of 0 stops fixed steps and scaled time; updates and routines waiting on frames or
@@ -57,6 +58,8 @@ public abstract class Behaviour : Component
     protected virtual void OnDestroy() { }
     protected virtual void OnApplicationFocus(bool hasFocus) { }
     protected virtual void OnApplicationPause(bool paused) { }
+    /// <summary>The game is ending the clean way (<see cref="World.Quit"/>), before the settings are saved.</summary>
+    protected virtual void OnApplicationQuit() { }
     /// <summary>A collider of this object (or of this body) began touching another; right after the physics step.</summary>
     protected virtual void OnCollisionEnter(Collision collision) { }
     /// <summary>Every step while the touch goes on (only classes that override it are asked).</summary>
@@ -78,6 +81,7 @@ public abstract class Behaviour : Component
     internal void CallOnDestroy() => OnDestroy();
     internal void CallOnApplicationFocus(bool f) => OnApplicationFocus(f);
     internal void CallOnApplicationPause(bool p) => OnApplicationPause(p);
+    internal void CallOnApplicationQuit() => OnApplicationQuit();
     internal void CallOnCollisionEnter(Collision c) => OnCollisionEnter(c);
     internal void CallOnCollisionStay(Collision c) => OnCollisionStay(c);
     internal void CallOnCollisionExit(Collision c) => OnCollisionExit(c);

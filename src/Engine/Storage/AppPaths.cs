@@ -27,6 +27,28 @@ public sealed record AppPaths(string ProfileDir, string DataDir)
         return new AppPaths(full, full);
     }
 
+    /// <summary>
+    /// Why the game cannot keep its files in <paramref name="dir"/> (made if missing): it is a file, it cannot
+    /// be made or written, or its name is too long. Null when it can. Long paths come out shortened.
+    /// </summary>
+    public static string? Unusable(string dir)
+    {
+        string full = dir;
+        try
+        {
+            full = Path.GetFullPath(dir);
+            if (File.Exists(full)) return "it is a file, not a folder";
+            Directory.CreateDirectory(full);
+            string probe = Path.Combine(full, $".veltrano-probe-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return LogText.Reason(e, full, dir);
+        }
+    }
+
     public string SettingsFile => Path.Combine(ProfileDir, "settings.json");
     public string LogFile => Path.Combine(DataDir, "veltrano.log");
 }

@@ -1,8 +1,113 @@
+using System.Runtime.InteropServices;
+
 namespace Veltrano.Engine;
+
+/// <summary>What <see cref="SafeFile.ReadSmall"/> found.</summary>
+public enum ReadStatus { Read, Missing, NotAFile, TooLarge, Unreadable }
 
 /// <summary>File steps shared by everything that keeps the player's data on disk.</summary>
 public static class SafeFile
 {
+    /// <summary>
+    /// Whether <paramref name="path"/> (followed through links) is a regular file. A FIFO would block the
+    /// game on open and a device can read for ever, so only regular files are opened; false when missing.
+    /// </summary>
+    public static bool IsRegularFile(string path) => KindOf(path) == FileKind.Regular;
+
+    /// <summary>True when something that is not a regular file stands at <paramref name="path"/>.</summary>
+    public static bool IsSomethingElse(string path) => KindOf(path) is FileKind.Other or FileKind.Directory;
+
+    enum FileKind { Missing, Regular, Directory, Other }
+
+    static FileKind KindOf(string path)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                var buf = new byte[256];
+                if (Statx(AtFdCwd, path, 0, StatxType, buf) == 0)
+                {
+                    int mode = BitConverter.ToUInt16(buf, 28) & 0xF000;
+                    return mode switch { 0x8000 => FileKind.Regular, 0x4000 => FileKind.Directory, _ => FileKind.Other };
+                }
+                int errno = Marshal.GetLastPInvokeError();
+                if (errno is 2 or 20) return FileKind.Missing; // ENOENT, ENOTDIR
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        }
+        // Elsewhere a FIFO cannot sit in the profile folder; files and folders are told apart as usual.
+        if (Directory.Exists(path)) return FileKind.Directory;
+        return File.Exists(path) ? FileKind.Regular : FileKind.Missing;
+    }
+
+    const int AtFdCwd = -100;
+    const uint StatxType = 0x1;
+
+    // statx has one layout on every Linux architecture, unlike stat (st_mode is the u16 at byte 28).
+    [DllImport("libc.so.6", EntryPoint = "statx", SetLastError = true)]
+    static extern int Statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+
+    /// <summary>
+    /// Reads a small file whole, only when it is a regular file of at most <paramref name="maxBytes"/>;
+    /// <paramref name="problem"/> says why not, in words for a log line.
+    /// </summary>
+    public static ReadStatus ReadSmall(string path, int maxBytes, out byte[] bytes, out string? problem)
+    {
+        bytes = [];
+        problem = null;
+        switch (KindOf(path))
+        {
+            case FileKind.Missing: return ReadStatus.Missing;
+            case FileKind.Directory or FileKind.Other:
+                problem = "is not a regular file";
+                return ReadStatus.NotAFile;
+        }
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (fs.Length > maxBytes)
+            {
+                problem = $"is larger than {maxBytes / 1024} KB";
+                return ReadStatus.TooLarge;
+            }
+            var buffer = new byte[(int)fs.Length];
+            int read = 0;
+            while (read < buffer.Length)
+            {
+                int n = fs.Read(buffer, read, buffer.Length - read);
+                if (n == 0) break;
+                read += n;
+            }
+            bytes = read == buffer.Length ? buffer : buffer[..read];
+            return ReadStatus.Read;
+        }
+        catch (FileNotFoundException) { return ReadStatus.Missing; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot be read ({LogText.Reason(e, path)})";
+            return ReadStatus.Unreadable;
+        }
+    }
+
+    /// <summary>The UTF-8 byte-order mark some editors put in front of a text file; JSON readers refuse it.</summary>
+    public static ReadOnlySpan<byte> WithoutBom(ReadOnlySpan<byte> bytes) =>
+        bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes[3..] : bytes;
+
+    /// <summary>
+    /// Once <paramref name="path"/> has grown past <paramref name="limit"/> bytes it becomes <c>PATH.1</c>
+    /// (replacing the older one), so a file that is only ever appended to stays within twice the limit.
+    /// </summary>
+    public static void RotateIfOver(string path, long limit)
+    {
+        try
+        {
+            if (!IsRegularFile(path) || new FileInfo(path).Length <= limit) return;
+            File.Move(path, path + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     /// <summary>
     /// Replaces <paramref name="path"/> with <paramref name="bytes"/> through a temp file, flushed to disk
     /// and renamed over it, so a crash at any point leaves either the old file or the new one whole.
@@ -14,6 +119,8 @@ public static class SafeFile
         string temp = path + ".tmp";
         try
         {
+            // Opening a FIFO left under the temp name would block until some reader came along.
+            if (IsSomethingElse(temp)) File.Delete(temp);
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
@@ -37,10 +144,17 @@ public static class SafeFile
     /// </summary>
     public static string MoveAside(string path)
     {
+        string aside = AsideName(path);
+        File.Move(path, aside, overwrite: false);
+        return aside;
+    }
+
+    /// <summary>The first free <c>PATH.corrupt-TIME[-N]</c> name (see <see cref="MoveAside"/>).</summary>
+    public static string AsideName(string path)
+    {
         string stamp = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
         string aside = stamp;
         for (int n = 2; File.Exists(aside); n++) aside = $"{stamp}-{n}";
-        File.Move(path, aside, overwrite: false);
         return aside;
     }
 }

@@ -5,15 +5,25 @@ namespace Veltrano.Engine;
 /// <summary>
 /// The settings store: integers by string key, a missing key reads 0, writes are visible at once.
 /// <see cref="Flush"/> writes <c>settings.json</c> atomically (temp file, fsync, rename), so a crash
-/// mid-write leaves the previous file whole. A file that cannot be parsed is moved aside and the store
-/// starts empty; a directory that cannot be written leaves the store working in memory.
+/// mid-write leaves the previous file whole; the world flushes at the end of every frame that changed
+/// something, so what the player earns is on disk within the frame.
+/// A file that cannot be parsed is moved aside and the store starts empty. A file that is there but
+/// cannot be used as it stands (unreadable, not a regular file) is left untouched: the store runs on
+/// defaults in memory and never writes over it. A directory that cannot be written leaves the store
+/// working in memory.
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>Largest settings file read; a real one is a few hundred bytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     readonly string path;
     readonly Logger log;
-    bool dirty, writeFailedLogged;
+    bool dirty, writeFailedLogged, writeFailed;
+    /// <summary>The file as it was read, kept for a set-aside copy if a value in it turns out bad.</summary>
+    byte[]? original;
+    string? keptAside;
 
     /// <summary>Runs between writing the temp file and the rename; tests use it to simulate a crash there.</summary>
     internal Action? beforeRename;
@@ -25,9 +35,22 @@ public sealed class SettingsStore
         Load();
     }
 
+    SettingsStore(Logger log)
+    {
+        path = "";
+        this.log = log;
+        Persistent = false;
+    }
+
+    /// <summary>A store that lives in memory only (no folder to keep it in); the caller has said so.</summary>
+    public static SettingsStore Memory(Logger log) => new(log);
+
     public string FilePath => path;
     public int Count => values.Count;
     public IEnumerable<string> Keys => values.Keys;
+
+    /// <summary>False when the store lives in memory only: the file there must not be replaced.</summary>
+    public bool Persistent { get; private set; } = true;
 
     public bool HasKey(string key) => values.ContainsKey(key);
     public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var v) ? v : fallback;
@@ -36,30 +59,67 @@ public sealed class SettingsStore
     {
         if (values.TryGetValue(key, out var old) && old == value) return;
         values[key] = value;
-        dirty = true;
+        Touch();
     }
 
-    public void DeleteKey(string key) { if (values.Remove(key)) dirty = true; }
-    public void DeleteAll() { values.Clear(); dirty = true; }
+    public void DeleteKey(string key) { if (values.Remove(key)) Touch(); }
+    public void DeleteAll() { values.Clear(); Touch(); }
+
+    void Touch()
+    {
+        dirty = true;
+        // A failed write is tried again on the next change, not every frame.
+        writeFailed = false;
+    }
+
+    /// <summary>Flushes when something changed since the last write that was tried (the world's end of frame).</summary>
+    public void FlushIfChanged()
+    {
+        if (dirty && Persistent && !writeFailed) Flush();
+    }
 
     /// <summary>Writes the store to disk if anything changed. Returns false when it could not be written.</summary>
     public bool Flush()
     {
         if (!dirty) return true;
+        if (!Persistent) return false;
         try
         {
             SafeFile.WriteAtomically(path, Serialize(), beforeRename);
             dirty = false;
-            writeFailedLogged = false;
+            writeFailed = writeFailedLogged = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (!writeFailedLogged)
-                log.Error($"Settings cannot be saved to {path} ({e.Message}); keeping them in memory for this session.");
-            writeFailedLogged = true;
+                log.Error($"Settings cannot be saved to {LogText.Path(path)} ({LogText.Reason(e, path, path + ".tmp")}); keeping them in memory for this session.");
+            writeFailedLogged = writeFailed = true;
             return false;
         }
+    }
+
+    /// <summary>
+    /// Keeps the file as it stands on disk beside it (once per session, <c>PATH.corrupt-TIME</c>), before a
+    /// value the game refused is written over. Returns where the copy is, or null when there is none.
+    /// </summary>
+    public string? KeepOriginal()
+    {
+        if (keptAside != null || !Persistent) return keptAside;
+        // What is on disk now holds the refused value; until the first save that is the file as it was read.
+        var onDisk = SafeFile.ReadSmall(path, MaxFileBytes, out var bytes, out _) == ReadStatus.Read ? bytes : original;
+        if (onDisk == null) return null;
+        try
+        {
+            string aside = SafeFile.AsideName(path);
+            SafeFile.WriteAtomically(aside, onDisk);
+            keptAside = aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Settings file {LogText.Path(path)} cannot be copied aside ({LogText.Reason(e, path)}).");
+        }
+        return keptAside;
     }
 
     byte[] Serialize()
@@ -76,32 +136,41 @@ public sealed class SettingsStore
 
     void Load()
     {
-        byte[] bytes;
+        var status = SafeFile.ReadSmall(path, MaxFileBytes, out var bytes, out var problem);
+        switch (status)
+        {
+            case ReadStatus.Missing: return;
+            case ReadStatus.NotAFile or ReadStatus.Unreadable:
+                // Most likely the player's own file behind a wrong owner or a link: leave it for them.
+                Persistent = false;
+                log.Error($"Settings file {LogText.Path(path)} {problem}; playing on default settings in memory and leaving the file as it is.");
+                return;
+            case ReadStatus.TooLarge:
+                MoveAside(problem!);
+                return;
+        }
+        var problems = new List<string>();
         try
         {
-            if (!File.Exists(path)) return;
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            MoveAside($"cannot be read ({e.Message})");
-            return;
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(SafeFile.WithoutBom(bytes).ToArray());
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)) values[p.Name] = v;
-                else log.Warn($"Settings key \"{p.Name}\" in {path} is not a 32-bit integer ({Shorten(p.Value.GetRawText())}); skipped.");
+                else problems.Add($"\"{Shorten(p.Name)}\" is not a 32-bit integer ({Shorten(p.Value.GetRawText())})");
             }
         }
         catch (JsonException e)
         {
             values.Clear();
             MoveAside($"is not valid JSON ({e.Message})");
+            return;
         }
+        original = bytes;
+        if (problems.Count == 0) return;
+        string? aside = KeepOriginal();
+        string kept = aside != null ? $"; the file as it was is kept in {LogText.Path(aside)}" : "";
+        foreach (var p in problems) log.Warn($"Settings key {p} in {LogText.Path(path)}; skipped{kept}.");
     }
 
     /// <summary>Keeps an unusable file for the player and says so in one line.</summary>
@@ -110,11 +179,12 @@ public sealed class SettingsStore
         try
         {
             string aside = SafeFile.MoveAside(path);
-            log.Error($"Settings file {path} {problem}; moved it to {aside} and started with empty settings.");
+            log.Error($"Settings file {LogText.Path(path)} {problem}; moved it to {LogText.Path(aside)} and started with empty settings.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Settings file {path} {problem} and cannot be moved aside ({e.Message}); started with empty settings.");
+            Persistent = false;
+            log.Error($"Settings file {LogText.Path(path)} {problem} and cannot be moved aside ({LogText.Reason(e, path)}); playing on default settings in memory.");
         }
     }
 

@@ -5,8 +5,9 @@ namespace Veltrano.Game;
 
 /// <summary>
 /// Analytics kept on this machine: every progression event is appended as one JSON object per line
-/// to <c>analytics.jsonl</c> in the data directory. A line that cannot be written is dropped; the
-/// first failure of a run of failures is logged.
+/// to <c>analytics.jsonl</c> in the data directory, which becomes <c>analytics.jsonl.1</c> once it passes
+/// <see cref="FileLimit"/>. A line that cannot be written (or a file that is not a regular file, which
+/// would block or swallow the append) is dropped; the first failure of a run of failures is logged.
 /// </summary>
 public sealed class LocalAnalytics(string dataDir, Logger log, IClock clock) : IAnalyticsService
 {
@@ -15,6 +16,9 @@ public sealed class LocalAnalytics(string dataDir, Logger log, IClock clock) : I
     bool initialized, failing;
 
     public string FilePath { get; } = Path.Combine(dataDir, FileName);
+
+    /// <summary>Size in bytes past which the file is rotated.</summary>
+    public long FileLimit { get; set; } = 4 << 20;
 
     public void Initialize()
     {
@@ -29,13 +33,15 @@ public sealed class LocalAnalytics(string dataDir, Logger log, IClock clock) : I
         try
         {
             Directory.CreateDirectory(dataDir);
+            SafeFile.RotateIfOver(FilePath, FileLimit);
+            if (SafeFile.IsSomethingElse(FilePath)) throw new IOException("it is not a regular file");
             using var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             fs.Write(line);
             failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!failing) log.Error($"Analytics event cannot be written to {FilePath} ({e.Message}); dropping events until it can.");
+            if (!failing) log.Error($"Analytics event cannot be written to {LogText.Path(FilePath)} ({LogText.Reason(e, FilePath)}); dropping events until it can.");
             failing = true;
         }
     }

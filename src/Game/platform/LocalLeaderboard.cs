@@ -70,19 +70,16 @@ public sealed class LocalLeaderboard : ILeaderboardService
     {
         if (loaded) return;
         loaded = true;
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // Only a regular file of sane size is read: a FIFO would hang the game, a device read for ever.
+        var status = SafeFile.ReadSmall(FilePath, SettingsStore.MaxFileBytes * 4, out var bytes, out var problem);
+        if (status == ReadStatus.Missing) return;
+        if (status != ReadStatus.Read)
         {
             fileUnreadable = true;
-            log.Error($"Leaderboard file {FilePath} cannot be read ({e.Message}); scores are kept for this session only.");
+            log.Error($"Leaderboard file {LogText.Path(FilePath)} {problem}; scores are kept for this session only.");
             return;
         }
-        try { Parse(bytes); }
+        try { Parse(SafeFile.WithoutBom(bytes).ToArray()); }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
         {
             boards.Clear();

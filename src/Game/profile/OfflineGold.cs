@@ -22,7 +22,15 @@ public class OfflineGold : Behaviour
     /// <summary>Seconds since the component started; never reset.</summary>
     [NonSerialized] float time;
 
-    protected override void Start() => originalGoldButton?.SetActive(false);
+    /// <summary>Whether the time away has been measured since this scene started.</summary>
+    [NonSerialized] bool measured;
+
+    /// <summary>A fresh start counts as the first focus gain: the desktop sends none when the game opens focused.</summary>
+    protected override void Start()
+    {
+        originalGoldButton?.SetActive(false);
+        if (World.HasFocus) CheckEarnGold();
+    }
 
     protected override void Update()
     {
@@ -33,15 +41,20 @@ public class OfflineGold : Behaviour
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (hasFocus) CheckEarnGold();
-        else timeStamp?.Record();
+        // A window that opens unfocused must not overwrite the time away before it was measured.
+        else if (measured) timeStamp?.Record();
     }
 
     protected override void OnDestroy() => timeStamp?.Record();
+
+    /// <summary>Every clean way out records the leaving time before the settings are saved.</summary>
+    protected override void OnApplicationQuit() => timeStamp?.Record();
 
     /// <summary>Shows the offer when the player has been away long enough, and records the time.</summary>
     public void CheckEarnGold()
     {
         if (timeStamp == null) return;
+        measured = true;
         currentTimeStampUnit = timeStamp.GetCurrentTimeStampUnit();
         recordedTimeStampUnit = timeStamp.GetRecordTimeStampUnit();
         if (currentTimeStampUnit - recordedTimeStampUnit < AwayUnits) return;

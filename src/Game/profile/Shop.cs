@@ -46,6 +46,7 @@ public sealed class Shop : Behaviour
         store.SetInt(CharacterKey(0), 1);
         store.SetInt(CharacterKey(17), 1);
         if (!store.HasKey(PrizeKey)) store.SetInt(PrizeKey, 16);
+        CheckStoredValues();
 
         // One "Car" key per model, not per car index: the keys of later colours stay missing.
         int models = GetModelCount();
@@ -57,6 +58,32 @@ public sealed class Shop : Behaviour
             GetTemplate(i).SetActive(false);
         }
         ChangeCarToSelected();
+    }
+
+    /// <summary>
+    /// A selection that names no car or character would leave an empty world (or a run that cannot
+    /// start); negative gold would buy nothing for ever. Each goes back to its default.
+    /// </summary>
+    void CheckStoredValues()
+    {
+        int cars = GetCarCount();
+        if (cars > 0)
+        {
+            selectedCar = StoredValue.Checked(World, SelectedCarKey, c => c >= 0 && c < cars, 0, $"names no car (there are {cars})");
+        }
+        int characters = CharacterCount();
+        if (characters > 0)
+            selectedCharacter = StoredValue.Checked(World, SelectedCharacterKey, c => c >= 0 && c < characters,
+                characters > 17 ? 17 : 0, $"names no character (there are {characters})");
+        StoredValue.Checked(World, GoldKey, static g => g >= 0, 0, "is not a balance");
+    }
+
+    /// <summary>Characters of the driver's rider rig, as the selected car carries it; 0 when there is none to ask.</summary>
+    int CharacterCount()
+    {
+        if (!FindCar(selectedCar, out int model, out _)) return 0;
+        var body = GetTemplate(model).GetComponent<vehicleController>()?.vehicleBody;
+        return body?.GetComponentInChildren<RagdollPlayer>(includeInactive: true)?.GetCharacterCount() ?? 0;
     }
 
     // ---- catalogue ----
@@ -140,21 +167,25 @@ public sealed class Shop : Behaviour
 
     // ---- gold ----
 
+    // Gold sums saturate: a balance near the top stays at the top instead of wrapping negative.
+
     /// <summary>Banks gold at once (pickups, rewards, time away): kept even if the run is abandoned.</summary>
-    public void GainGold(int amount) => SetGold(GetGold() + amount);
+    public void GainGold(int amount) => SetGold(StoredValue.Add(GetGold(), amount));
 
     /// <summary>Gold of this run, banked by <see cref="ApplyCurrentGold"/>.</summary>
-    public void GainCurrentGold(int amount) => currentGold += amount;
+    public void GainCurrentGold(int amount) => currentGold = StoredValue.Add(currentGold, amount);
 
     public void ApplyCurrentGold()
     {
-        SetGold(GetGold() + currentGold);
+        SetGold(StoredValue.Add(GetGold(), currentGold));
         currentGold = 0;
     }
 
-    public int GetGold() => Store.GetInt(GoldKey);
+    /// <summary>The banked balance; a negative stored value (a damaged file) counts as none.</summary>
+    public int GetGold() => Math.Max(0, Store.GetInt(GoldKey));
 
-    public void SetGold(int gold) => Store.SetInt(GoldKey, gold);
+    /// <summary>Writes the balance, never below 0.</summary>
+    public void SetGold(int gold) => Store.SetInt(GoldKey, Math.Max(0, gold));
 
     public int GetCurrentGold() => currentGold;
 
@@ -163,7 +194,7 @@ public sealed class Shop : Behaviour
     {
         int gold = GetGold();
         if (gold < amount) return false;
-        SetGold(gold - amount);
+        SetGold(StoredValue.Add(gold, -(long)amount));
         return true;
     }
 

@@ -27,8 +27,16 @@ public sealed class CourseDump
         dump.written = false;
     }
 
-    /// <summary>Writes what was recorded, if the limit has not already written it. Call once the run is over.</summary>
-    public static void End(World world) => world.TryService<CourseDump>()?.Write();
+    /// <summary>Writes what was recorded, if the limit has not already written it. Call once the run is over.
+    /// False when the file could not be written.</summary>
+    public static bool End(World world)
+    {
+        var dump = world.TryService<CourseDump>();
+        dump?.Write();
+        return dump == null || !dump.failed;
+    }
+
+    bool failed;
 
     /// <summary>Called by the spawners for every placed copy.</summary>
     internal static void Record(World world, string templateName, Vector3 position)
@@ -57,7 +65,8 @@ public sealed class CourseDump
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Error($"Could not write the course dump to {path}: {e.Message}");
+            failed = true;
+            log?.Error($"Could not write the course dump to {LogText.Path(path)}: {LogText.Reason(e, path)}");
         }
     }
 }

@@ -123,12 +123,12 @@ public partial class StageManager
             shop.GainCurrentGold(score);
             shop.ApplyCurrentGold();
         }
-        var status = playerCar != null && playerCar.isFinish ? ProgressionStatus.Complete : ProgressionStatus.Fail;
-        Platform.Analytics.Progression(status, ProgressionName, score);
-
         if (!Settings.HasKey("RateDone")) Settings.SetInt("RateDone", 4);
         Settings.SetInt("RateDone", Settings.GetInt("RateDone") - 1);
         Settings.Flush();
+        // Only once the gold is saved: a kill in between must not leave analytics claiming gold the profile lacks.
+        var status = playerCar != null && playerCar.isFinish ? ProgressionStatus.Complete : ProgressionStatus.Fail;
+        Platform.Analytics.Progression(status, ProgressionName, score);
         if (Settings.GetInt("RateDone") == 0)
         {
             if (!Settings.HasKey("RateShowCount")) Settings.SetInt("RateShowCount", 0);

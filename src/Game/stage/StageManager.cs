@@ -64,7 +64,7 @@ public partial class StageManager : Behaviour
         }
         if (!Settings.HasKey("Level")) Settings.SetInt("Level", 1);
         if (testStage) Settings.SetInt("Level", level);
-        level = Settings.GetInt("Level");
+        level = StoredValue.Checked(World, "Level", static l => l >= 1, 1, "is not a level");
         LevelRatio = Math.Min(level / (float)maxLevel, 1f);
 
         shop = GameObject.FindObjectOfType<Shop>();

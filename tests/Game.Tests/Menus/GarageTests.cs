@@ -212,7 +212,11 @@ public class GarageTests
     [InlineData(new[] { 2, 1, 3 }, -3, 0)]
     public void ASelectedCarOutsideTheRowShowsTheNearestEnd(int[] colours, int selected, int shown)
     {
-        using var f = Opened(colours, selectedCar: selected);
+        // A stored selection outside the catalogue is put back when the profile is created; one set in play
+        // still shows the nearest end.
+        using var f = Opened(colours);
+        f.World.FindObjectOfType<Shop>()!.selectedCar = selected;
+        f.Garage.Init();
         f.Frames(1);
         Assert.Equal(shown, f.Garage.currentCarIndex);
         Assert.Equal(MenuFixture.Center.X, Holders(f.Garage)[shown].Transform.Position.X, 3);

@@ -63,4 +63,19 @@ public sealed class LocalAnalyticsTests : IDisposable
         Assert.Single(tw.World.Log.Lines, l => l.Contains("Analytics event cannot be written"));
         Assert.Equal("", File.ReadAllText(blocked));
     }
+
+    [Fact]
+    public void TheFileIsRotatedAtItsLimitSoItNeverGrowsWithoutBound()
+    {
+        var analytics = Make();
+        analytics.FileLimit = 2000;
+        for (int i = 0; i < 200; i++) analytics.Progression(ProgressionStatus.Fail, "Level" + i, i);
+
+        string file = Path.Combine(tw.Dir, "analytics.jsonl");
+        Assert.InRange(new FileInfo(file).Length, 1, 2100);
+        Assert.InRange(new FileInfo(file + ".1").Length, 2000, 2100);
+        Assert.False(File.Exists(file + ".2"));
+        Assert.EndsWith("\"Level199\",\"score\":199}", File.ReadAllLines(file)[^1]);
+        Assert.All(File.ReadAllLines(file + ".1"), l => JsonDocument.Parse(l));
+    }
 }

@@ -86,6 +86,16 @@ public sealed class LocalLeaderboardTests : IDisposable
     }
 
     [Fact]
+    public void AFileSavedWithAByteOrderMarkIsRead()
+    {
+        var board = Make();
+        board.ReportScore(42, Board, _ => { });
+        File.WriteAllBytes(BoardFile, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(BoardFile)]);
+        Assert.Equal(42, Assert.Single(Make().GetEntries(Board)).Score);
+        Assert.Empty(Directory.GetFiles(tw.Dir, "leaderboard.json.corrupt-*"));
+    }
+
+    [Fact]
     public void UnwritableDirectoryFailsTheReportButKeepsTheScoreForTheSession()
     {
         string blocked = Path.Combine(tw.Dir, "blocked");

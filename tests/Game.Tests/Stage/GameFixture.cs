@@ -8,7 +8,7 @@ namespace Veltrano.Game.Tests;
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
-    readonly TestWorld test = new();
+    readonly TestWorld test;
     public FakePlatform Platform { get; } = new();
     public World World => test.World;
     public string Dir => test.Dir;
@@ -16,8 +16,10 @@ public sealed class GameFixture : IDisposable
     public UIManager UI { get; }
     public vehicleController Car => Stage.playerCar!;
 
-    public GameFixture(int? level = null, bool endless = false)
+    /// <param name="settingsJson">The profile's settings.json as the game finds it on disk, when given.</param>
+    public GameFixture(int? level = null, bool endless = false, string? settingsJson = null)
     {
+        test = new TestWorld(dir => { if (settingsJson != null) File.WriteAllText(Path.Combine(dir, "settings.json"), settingsJson); });
         StageManager.score = 0;
         StageManager.distanceScore = 0;
         StageManager.isResetScore = false;
