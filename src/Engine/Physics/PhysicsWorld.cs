@@ -492,7 +492,10 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem, IDispo
             s.Translation = (s.Offset - com).ToJ();
             jitter.DynamicTree.Update(s);
         }
+        // Jitter2 keeps joint anchors relative to the centre of mass; they belong to the body's frame.
+        HoldAnchors(rb);
         b.Position = (pivot + Vector3.Transform(com, q)).ToJ();
+        RestoreAnchors();
     }
 
     void SortBodies()

@@ -16,8 +16,10 @@ public sealed class GameFixture : IDisposable
     public UIManager UI { get; }
     public vehicleController Car => Stage.playerCar!;
 
-    public GameFixture(int? level = null, bool endless = false)
+    /// <param name="profile">Writes stored keys before the scene loads, as a profile on disk would hold them.</param>
+    public GameFixture(int? level = null, bool endless = false, Action<SettingsStore>? profile = null)
     {
+        profile?.Invoke(World.Settings);
         StageManager.score = 0;
         StageManager.distanceScore = 0;
         StageManager.isResetScore = false;
