@@ -352,6 +352,7 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem, IDispo
             shape.Place(c.LocalCenter * t.LossyScale, c.PrimitiveRotation, Vector3.Zero);
             sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.staticBody = sb;
+            if (c.IsTrigger) PlacedTrigger(shape);
         }
         shapesById[shape.ShapeId] = shape;
     }
@@ -412,6 +413,7 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem, IDispo
             if (sb.Orientation != q) sb.Orientation = q;
             if (sb.Position != p) sb.Position = p;
             jitter.DynamicTree.Update(s);
+            if (c.IsTrigger) PlacedTrigger(s);
         }
     }
 
@@ -579,6 +581,7 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem, IDispo
 
         CheckJointBreaks(dt);
         ScanContacts();
+        PairPlacedTriggersWithSleepers();
         ScanTriggers();
         SyncTransforms();
         DeliverEvents();
