@@ -10,7 +10,8 @@ namespace Veltrano.Engine;
 /// <summary>
 /// The world's physics: a Jitter2 world stepped single-threaded once per fixed step, right after the
 /// FixedUpdates. A step, in order: pending changes are built (colliders, masses, joints); joints with a
-/// break value of 0 break; forces added since the last step are applied; Jitter2 steps; joints whose
+/// break value of 0 break; forces added since the last step are applied; spins are cut to each body's
+/// bound; Jitter2 steps and the spins it left are cut again; joints whose
 /// force exceeded their break values break; every moving body's object takes the body's pose; then the
 /// joint-break, trigger and contact events are delivered. The solver runs in Jitter2's deterministic
 /// mode, so the same inputs give the same trajectory in every process, not only within one.
@@ -572,9 +573,12 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem, IDispo
             ref var data = ref rb.body!.Data;
             if (data.IsActive) rb.preStepVelocity = data.Velocity.ToN();
             rb.wakePending = false;
+            rb.LimitSpin();
         }
 
         jitter.Step(dt, multiThread: false);
+        // Spins the solver left above a body's bound are cut before they turn it in the next step.
+        foreach (var rb in bodies) rb.LimitSpin();
 
         foreach (var rb in movers) EndMove(rb);
         movers.Clear();
