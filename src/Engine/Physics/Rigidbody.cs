@@ -101,8 +101,9 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// Centre of mass in the object's local frame (unscaled). Setting it keeps the object where it is; until
-    /// set, it is the colliders' own centre. Reads back what was set.
+    /// Centre of mass in the object's local frame (unscaled). Setting it keeps the object where it is, and
+    /// the joints on it hold the same points of it; until set, it is the colliders' own centre. Reads back
+    /// what was set.
     /// </summary>
     public Vector3 CenterOfMass
     {
