@@ -20,6 +20,8 @@ internal sealed class ColliderShape : TransformedShape
     public bool BuiltTrigger;
     /// <summary>Removed from the world; its contact and trigger pairs end without events.</summary>
     public bool Dead;
+    /// <summary>A bodiless trigger placed for this step: it looks for sleeping bodies itself (see the trigger scan).</summary>
+    public int PlacedStep = -1;
 
     public ColliderShape(Collider collider, RigidBodyShape primitive) : base(primitive, JVector.Zero) => Collider = collider;
 

@@ -138,7 +138,9 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
 
     void RecordTrigger(ColliderShape a, ColliderShape b)
     {
-        ref var st = ref CollectionsMarshal.GetValueRefOrAddDefault(triggers, new ArbiterKey(a.ShapeId, b.ShapeId), out bool exists);
+        // One key per pair whichever side found it: the solver's pass, or a trigger looking for sleepers.
+        var key = a.ShapeId < b.ShapeId ? new ArbiterKey(a.ShapeId, b.ShapeId) : new ArbiterKey(b.ShapeId, a.ShapeId);
+        ref var st = ref CollectionsMarshal.GetValueRefOrAddDefault(triggers, key, out bool exists);
         if (!exists)
         {
             st.A = a;
@@ -153,14 +155,57 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
 
     static bool Awake(ColliderShape s) => s.RigidBody is { } b && b.IsActive;
 
+    /// <summary>Bodiless triggers placed since the last step (moved, made or switched on).</summary>
+    readonly List<ColliderShape> placedTriggers = [];
+    readonly List<IDynamicTreeProxy> sleeperCandidates = [];
+
+    void PlacedTrigger(ColliderShape s)
+    {
+        // Flushes before a step and those after it both count for the next step.
+        if (s.PlacedStep == stamp + 1) return;
+        s.PlacedStep = stamp + 1;
+        placedTriggers.Add(s);
+    }
+
+    bool PlacedNow(ColliderShape s) => s.PlacedStep == stamp;
+
+    /// <summary>
+    /// Jitter2 pairs shapes only when one of their bodies is awake, and a bodiless trigger has a static
+    /// body: a volume moved over a body at rest (a car passing a parked one) would never meet it. So a
+    /// bodiless trigger that was placed this step looks for the sleeping bodies it overlaps itself;
+    /// awake ones are the solver's pass. Like the solver, it leaves kinematic bodies alone.
+    /// </summary>
+    void PairPlacedTriggersWithSleepers()
+    {
+        foreach (var s in placedTriggers)
+        {
+            if (s.Dead || s.PlacedStep != stamp || s.RigidBody is not { } own) continue;
+            sleeperCandidates.Clear();
+            var sink = new CandidateSink(sleeperCandidates);
+            var box = s.WorldBoundingBox;
+            jitter.DynamicTree.Query(ref sink, in box);
+            foreach (var proxy in sleeperCandidates)
+            {
+                if (proxy is not ColliderShape o || o == s || o.Dead || o.RigidBody is not { } other) continue;
+                if (other.IsActive || other.MotionType != MotionType.Dynamic) continue;
+                if (!((IBroadPhaseFilter)this).Filter(s, o)) continue;
+                if (!NarrowPhase.Overlap(s, o, own.Orientation, other.Orientation, own.Position, other.Position)) continue;
+                RecordTrigger(s, o);
+            }
+        }
+        sleeperCandidates.Clear();
+        placedTriggers.Clear();
+    }
+
     void ScanTriggers()
     {
         foreach (var (key, st) in triggers)
         {
             if (st.Stamp == stamp) continue;
             if (st.A.Dead || st.B.Dead) { ended.Add(key); continue; }
-            // Not seen this step: apart, unless nothing there moved (then it is as it was).
-            if (!Awake(st.A) && !Awake(st.B)) continue;
+            // Not seen this step: apart, unless nothing there moved (then it is as it was). A bodiless
+            // trigger placed this step has looked for what it still overlaps.
+            if (!Awake(st.A) && !Awake(st.B) && !PlacedNow(st.A) && !PlacedNow(st.B)) continue;
             ended.Add(key);
             events.Add(new PendingEvent(EventKind.TriggerExit, st.A, st.B, null, null));
         }

@@ -1,8 +1,45 @@
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+
 namespace Veltrano.Engine;
 
 public sealed partial class PhysicsWorld
 {
     readonly List<(Joint joint, float force)> brokenThisStep = [];
+    readonly List<(Constraint constraint, bool first, JVector at)> heldAnchors = [];
+
+    /// <summary>Notes the world points where the joints hold <paramref name="rb"/>, before its body moves under its shapes.</summary>
+    void HoldAnchors(Rigidbody rb)
+    {
+        heldAnchors.Clear();
+        var b = rb.body;
+        foreach (var j in rb.joints)
+            foreach (var c in j.constraints)
+            {
+                // Angular constraints hold axes only, which a shift of the centre leaves alone.
+                if (!c.IsValid || c is not (BallSocket or DistanceLimit)) continue;
+                if (c.Body1 == b) heldAnchors.Add((c, true, GetAnchor(c, true)));
+                if (c.Body2 == b) heldAnchors.Add((c, false, GetAnchor(c, false)));
+            }
+    }
+
+    /// <summary>Puts the noted anchors back on the same points, now measured from the moved body.</summary>
+    void RestoreAnchors()
+    {
+        foreach (var (c, first, at) in heldAnchors)
+        {
+            if (c is BallSocket s) { if (first) s.Anchor1 = at; else s.Anchor2 = at; }
+            else if (c is DistanceLimit d) { if (first) d.Anchor1 = at; else d.Anchor2 = at; }
+        }
+        heldAnchors.Clear();
+    }
+
+    static JVector GetAnchor(Constraint c, bool first) => c switch
+    {
+        BallSocket s => first ? s.Anchor1 : s.Anchor2,
+        DistanceLimit d => first ? d.Anchor1 : d.Anchor2,
+        _ => JVector.Zero,
+    };
 
     internal void AddJoint(Joint j)
     {

@@ -10,7 +10,8 @@ namespace Veltrano.Engine;
 /// <summary>
 /// The world's physics: a Jitter2 world stepped single-threaded once per fixed step, right after the
 /// FixedUpdates. A step, in order: pending changes are built (colliders, masses, joints); joints with a
-/// break value of 0 break; forces added since the last step are applied; Jitter2 steps; joints whose
+/// break value of 0 break; forces added since the last step are applied; spins are cut to each body's
+/// bound; Jitter2 steps and the spins it left are cut again; joints whose
 /// force exceeded their break values break; every moving body's object takes the body's pose; then the
 /// joint-break, trigger and contact events are delivered. The solver runs in Jitter2's deterministic
 /// mode, so the same inputs give the same trajectory in every process, not only within one.
@@ -352,6 +353,7 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem, IDispo
             shape.Place(c.LocalCenter * t.LossyScale, c.PrimitiveRotation, Vector3.Zero);
             sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.staticBody = sb;
+            if (c.IsTrigger) PlacedTrigger(shape);
         }
         shapesById[shape.ShapeId] = shape;
     }
@@ -412,6 +414,7 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem, IDispo
             if (sb.Orientation != q) sb.Orientation = q;
             if (sb.Position != p) sb.Position = p;
             jitter.DynamicTree.Update(s);
+            if (c.IsTrigger) PlacedTrigger(s);
         }
     }
 
@@ -492,7 +495,10 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem, IDispo
             s.Translation = (s.Offset - com).ToJ();
             jitter.DynamicTree.Update(s);
         }
+        // Jitter2 keeps joint anchors relative to the centre of mass; they belong to the body's frame.
+        HoldAnchors(rb);
         b.Position = (pivot + Vector3.Transform(com, q)).ToJ();
+        RestoreAnchors();
     }
 
     void SortBodies()
@@ -567,15 +573,19 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem, IDispo
             ref var data = ref rb.body!.Data;
             if (data.IsActive) rb.preStepVelocity = data.Velocity.ToN();
             rb.wakePending = false;
+            rb.LimitSpin();
         }
 
         jitter.Step(dt, multiThread: false);
+        // Spins the solver left above a body's bound are cut before they turn it in the next step.
+        foreach (var rb in bodies) rb.LimitSpin();
 
         foreach (var rb in movers) EndMove(rb);
         movers.Clear();
 
         CheckJointBreaks(dt);
         ScanContacts();
+        PairPlacedTriggersWithSleepers();
         ScanTriggers();
         SyncTransforms();
         DeliverEvents();

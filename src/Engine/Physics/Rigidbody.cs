@@ -13,7 +13,7 @@ namespace Veltrano.Engine;
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    float mass = 1f, drag, angularDrag = 0.05f;
+    float mass = 1f, drag, angularDrag = 0.05f, maxAngularVelocity = DefaultMaxAngularVelocity;
     bool useGravity = true, isKinematic;
     CollisionDetectionMode collisionDetection;
     RigidbodyConstraints constraints;
@@ -56,6 +56,15 @@ public sealed class Rigidbody : Component
     /// <summary>Angular drag as a rate per second (default 0.05), like <see cref="Drag"/>.</summary>
     public float AngularDrag { get => angularDrag; set { angularDrag = MathF.Max(0f, value); ApplyDamping(); } }
 
+    /// <summary>The spin a body gets unless told otherwise, in rad/s: a mainstream engine's default.</summary>
+    public const float DefaultMaxAngularVelocity = 7f;
+
+    /// <summary>
+    /// Largest spin of the body in rad/s (default <see cref="DefaultMaxAngularVelocity"/>): faster spins,
+    /// set by code or left by the solver, are cut to it at every step, keeping their axis.
+    /// </summary>
+    public float MaxAngularVelocity { get => maxAngularVelocity; set => maxAngularVelocity = MathF.Max(0f, value); }
+
     public bool UseGravity
     {
         get => useGravity;
@@ -92,8 +101,9 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// Centre of mass in the object's local frame (unscaled). Setting it keeps the object where it is; until
-    /// set, it is the colliders' own centre. Reads back what was set.
+    /// Centre of mass in the object's local frame (unscaled). Setting it keeps the object where it is, and
+    /// the joints on it hold the same points of it; until set, it is the colliders' own centre. Reads back
+    /// what was set.
     /// </summary>
     public Vector3 CenterOfMass
     {
@@ -296,6 +306,16 @@ public sealed class Rigidbody : Component
         b.EnableCcd = collisionDetection == CollisionDetectionMode.Continuous;
         b.AllowedMotion = AllowedMotion(constraints);
         ApplyDamping();
+    }
+
+    /// <summary>Cuts the spin of a moving dynamic body to <see cref="MaxAngularVelocity"/>.</summary>
+    internal void LimitSpin()
+    {
+        ref var data = ref body!.Data;
+        if (isKinematic || !data.IsActive) return;
+        var w = data.AngularVelocity;
+        float sq = w.X * w.X + w.Y * w.Y + w.Z * w.Z, max = maxAngularVelocity;
+        if (sq > max * max) data.AngularVelocity = w * (max / MathF.Sqrt(sq));
     }
 
     internal void ApplyDamping()

@@ -303,15 +303,25 @@ public sealed class Shop : Behaviour
         DestroyCar(oldCar, old);
     }
 
-    /// <summary>The old car goes with the rig objects its assembly made outside it.</summary>
+    /// <summary>
+    /// The old car goes with the rig objects its assembly made outside it. It leaves the physics at
+    /// once: until the end of the frame it would stand where the new car appears and throw it up.
+    /// </summary>
     static void DestroyCar(GameObject? car, vehicleController? vehicle)
     {
         if (vehicle != null)
         {
-            GameObject.Destroy(vehicle.physicsBody);
-            GameObject.Destroy(vehicle.suspensionBody);
-            GameObject.Destroy(vehicle.wheels);
+            Remove(vehicle.physicsBody);
+            Remove(vehicle.suspensionBody);
+            Remove(vehicle.wheels);
         }
-        GameObject.Destroy(car);
+        Remove(car);
+    }
+
+    static void Remove(GameObject? g)
+    {
+        if (!g.Exists()) return;
+        g.SetActive(false);
+        GameObject.Destroy(g);
     }
 }

@@ -34,6 +34,8 @@ public static class PedestrianModels
     /// <summary>The body floats this far above the ground until it dies, so walking meets no friction.</summary>
     public const float Hover = 0.02f;
     public const float BodyRadius = 0.3f, BodyHeight = 1.75f, Mass = 70f;
+    /// <summary>How high the fallen figure's middle lies above the ground: half its depth, in units.</summary>
+    public const float LyingHeight = 0.13f;
 
     static readonly Material Shoe = new("Shoe", Color.FromHex(0x2D2D33));
     static readonly Dictionary<uint, Material> paints = [];
@@ -94,6 +96,9 @@ public static class PedestrianModels
         npc.moveDist = moveDist;
         npc.isGirl = look.Girl;
         npc.strideLength = StrideLength;
+        // Where the death animation lays it: on its back, feet ahead at the hip height, head behind.
+        npc.fallenRadius = LyingHeight;
+        npc.fallenCenter = new(0, LyingHeight, HipHeight - BodyHeight * 0.5f);
         return root;
     }
 
@@ -177,7 +182,7 @@ public static class PedestrianModels
     /// <summary>A fall onto the back with the arms flung out, ending with the hips where the body stands.</summary>
     static AnimationClip Death()
     {
-        var lying = new Vector3(0, 0.13f, HipHeight);
+        var lying = new Vector3(0, LyingHeight, HipHeight);
         return new AnimationClip("Death_02")
             .AddRotation("Model", (0f, new(0, 0, 0)), (0.15f, new(-18, 0, 0)), (0.5f, new(-90, 0, 0)))
             .AddPosition("Model", (0f, Vector3.Zero), (0.5f, lying), (0.6f, lying + new Vector3(0, 0.06f, 0)), (0.72f, lying))

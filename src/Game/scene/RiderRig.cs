@@ -58,6 +58,14 @@ public static class RiderRig
     public const float StackStep = 1.8f;
     /// <summary>Masses of a core bone (hip, chest) and of a limb, in kilograms.</summary>
     public const float CoreMass = 4f, LimbMass = 1f;
+    /// <summary>
+    /// Largest spin of a bone, in rad/s: about two turns a second, twice a plain body's bound. A thrown
+    /// body tumbles at one or two turns a second and a flailing limb swings about that fast relative to
+    /// it. The flight's steering rolls every bone anew each step, so held it spins them at this bound:
+    /// faster is a blur at 60 frames a second (over 20° a frame), and a limb's end would move more in a
+    /// step than its joint pulls back. Unbounded, the roll wound the bones past 1,000 rad/s and tore them apart.
+    /// </summary>
+    public const float MaxSpin = 14f;
     /// <summary>Stiffness (newtons per unit) and damper of each balance spring: a standing rider sways but stays up.</summary>
     public const float BalanceSpring = 4000f, BalanceDamper = 150f;
 
@@ -198,6 +206,7 @@ public static class RiderRig
         rb.Mass = mass;
         rb.Drag = 0.05f;
         rb.AngularDrag = 2f;
+        rb.MaxAngularVelocity = MaxSpin;
         return g;
     }
 

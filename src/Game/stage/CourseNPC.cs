@@ -30,6 +30,12 @@ public class CourseNPC : Behaviour
     [NonSerialized] public float randomMove = 0.5f;
     /// <summary>Distance one cycle of the walking animation covers, in units; the animation is played at the walking pace. 0 leaves its own pace.</summary>
     public float strideLength;
+    /// <summary>
+    /// The fallen figure's shape: its capsule collider lies along Z with this centre (in the body's frame)
+    /// and radius once it dies. A radius of 0 keeps the standing shape.
+    /// </summary>
+    public Vector3 fallenCenter;
+    public float fallenRadius;
 
     [NonSerialized] Animation? clips;
     [NonSerialized] Animator? animator;
@@ -91,10 +97,17 @@ public class CourseNPC : Behaviour
         Transform.Rotation = MathUtil.Euler(e.X, e.Y + 180f, e.Z);
     }
 
-    /// <summary>Stops walking for good: the body falls and the death animation plays.</summary>
+    /// <summary>Stops walking for good: the body falls and the death animation plays; its collider lies down with it.</summary>
     public void Death()
     {
         crash = true;
+        // Left standing, the collider would be an invisible post that still stops cars and riders.
+        if (fallenRadius > 0 && GetComponent<CapsuleCollider>() is { } shape)
+        {
+            shape.Direction = 2;
+            shape.Radius = fallenRadius;
+            shape.Center = fallenCenter;
+        }
         if (body != null)
         {
             body.UseGravity = true;

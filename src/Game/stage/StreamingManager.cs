@@ -2,7 +2,8 @@ namespace Veltrano.Game;
 
 /// <summary>
 /// The streaming root: every placed course copy is its child. Activates copies as they come within
-/// the look-ahead distance and destroys them once they have fallen behind (never after the finish).
+/// the look-ahead distance and destroys them once they have fallen behind (never after the finish),
+/// behind the crashed car as well as the rider once the rider is thrown.
 /// </summary>
 public class StreamingManager : Behaviour
 {
@@ -13,9 +14,12 @@ public class StreamingManager : Behaviour
     protected override void Update()
     {
         if (playerCar == null) return;
-        float p = playerCar.ragdoll.Exists() ? playerCar.ragdoll.Transform.Position.Z : playerCar.Transform.Position.Z;
+        float car = playerCar.Transform.Position.Z;
+        float p = playerCar.ragdoll.Exists() ? playerCar.ragdoll.Transform.Position.Z : car;
         float ahead = p + playerCar.forwardDist;
-        float behind = p + playerCar.behindDist;
+        // Once the rider is thrown, the wreck stays in play behind it: the road under it stays too.
+        bool thrown = playerCar.currentState is State.Crash or State.Dead;
+        float behind = (thrown ? MathF.Min(p, car) : p) + playerCar.behindDist;
         var children = Transform.Children;
         // Destroys take effect after the frame; the pass visits the children that existed when it began.
         int count = children.Count;

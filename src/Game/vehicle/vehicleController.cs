@@ -253,7 +253,8 @@ public partial class vehicleController : Behaviour
             rbody.CenterOfMass = low;
             if (unstableTime > 10)
             {
-                t.Rotation = Quaternion.Identity;
+                // The car body turns with the chassis, or its joint would wrench it back across the gap.
+                TurnBody(t, Quaternion.Identity);
                 unstableTime = 6;
             }
         }

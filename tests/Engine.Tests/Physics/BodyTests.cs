@@ -59,6 +59,45 @@ public class BodyTests
         Assert.Equal(after, rb.Velocity.Z, 3);
     }
 
+    /// <summary>Spin is bounded per body (7 rad/s unless set), keeping its axis.</summary>
+    [Theory]
+    [InlineData(null, 3f, 3f)]
+    [InlineData(null, 50f, 7f)]
+    [InlineData(20f, 50f, 20f)]
+    [InlineData(20f, 500f, 20f)]
+    [InlineData(0f, 5f, 0f)]
+    public void SpinIsCutToTheBodysBoundKeepingItsAxis(float? bound, float spin, float after)
+    {
+        using var tw = new TestWorld();
+        var rb = PhysicsScene.Box(tw.World, "box", new Vector3(0, 5, 0), Vector3.One);
+        rb.UseGravity = false;
+        rb.AngularDrag = 0;
+        if (bound is { } b) rb.MaxAngularVelocity = b;
+        tw.Steps(1);
+        var axis = Vector3.Normalize(new Vector3(1, 2, -2));
+        rb.AngularVelocity = axis * spin;
+        tw.Steps(1);
+        Assert.Equal(after, rb.AngularVelocity.Length(), 3);
+        if (after > 0) Assert.True(Vector3.Dot(Vector3.Normalize(rb.AngularVelocity), axis) > 0.999f);
+    }
+
+    [Fact]
+    public void ASpinTheSolverLeavesIsCutToo()
+    {
+        using var tw = new TestWorld();
+        var rb = PhysicsScene.Box(tw.World, "bar", new Vector3(0, 5, 0), new Vector3(4, 0.2f, 0.2f));
+        rb.UseGravity = false;
+        var hammer = PhysicsScene.Sphere(tw.World, "hammer", new Vector3(1.9f, 5, -3), 0.2f, 50f);
+        hammer.UseGravity = false;
+        hammer.CollisionDetection = CollisionDetectionMode.Continuous;
+        tw.Steps(1);
+        hammer.Velocity = new Vector3(0, 0, 40);
+        float fastest = 0;
+        for (int i = 0; i < 30; i++) { tw.Steps(1); fastest = MathF.Max(fastest, rb.AngularVelocity.Length()); }
+        Assert.True(rb.Velocity.Length() > 1f, "the hammer should have hit the bar");
+        Assert.InRange(fastest, 6.9f, 7.001f);
+    }
+
     [Fact]
     public void MovingTheCentreOfMassLeavesTheObjectWhereItIs()
     {

@@ -99,6 +99,41 @@ public class EventTests
         Assert.Equal(new[] { "trigger enter box" }, log.Lines);
     }
 
+    /// <summary>
+    /// A bodiless trigger moved by its transform (the pass volume on the player's car) meets what it sweeps
+    /// over, awake or asleep (fallen asleep by itself or put to sleep), and wakes nothing.
+    /// </summary>
+    [Theory]
+    [InlineData("awake")]
+    [InlineData("fell asleep")]
+    [InlineData("put to sleep")]
+    public void MovingBodilessTriggerMeetsBodiesAtRestWithoutWakingThem(string state)
+    {
+        using var tw = new TestWorld();
+        var w = tw.World;
+        PhysicsScene.Ground(w, size: 200);
+        var parked = PhysicsScene.Box(w, "parked", new Vector3(0, 0.5f, 0), Vector3.One);
+        var parkedLog = parked.GameObject.AddComponent<EventLog>();
+        var volume = PhysicsScene.StaticBox(w, "volume", new Vector3(0, 1, -20), new Vector3(3, 2, 3));
+        volume.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var log = volume.AddComponent<EventLog>();
+        tw.Steps(5);
+        if (state == "put to sleep") parked.Sleep();
+        for (int i = 0; i < 300 && state == "fell asleep" && !parked.IsSleeping; i++) tw.Steps(1);
+        bool asleep = state != "awake";
+        Assert.Equal(asleep, parked.IsSleeping);
+
+        for (int i = 0; i < 80; i++)
+        {
+            volume.Transform.Position += new Vector3(0, 0, 0.5f);
+            tw.Steps(1);
+            if (asleep) Assert.True(parked.IsSleeping, $"woken at step {i}");
+        }
+
+        Assert.Equal(new[] { "trigger enter parked", "trigger exit parked" }, log.Lines);
+        Assert.Equal(new[] { "trigger enter volume", "trigger exit volume" }, parkedLog.Lines.Where(l => l.StartsWith("trigger")));
+    }
+
     [Fact]
     public void FloorTurnedIntoATriggerLetsTheBodyThrough()
     {

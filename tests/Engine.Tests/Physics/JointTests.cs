@@ -184,4 +184,46 @@ public class JointTests
         Assert.True(maxOffset < 0.05f, $"the sprung body drifted {maxOffset} off its anchor");
         Assert.True(rbody.Transform.Position.Z > 20f);
     }
+    static Joint AddJoint(GameObject g, string kind) => kind switch
+    {
+        "fixed" => g.AddComponent<FixedJoint>(),
+        "character" => g.AddComponent<CharacterJoint>(),
+        "hinge" => g.AddComponent<HingeJoint>(),
+        "spring at a point" => g.AddComponent<SpringJoint>(),
+        _ => Configure(g.AddComponent<SpringJoint>(), s => { s.Spring = 1000; s.MinDistance = s.MaxDistance = 0.5f; s.Anchor = new Vector3(0.5f, 0, 0); }),
+    };
+
+    static T Configure<T>(T x, Action<T> set) { set(x); return x; }
+
+    /// <summary>
+    /// A joint holds the points of the bodies where it was made: moving either body's centre of mass
+    /// (as the car's self-righting does) must not move what the joint holds.
+    /// </summary>
+    [Theory]
+    [InlineData("fixed", true)]
+    [InlineData("fixed", false)]
+    [InlineData("character", true)]
+    [InlineData("character", false)]
+    [InlineData("hinge", true)]
+    [InlineData("spring at a point", true)]
+    [InlineData("spring at a point", false)]
+    [InlineData("distance spring", true)]
+    [InlineData("distance spring", false)]
+    public void MovingACentreOfMassKeepsTheJointOnTheSamePointsOfTheBody(string kind, bool onJointedBody)
+    {
+        using var tw = new TestWorld();
+        var chassis = PhysicsScene.Box(tw.World, "chassis", new Vector3(0, 5, 0), new Vector3(2, 0.5f, 4), 100f);
+        var shell = PhysicsScene.Box(tw.World, "shell", new Vector3(0, 5.5f, 0), new Vector3(2, 0.5f, 4), 10f);
+        chassis.UseGravity = shell.UseGravity = false;
+        AddJoint(shell.GameObject, kind).ConnectedBody = chassis;
+        tw.Steps(3);
+        var apart = shell.Transform.Position - chassis.Transform.Position;
+
+        (onJointedBody ? shell : chassis).CenterOfMass = new Vector3(0, -5, 0);
+        tw.Steps(30);
+
+        var now = shell.Transform.Position - chassis.Transform.Position;
+        Assert.True(Vector3.Distance(apart, now) < 0.01f, $"{kind}: the bodies moved {Vector3.Distance(apart, now)} apart");
+        Assert.True(chassis.Transform.Position.Y is > 4.9f and < 5.1f, $"the chassis went to {chassis.Transform.Position}");
+    }
 }

@@ -96,4 +96,36 @@ public class NearPassTests
         Assert.Equal(before + gold, game.Car.shop.GetGold());
         Assert.Equal(gold == 1, parked.isCarPassDone);
     }
+    /// <summary>
+    /// A car at rest falls asleep (a standing car by itself, a crashed wreck put to sleep by the traffic
+    /// rules): overtaking it pays all the same, and the pass leaves it asleep.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OvertakingASleepingCarInTheNextLanePays(bool wreck)
+    {
+        using var game = new GameFixture();
+        RunProps.ClearRoad(game);
+        game.Begin();
+        var at = RunProps.CarAt(game);
+        var parked = RunProps.TrafficCar(game, new Vector3(at.X + RoadLayout.LaneWidth, 0, at.Z + 80));
+        parked.crashed = wreck;
+        var body = parked.GetComponent<Rigidbody>()!;
+        for (int i = 0; i < 300 && !body.IsSleeping; i++) game.Frames(1);
+        Assert.True(body.IsSleeping);
+        int before = game.Car.shop!.GetGold();
+        bool asleepAlongside = false;
+        RunProps.DriveUpTo(game, 12);
+        for (int i = 0; i < 600 && RunProps.CarAt(game).Z < parked.Transform.Position.Z + 15; i++)
+        {
+            game.Frames(1);
+            if (MathF.Abs(RunProps.CarAt(game).Z - parked.Transform.Position.Z) < 1f) asleepAlongside = body.IsSleeping;
+        }
+        Assert.Equal(State.Run, game.Car.currentState);
+        Assert.True(RunProps.CarAt(game).Z > parked.Transform.Position.Z + 15, "the car should have gone past");
+        Assert.True(asleepAlongside, "the parked car should still sleep when it is overtaken");
+        Assert.Equal(before + 1, game.Car.shop.GetGold());
+        Assert.True(parked.isCarPassDone);
+    }
 }

@@ -17,9 +17,11 @@ public sealed class GameFixture : IDisposable
     public vehicleController Car => Stage.playerCar!;
 
     /// <param name="settingsJson">The profile's settings.json as the game finds it on disk, when given.</param>
-    public GameFixture(int? level = null, bool endless = false, string? settingsJson = null)
+    /// <param name="profile">Writes stored keys before the scene loads, as a profile on disk would hold them.</param>
+    public GameFixture(int? level = null, bool endless = false, string? settingsJson = null, Action<SettingsStore>? profile = null)
     {
         test = new TestWorld(dir => { if (settingsJson != null) File.WriteAllText(Path.Combine(dir, "settings.json"), settingsJson); });
+        profile?.Invoke(World.Settings);
         StageManager.score = 0;
         StageManager.distanceScore = 0;
         StageManager.isResetScore = false;

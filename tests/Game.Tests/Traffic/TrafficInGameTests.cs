@@ -48,4 +48,30 @@ public sealed class TrafficInGameTests
         }
         Assert.True(walking >= 1, "nobody walking");
     }
+    /// <summary>
+    /// A pedestrian run down falls, and its collider goes down with it: nothing of it stands where it
+    /// stood, and what is left lies on the road.
+    /// </summary>
+    [Fact]
+    public void APedestrianRunDownLeavesNoInvisiblePostStanding()
+    {
+        using var game = new GameFixture();
+        RunProps.ClearRoad(game);
+        game.Begin();
+        RunProps.DriveUpTo(game, 12);
+        var npc = RunProps.Pedestrian(game, RunProps.CarAt(game) with { Y = 0 } + new Vector3(0, 0, 20));
+        for (int i = 0; i < 180 && !npc.crash; i++) game.Frames(1);
+        Assert.True(npc.crash, "the car should have run the pedestrian down");
+        Assert.Equal(State.Crash, game.Car.currentState);
+        game.Frames(60);
+
+        var shape = npc.GetComponent<Collider>()!;
+        var bounds = shape.Bounds;
+        Assert.True(bounds.Max.Y < 0.4f, $"the dead pedestrian's collider still stands up to {bounds.Max.Y}");
+        Assert.InRange(bounds.Min.Y, -0.05f, 0.05f);
+        var stood = npc.Transform.Position;
+        foreach (float height in new[] { 0.6f, 1.0f, 1.5f })
+            Assert.False(Physics.Raycast(stood + new Vector3(-3, height, 0), Vector3.UnitX, out var hit, 6f, 1 << GameLayers.NPC),
+                $"something of the pedestrian stands at {height}: {hit.Collider?.Name}");
+    }
 }
