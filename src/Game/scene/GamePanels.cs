@@ -68,7 +68,7 @@ public static class GamePanels
         var score = Label(p, "Score", "0", 64, Paper, V(0.5f, 1), V(400, 80), V(0, -70));
         score.OutlineColor = Ink;
         ui.score1 = score;
-        Label(p, "ScoreCaption", "SCORE", 22, Paper, V(0.5f, 1), V(200, 28), V(0, -112)).OutlineColor = Ink;
+        Label(p, "ScoreCaption", "SCORE", 22, Paper, V(0.5f, 1), V(200, 28), V(0, -150)).OutlineColor = Ink;
         Label(p, "CoinCaption", "GOLD", 20, Gold, V(1, 1), V(240, 26), V(-24, -70)).Alignment = TextAnchor.MiddleRight;
         var coin = Label(p, "Coin", "0", 36, Gold, V(1, 1), V(240, 50), V(-24, -20));
         coin.Alignment = TextAnchor.MiddleRight;

@@ -10,7 +10,7 @@ public static class MenuStages
     /// <summary>Where the car under view stands in the garage, and the win-a-car podium.</summary>
     public static readonly Vector3 GarageCenter = new(2000, 0, GameScene.StartZ), PodiumCenter = new(2400, 0, GameScene.StartZ);
     /// <summary>How far apart the garage's cars stand: far enough that only the car under view is in the picture, even the bus.</summary>
-    public const float BetweenDist = 18f;
+    public const float BetweenDist = 20f;
     /// <summary>Cars and prizes turn their front three-quarters to the stage camera, which looks along -Z.</summary>
     static readonly Quaternion ShowTurn = MathUtil.Euler(0, -28, 0);
     /// <summary>The stages' sun comes from behind the camera, so the sides turned to it are lit.</summary>
