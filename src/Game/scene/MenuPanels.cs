@@ -103,7 +103,7 @@ public static class MenuPanels
     {
         var p = Panel0(canvas, "WinACarUI");
         Title(p, "WIN A CAR!", Gold);
-        Label(p, "Subtitle", "Every present holds a driver or a car, now and then one you already have", 28, Paper, V(0.5f, 1), V(900, 40), V(0, -96)).OutlineColor = Ink;
+        Label(p, "Subtitle", "A driver or a car in every present, maybe one you have", 24, Paper, V(0.5f, 1), V(900, 40), V(0, -96)).OutlineColor = Ink;
         Button(p, "Back", "BACK", Ink, V(0, 1), V(170, 64), V(20, -20), nav.Back);
         GoldChip(p);
         Button(p, "Garage", "GARAGE", Accent, V(1, 1), V(230, 60), V(-20, -92), nav.ChangeToGarageScene);

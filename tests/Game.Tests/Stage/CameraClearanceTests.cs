@@ -27,6 +27,25 @@ public class CameraClearanceTests
         Assert.True(Camera(game).Position.Y >= 1f, $"camera at {Camera(game).Position}");
     }
 
+    [Theory]
+    [InlineData(190f, 1700f, 0f)]
+    [InlineData(0f, 40f, 2000f)]
+    [InlineData(-500f, 3f, -300f)]
+    public void ARiderFlungOutOfTheWorldLeavesTheRoadInThePicture(float x, float y, float ahead)
+    {
+        using var game = new GameFixture();
+        game.Begin();
+        game.Frames(30);
+        var anchor = Anchor(game);
+        anchor.Position = new Vector3(x, y, anchor.Position.Z + ahead);
+        game.Frames(120);
+        var camera = Camera(game);
+        // Looking down its view, the camera meets the ground close by, not empty sky.
+        Assert.True(Physics.Raycast(camera.Position, camera.Forward, out var hit, 120, 1 << GameLayers.Ground),
+            $"camera at {camera.Position} looking {camera.Forward} sees no ground");
+        Assert.True(hit.Distance < 80, $"the ground is {hit.Distance} away");
+    }
+
     [Fact]
     public void TheCameraNeverEndsInsideABuilding()
     {
