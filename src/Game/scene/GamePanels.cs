@@ -69,7 +69,9 @@ public static class GamePanels
         score.OutlineColor = Ink;
         ui.score1 = score;
         Label(p, "ScoreCaption", "SCORE", 22, Paper, V(0.5f, 1), V(200, 28), V(0, -150)).OutlineColor = Ink;
-        Label(p, "CoinCaption", "GOLD", 20, Gold, V(1, 1), V(240, 26), V(-24, -70)).Alignment = TextAnchor.MiddleRight;
+        var coinCaption = Label(p, "CoinCaption", "GOLD", 20, Gold, V(1, 1), V(240, 26), V(-24, -70));
+        coinCaption.Alignment = TextAnchor.MiddleRight;
+        coinCaption.OutlineColor = Ink;
         var coin = Label(p, "Coin", "0", 36, Gold, V(1, 1), V(240, 50), V(-24, -20));
         coin.Alignment = TextAnchor.MiddleRight;
         coin.OutlineColor = Ink;
