@@ -290,6 +290,8 @@ public sealed class Shop : Behaviour
         {
             vehicle.carFollow = old.carFollow;
             vehicle.smoothFollow = old.smoothFollow;
+            // A level finished in this run stays finished when the car is swapped on its result: the prize is still owed.
+            vehicle.isFinish = old.isFinish;
         }
         stageManager?.ChangeCar(vehicle);
         if (streamingManager != null) streamingManager.playerCar = vehicle;

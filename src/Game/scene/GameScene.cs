@@ -147,6 +147,7 @@ public static class GameScene
         anchor.smoothFollow = follow;
         follow.distance = 10;
         follow.height = 5;
+        camObj.AddComponent<CameraClearance>().target = anchor.Transform;
         return camObj;
     }
 
