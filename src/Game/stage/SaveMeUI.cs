@@ -53,7 +53,7 @@ public class SaveMeUI : Behaviour
         shop ??= GameObject.FindObjectOfType<Shop>();
         if (stage == null || shop == null) return;
         int price = stage.saveMeNeedCoin;
-        payButton.Interactable = price >= 0 && shop.GetGold() >= price;
+        payButton.Interactable = stage.CanSaveMe && price >= 0 && shop.GetGold() >= price;
         if (payButton.GetComponentInChildren<Text>(includeInactive: true) is { } caption && price >= 0)
         {
             string text = PriceCaption(price);

@@ -71,7 +71,7 @@ public partial class StageManager : Behaviour
         if (font != null) font.PointFilter = true;
         streamingRoot = GameObject.FindObjectOfType<StreamingManager>()?.GameObject;
         if (!Settings.HasKey("BestScore2")) Settings.SetInt("BestScore2", 0);
-        if (uiManager?.saveMeCoinText != null) uiManager.saveMeCoinText.Value = saveMeNeedCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (uiManager?.saveMeCoinText != null) uiManager.saveMeCoinText.Value = SaveMeUI.PriceCaption(saveMeNeedCoin);
 
         audioSource = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
 

@@ -62,7 +62,12 @@ public class PanelSeamTests
     {
         using var game = new GameFixture();
         game.World.Settings.SetInt("Gold", gold);
-        Offer(game);
+        RunProps.ClearRoad(game);
+        game.Begin();
+        RunProps.DriveUpTo(game, 18);
+        // A real crash at speed: the continue is sold only while the rider flies.
+        game.Car.SetState(State.Crash);
+        game.Frames(2);
         Assert.Same(game.UI.saveMeUI, game.UI.selectedUI);
         var pay = game.UI.saveMeCoinButton!.GetComponent<Button>()!;
         // The label the interface writes the price into is the pay control's own caption.
