@@ -23,8 +23,8 @@ public sealed class Autopilot : IInputSource
     int readyFrames;
     bool tapped;
     float pointerX = float.NaN;
-    float? homeX;
     readonly RoadPlanner planner = new();
+    static readonly bool Trace = Environment.GetEnvironmentVariable("AP_TRACE") == "1";
 
 
     Autopilot(IInputSource? inner) => this.inner = inner;
@@ -53,7 +53,6 @@ public sealed class Autopilot : IInputSource
                 Point(state, press);
                 break;
             case State.Run:
-                homeX ??= car.physicsBody.Transform.Position.X;
                 planner.HalfWidth = HalfWidth(car);
                 bool boxedIn = Steer(state);
                 Point(state, !boxedIn);
@@ -86,8 +85,9 @@ public sealed class Autopilot : IInputSource
         var body = c.physicsBody!.Transform;
         var p = body.Position;
         var v = c.rbody!.Velocity;
-        planner.Plan(p, v.Z, homeX ?? p.X);
+        planner.Plan(p, v, Time.TimeSinceStart);
         float targetX = planner.TargetX;
+        if (Trace) Console.Error.WriteLine($"f={Time.FrameCount} x={p.X:F2} z={p.Z:F1} vx={v.X:F2} vz={v.Z:F2} tx={targetX:F1} lift={planner.Blocked} clear={planner.ClearFor:F1}");
 
         // Ask for a sideways speed that closes on the path, and get it from the drag's sideways push;
         // the heading each drag also turns is steered back toward straight ahead.
@@ -98,6 +98,6 @@ public sealed class Autopilot : IInputSource
         float drag = Math.Clamp((wantVx - v.X) * SpeedGain / push - heading * HeadingGain, -MaxDrag, MaxDrag);
         float perFrame = HeadlessHost.FrameTime / Time.FixedDeltaTime;
         pointerX += drag / 1000f * state.ScreenWidth * perFrame;
-        return planner.Blocked && v.Z > 1f;
+        return planner.Blocked;
     }
 }
