@@ -85,9 +85,10 @@ public sealed class Autopilot : IInputSource
         var body = c.physicsBody!.Transform;
         var p = body.Position;
         var v = c.rbody!.Velocity;
+        planner.Debug = Trace && Time.FrameCount == 8990;
         planner.Plan(p, v, Time.TimeSinceStart);
         float targetX = planner.TargetX;
-        if (Trace) Console.Error.WriteLine($"f={Time.FrameCount} x={p.X:F2} z={p.Z:F1} vx={v.X:F2} vz={v.Z:F2} tx={targetX:F1} lift={planner.Blocked} clear={planner.ClearFor:F1}");
+        if (Trace) Console.Error.WriteLine($"f={Time.FrameCount} x={p.X:F2} z={p.Z:F1} vx={v.X:F2} vz={v.Z:F2} tx={targetX:F1} lift={planner.Blocked} clear={planner.ClearFor:F1}{(planner.ClearFor < 99 || planner.Blocked ? planner.Describe(p) : "")}");
 
         // Ask for a sideways speed that closes on the path, and get it from the drag's sideways push;
         // the heading each drag also turns is steered back toward straight ahead.

@@ -12,7 +12,7 @@ namespace Veltrano.Game;
 public sealed class RoadPlanner
 {
     /// <summary>Sideways spacing of the lines the car may head for, and the widest line from the middle, in units.</summary>
-    public const float PathSpacing = 0.5f, MaxPathX = 6f;
+    public const float PathSpacing = 0.5f, MaxPathX = 5f;
     /// <summary>Spacing of the look-around rays along the road: closer than a person is wide (0.6).</summary>
     public const float RaySpacing = 0.5f;
     /// <summary>How far ahead of and behind the car the rays look, and how far they reach each side.</summary>
@@ -38,12 +38,20 @@ public sealed class RoadPlanner
     public float TargetX { get; private set; }
     /// <summary>The finger should be lifted now: braking is the safest move found.</summary>
     public bool Blocked { get; private set; }
-    /// <summary>Seconds until the best move found runs into something (the horizon when it stays clear).</summary>
+    /// <summary>Seconds until the best move found runs into something (infinity when it stays clear).</summary>
     public float ClearFor { get; private set; }
 
     const int MaxBodies = 96, MaxGoals = 32, MaxZones = 8;
     const int Paths = (int)(2 * MaxPathX / PathSpacing) + 1;
     const float HoldSwitch = 0.6f;
+    /// <summary>Prediction steps at most: the horizon and a stop from full speed after it.</summary>
+    const int MaxSteps = (int)((Horizon + 4f) / PredictStep);
+    /// <summary>How fast a braking traffic car's speed fades, per second (its share kept per physics step is 1 − <see cref="NPCCar.BrakeRate"/>).</summary>
+    static readonly float BrakeDecay = -MathF.Log(1f - NPCCar.BrakeRate) / 0.02f;
+    /// <summary>The car's middle stays this far inside the side walls: further out a turned car's corner touches them.</summary>
+    const float WallRoom = 5.6f;
+    /// <summary>A traffic car slower than this (units/s) for longer than <see cref="ParkedAfter"/> seconds is taken to stay put.</summary>
+    const float MovingSpeed = 2f, ParkedAfter = 1.5f;
     /// <summary>Speed plans: seconds of held finger, then seconds lifted, then held again (infinity: to the end).</summary>
     static readonly (float hold, float lift)[] plans =
     [
@@ -66,6 +74,8 @@ public sealed class RoadPlanner
     {
         public Vector3 Ref, Mid, Now;
         public float RefT, MidT, NowT;
+        /// <summary>When the body last moved at more than a walk.</summary>
+        public float MovedT;
         public int Look;
     }
 
@@ -73,6 +83,10 @@ public sealed class RoadPlanner
     struct Body
     {
         public float MinX, MaxX, MinZ, MaxZ, Vx, Vz, Value;
+        /// <summary>The velocity of a traffic car at its full speed, which it takes up again quickly after braking.</summary>
+        public float Fx, Fz;
+        /// <summary>A traffic car that may be braking for something ahead of it.</summary>
+        public bool Brakes;
     }
 
     /// <summary>Looks around the car at <paramref name="car"/> and plans from its speed (<paramref name="velocity"/>) at <paramref name="time"/> seconds.</summary>
@@ -109,7 +123,7 @@ public sealed class RoadPlanner
         var b = c.Bounds;
         var centre = (b.Min + b.Max) * 0.5f;
         if (!tracks.TryGetValue(c, out var t))
-            t = new Track { Ref = centre, Mid = centre, RefT = time, MidT = time };
+            t = new Track { Ref = centre, Mid = centre, RefT = time, MidT = time, MovedT = time };
         else if (t.Look == look) return;
         else if (time - t.MidT >= 0.25f)
         {
@@ -117,13 +131,25 @@ public sealed class RoadPlanner
             t.Mid = centre; t.MidT = time;
         }
         t.Now = centre; t.NowT = time; t.Look = look;
-        tracks[c] = t;
-        if (bodyCount == MaxBodies) return;
 
         // A body driven by its velocity reports it; one moved by setting its pose shows it only by moving.
         var v = c.AttachedRigidbody?.Velocity ?? Vector3.Zero;
         if (v.LengthSquared() < 0.01f && t.NowT - t.RefT >= 0.1f) v = (t.Now - t.Ref) / (t.NowT - t.RefT);
-        bodies[bodyCount++] = new Body { MinX = b.Min.X, MaxX = b.Max.X, MinZ = b.Min.Z, MaxZ = b.Max.Z, Vx = v.X, Vz = v.Z };
+        if (v.LengthSquared() > MovingSpeed * MovingSpeed) t.MovedT = time;
+        tracks[c] = t;
+        if (bodyCount == MaxBodies) return;
+        var body = new Body { MinX = b.Min.X, MaxX = b.Max.X, MinZ = b.Min.Z, MaxZ = b.Max.Z, Vx = v.X, Vz = v.Z, Fx = v.X, Fz = v.Z };
+        // A traffic car still driving may brake for what is ahead of it, or drive off again at its own speed
+        // however slow it is now: a car that has just stopped at a crossing may go again. One that has stood
+        // for a while is stuck behind something that does not go away.
+        var npc = c.GameObject.GetComponent<NPCCar>();
+        if (npc != null && !npc.crashed && time - t.MovedT < ParkedAfter)
+        {
+            body.Brakes = true;
+            body.Fx = npc.velocityX;
+            body.Fz = npc.velocityZ;
+        }
+        bodies[bodyCount++] = body;
     }
 
     /// <summary>Drops the tracks of bodies no longer seen.</summary>
@@ -179,6 +205,21 @@ public sealed class RoadPlanner
         }
     }
 
+    public bool Debug;
+    /// <summary>Debug: the bodies seen near the car.</summary>
+    public string Describe(Vector3 car)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < bodyCount; i++)
+        {
+            var b = bodies[i];
+            if (b.MaxZ < car.Z - 40 || b.MinZ > car.Z + 80) continue;
+            sb.Append($" [x {b.MinX:F1}..{b.MaxX:F1} z {b.MinZ - car.Z:F1}..{b.MaxZ - car.Z:F1} v {b.Vx:F1},{b.Vz:F1}{(b.Brakes ? $" full {b.Fx:F0},{b.Fz:F0}" : "")}]");
+        }
+        for (int i = 0; i < zoneCount; i++) sb.Append($" zone {zones[i].z0 - car.Z:F0}..{zones[i].z1 - car.Z:F0}");
+        return sb.ToString();
+    }
+
     // ---- choosing ----
 
     void Choose(Vector3 car, Vector3 velocity)
@@ -194,6 +235,7 @@ public sealed class RoadPlanner
             {
                 float x = straight ? car.X : -MaxPathX + i * PathSpacing;
                 float score = Score(car, velocity, x, plan, out float clear);
+                if (Debug) Console.Error.WriteLine($"   cand {plan} tx={x} score={score:F2} clear={clear:F1}");
                 if (score > bestScore)
                 {
                     bestScore = score; bestX = x; bestClear = clear;
@@ -213,14 +255,18 @@ public sealed class RoadPlanner
     /// </summary>
     float Score(Vector3 car, Vector3 velocity, float targetX, (float hold, float lift) plan, out float clear)
     {
-        float x = car.X, z = car.Z, vx = velocity.X, vz = velocity.Z;
+        float x = car.X, z = car.Z, vx = velocity.X, vz = velocity.Z, reached = z;
         float gain = 0;
         uint taken = 0;
-        clear = Horizon;
-        for (float t = PredictStep; t <= Horizon + 1e-4f; t += PredictStep)
+        clear = float.PositiveInfinity;
+        // Past the horizon every move ends lifted, braking to a stand: a move is only as safe as its way to
+        // stop, so putting off a danger until after the horizon gains nothing.
+        for (int k = 1; k <= MaxSteps; k++)
         {
-            bool held = t <= plan.hold || t > plan.hold + plan.lift;
-            float dt = PredictStep;
+            float t = k * PredictStep, dt = PredictStep;
+            bool tail = t > Horizon + 1e-4f;
+            if (tail && vz <= 0f) break;
+            bool held = !tail && (t <= plan.hold || t > plan.hold + plan.lift);
             if (held)
             {
                 vz += (DriveAccel - Drag * vz) * dt;
@@ -230,15 +276,20 @@ public sealed class RoadPlanner
             else
             {
                 vz = MathF.Max(0f, vz - (BrakeAccel + Drag * vz) * dt);
-                vx *= 0.3f;
+                vx *= 0.88f;
             }
+            float was = x;
             x = Math.Clamp(x + vx * dt, -RoadLayout.DriveHalfWidth, RoadLayout.DriveHalfWidth);
             z += vz * dt;
-            if (Hits(x, z, t) || (vz < StandSpeed && OnCrossing(z)))
+            if (!tail) reached = z;
+            bool toWall = MathF.Abs(x) > WallRoom && MathF.Abs(x) > MathF.Abs(was);
+            if (toWall || Hits(x, z, t) || (vz < StandSpeed && OnCrossing(z)))
             {
+                if (Debug) Console.Error.WriteLine($"  plan {plan} tx={targetX} t={t:F1} x={x:F2} z={z - car.Z:F1} vz={vz:F1} wall={toWall} hit={Hits(x, z, t)} cross={vz < StandSpeed && OnCrossing(z)}");
                 clear = t - PredictStep;
                 break;
             }
+            if (tail) continue;
             for (int g = 0; g < goalCount; g++)
                 if ((taken & (1u << g)) == 0 && Overlaps(goals[g], x, z, 0, 0.2f))
                 {
@@ -247,8 +298,8 @@ public sealed class RoadPlanner
                 }
         }
         float stray = MathF.Abs(targetX) * 0.3f + MathF.Abs(targetX - TargetX) * 0.5f;
-        if (clear < Horizon) return -1000f + clear * 100f + (z - car.Z) * 0.01f - stray * 0.01f;
-        return (z - car.Z) + gain - stray;
+        if (clear < float.PositiveInfinity) return -1000f + clear * 100f + (reached - car.Z) * 0.01f - stray * 0.01f;
+        return (reached - car.Z) + gain - stray;
     }
 
     /// <summary>Whether the car at (<paramref name="x"/>, <paramref name="z"/>) touches a body where it is predicted <paramref name="t"/> seconds from now.</summary>
@@ -262,9 +313,23 @@ public sealed class RoadPlanner
 
     bool Overlaps(in Body b, float x, float z, float t, float margin)
     {
-        float dx = b.Vx * t, dz = b.Vz * t;
-        return x + HalfWidth + margin > b.MinX + dx && x - HalfWidth - margin < b.MaxX + dx
-            && z + HalfLength + margin > b.MinZ + dz && z - HalfLength - margin < b.MaxZ + dz;
+        float lo, hi, lz, hz;
+        if (b.Brakes)
+        {
+            // Anywhere between braking from now on and driving off at full speed.
+            float braked = (1f - MathF.Exp(-BrakeDecay * t)) / BrakeDecay;
+            lo = MathF.Min(MathF.Min(b.Vx * braked, b.Vx * t), b.Fx * t);
+            hi = MathF.Max(MathF.Max(b.Vx * braked, b.Vx * t), b.Fx * t);
+            lz = MathF.Min(MathF.Min(b.Vz * braked, b.Vz * t), b.Fz * t);
+            hz = MathF.Max(MathF.Max(b.Vz * braked, b.Vz * t), b.Fz * t);
+        }
+        else
+        {
+            lo = hi = b.Vx * t;
+            lz = hz = b.Vz * t;
+        }
+        return x + HalfWidth + margin > b.MinX + lo && x - HalfWidth - margin < b.MaxX + hi
+            && z + HalfLength + margin > b.MinZ + lz && z - HalfLength - margin < b.MaxZ + hz;
     }
 
     bool OnCrossing(float z)
