@@ -56,6 +56,9 @@ public sealed class RoadPlanner
     static readonly (float hold, float lift)[] plans =
     [
         (float.PositiveInfinity, 0f),
+        (5 * HoldSwitch, float.PositiveInfinity),
+        (3 * HoldSwitch, float.PositiveInfinity),
+        (2 * HoldSwitch, float.PositiveInfinity),
         (HoldSwitch, float.PositiveInfinity),
         (0f, HoldSwitch),
         (0f, 2 * HoldSwitch),
