@@ -12,7 +12,9 @@ namespace Veltrano.Game;
 public sealed class RoadPlanner
 {
     /// <summary>Sideways spacing of the lines the car may head for, and the widest line from the middle, in units.</summary>
-    public const float PathSpacing = 0.5f, MaxPathX = 5f;
+    public const float PathSpacing = 0.5f, MaxPathX = 5.5f;
+    /// <summary>The lines closest to the walls, to squeeze past a wreck with the car straight.</summary>
+    public const float SqueezeX = 5.85f;
     /// <summary>Spacing of the look-around rays along the road: closer than a person is wide (0.6).</summary>
     public const float RaySpacing = 0.5f;
     /// <summary>How far ahead of and behind the car the rays look, and how far they reach each side.</summary>
@@ -42,16 +44,18 @@ public sealed class RoadPlanner
     public float ClearFor { get; private set; }
 
     const int MaxBodies = 96, MaxGoals = 32, MaxZones = 8;
-    const int Paths = (int)(2 * MaxPathX / PathSpacing) + 1;
+    const int Paths = (int)(2 * MaxPathX / PathSpacing) + 3;
     const float HoldSwitch = 0.6f;
     /// <summary>Prediction steps at most: the horizon and a stop from full speed after it.</summary>
     const int MaxSteps = (int)((Horizon + 4f) / PredictStep);
     /// <summary>How fast a braking traffic car's speed fades, per second (its share kept per physics step is 1 − <see cref="NPCCar.BrakeRate"/>).</summary>
     static readonly float BrakeDecay = -MathF.Log(1f - NPCCar.BrakeRate) / 0.02f;
     /// <summary>The car's middle stays this far inside the side walls: further out a turned car's corner touches them.</summary>
-    const float WallRoom = 5.6f;
+    const float WallRoom = 6.05f;
     /// <summary>A traffic car slower than this (units/s) for longer than <see cref="ParkedAfter"/> seconds is taken to stay put.</summary>
     const float MovingSpeed = 2f, ParkedAfter = 1.5f;
+    /// <summary>How fast and how far about a crash wrecks are thrown (units/s, units), and how long before it counts.</summary>
+    const float WreckSpeed = 5f, WreckReach = 5f, WreckLead = 0.3f;
     /// <summary>Speed plans: seconds of held finger, then seconds lifted, then held again (infinity: to the end).</summary>
     static readonly (float hold, float lift)[] plans =
     [
@@ -90,6 +94,10 @@ public sealed class RoadPlanner
         public float Fx, Fz;
         /// <summary>A traffic car that may be braking for something ahead of it.</summary>
         public bool Brakes;
+        /// <summary>A person walking, who passes through other people.</summary>
+        public bool Walker;
+        /// <summary>Seconds from now when it is expected to run into another body, after which it may be flung anywhere near.</summary>
+        public float Tc;
     }
 
     /// <summary>Looks around the car at <paramref name="car"/> and plans from its speed (<paramref name="velocity"/>) at <paramref name="time"/> seconds.</summary>
@@ -116,6 +124,7 @@ public sealed class RoadPlanner
             for (int h = 0; h < n; h++) See(hits[h].Collider, time);
         }
         Forget();
+        Collisions();
         LookForPickups(car);
         LookForCrossings(car);
     }
@@ -141,7 +150,11 @@ public sealed class RoadPlanner
         if (v.LengthSquared() > MovingSpeed * MovingSpeed) t.MovedT = time;
         tracks[c] = t;
         if (bodyCount == MaxBodies) return;
-        var body = new Body { MinX = b.Min.X, MaxX = b.Max.X, MinZ = b.Min.Z, MaxZ = b.Max.Z, Vx = v.X, Vz = v.Z, Fx = v.X, Fz = v.Z };
+        var body = new Body
+        {
+            MinX = b.Min.X, MaxX = b.Max.X, MinZ = b.Min.Z, MaxZ = b.Max.Z, Vx = v.X, Vz = v.Z, Fx = v.X, Fz = v.Z,
+            Walker = c.GameObject.GetComponent<CourseNPC>() != null, Tc = float.PositiveInfinity,
+        };
         // A traffic car still driving may brake for what is ahead of it, or drive off again at its own speed
         // however slow it is now: a car that has just stopped at a crossing may go again. One that has stood
         // for a while is stuck behind something that does not go away.
@@ -153,6 +166,42 @@ public sealed class RoadPlanner
             body.Fz = npc.velocityZ;
         }
         bodies[bodyCount++] = body;
+    }
+
+    /// <summary>
+    /// When each body would first run into another, both going on as they go now: a crash between two others
+    /// on a crossing flings wrecks about, so the place of such a crash is kept clear of from a little before it.
+    /// </summary>
+    void Collisions()
+    {
+        for (int i = 0; i < bodyCount; i++)
+            for (int j = i + 1; j < bodyCount; j++)
+            {
+                ref var a = ref bodies[i];
+                ref var b = ref bodies[j];
+                // People stop where they are hit and throw nothing about.
+                if (a.Walker || b.Walker) continue;
+                float rx = a.Vx - b.Vx, rz = a.Vz - b.Vz;
+                if (rx * rx + rz * rz < 0.25f) continue;
+                float t0 = 0, t1 = MaxSteps * PredictStep;
+                if (!Meet(a.MinX, a.MaxX, b.MinX, b.MaxX, rx, ref t0, ref t1) || !Meet(a.MinZ, a.MaxZ, b.MinZ, b.MaxZ, rz, ref t0, ref t1)) continue;
+                // Already touching: whatever that does is under way and seen.
+                if (t0 <= 0) continue;
+                float tc = MathF.Max(0, t0 - WreckLead);
+                a.Tc = MathF.Min(a.Tc, tc);
+                b.Tc = MathF.Min(b.Tc, tc);
+            }
+    }
+
+    /// <summary>Narrows [<paramref name="t0"/>, <paramref name="t1"/>] to when span a, moving at <paramref name="r"/> against span b, overlaps it; false when never.</summary>
+    static bool Meet(float a0, float a1, float b0, float b1, float r, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(r) < 1e-4f) return a1 > b0 && a0 < b1 && t0 < t1;
+        float enter = (b0 - a1) / r, leave = (b1 - a0) / r;
+        if (enter > leave) (enter, leave) = (leave, enter);
+        t0 = MathF.Max(t0, enter);
+        t1 = MathF.Min(t1, leave);
+        return t0 < t1;
     }
 
     /// <summary>Drops the tracks of bodies no longer seen.</summary>
@@ -236,7 +285,7 @@ public sealed class RoadPlanner
             bool straight = plan.hold == 0 && float.IsPositiveInfinity(plan.lift);
             for (int i = 0; i < (straight ? 1 : Paths); i++)
             {
-                float x = straight ? car.X : -MaxPathX + i * PathSpacing;
+                float x = straight ? car.X : PathX(i);
                 float score = Score(car, velocity, x, plan, out float clear);
                 if (Debug) Console.Error.WriteLine($"   cand {plan} tx={x} score={score:F2} clear={clear:F1}");
                 if (score > bestScore)
@@ -250,6 +299,9 @@ public sealed class RoadPlanner
         Blocked = bestLift;
         ClearFor = bestClear;
     }
+
+    /// <summary>The line of index <paramref name="i"/>: evenly spaced, and the two squeezing lines at the ends.</summary>
+    static float PathX(int i) => i == 0 ? -SqueezeX : i == Paths - 1 ? SqueezeX : -MaxPathX + (i - 1) * PathSpacing;
 
     /// <summary>
     /// Follows the car heading for line <paramref name="targetX"/> under <paramref name="plan"/>: a clear move
@@ -308,7 +360,7 @@ public sealed class RoadPlanner
     /// <summary>Whether the car at (<paramref name="x"/>, <paramref name="z"/>) touches a body where it is predicted <paramref name="t"/> seconds from now.</summary>
     bool Hits(float x, float z, float t)
     {
-        float margin = 0.15f + 0.1f * t;
+        float margin = 0.1f + 0.08f * t;
         for (int i = 0; i < bodyCount; i++)
             if (Overlaps(bodies[i], x, z, t, margin)) return true;
         return false;
@@ -316,6 +368,12 @@ public sealed class RoadPlanner
 
     bool Overlaps(in Body b, float x, float z, float t, float margin)
     {
+        if (t > b.Tc)
+        {
+            // Past its crash: where it was then, and anywhere around that a wreck may be thrown.
+            margin += MathF.Min(WreckReach, WreckSpeed * (t - b.Tc));
+            t = b.Tc;
+        }
         float lo, hi, lz, hz;
         if (b.Brakes)
         {
