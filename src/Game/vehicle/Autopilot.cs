@@ -85,7 +85,7 @@ public sealed class Autopilot : IInputSource
         var body = c.physicsBody!.Transform;
         var p = body.Position;
         var v = c.rbody!.Velocity;
-        planner.Debug = Trace && Time.FrameCount == 8990;
+        planner.Debug = Trace && Time.FrameCount == (Environment.GetEnvironmentVariable("AP_DEBUG_FRAME") is string s ? int.Parse(s) : 8990);
         planner.Plan(p, v, Time.TimeSinceStart);
         float targetX = planner.TargetX;
         if (Trace) Console.Error.WriteLine($"f={Time.FrameCount} x={p.X:F2} z={p.Z:F1} vx={v.X:F2} vz={v.Z:F2} tx={targetX:F1} hw={planner.HalfWidth:F2} lift={planner.Blocked} clear={planner.ClearFor:F1}{(planner.ClearFor < 99 || planner.Blocked ? planner.Describe(p) : "")}");

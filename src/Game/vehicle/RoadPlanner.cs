@@ -14,7 +14,7 @@ public sealed class RoadPlanner
     /// <summary>Sideways spacing of the lines the car may head for, and the widest line from the middle, in units.</summary>
     public const float PathSpacing = 0.5f, MaxPathX = 5.5f;
     /// <summary>The lines closest to the walls, to squeeze past a wreck with the car straight.</summary>
-    public const float SqueezeX = 5.85f;
+    public const float SqueezeX = 6f;
     /// <summary>Spacing of the look-around rays along the road: closer than a person is wide (0.6).</summary>
     public const float RaySpacing = 0.5f;
     /// <summary>How far ahead of and behind the car the rays look, and how far they reach each side.</summary>
@@ -34,7 +34,7 @@ public sealed class RoadPlanner
     public float Drag { get; set; } = 0.5f;
     /// <summary>Sideways speed the steering reaches, per unit of distance from the line and at most, in units/s.</summary>
     public float SideGain { get; set; } = 4f;
-    public float SideSpeed { get; set; } = 5f;
+    public float SideSpeed { get; set; } = 4.2f;
 
     /// <summary>The line the car heads for now (X).</summary>
     public float TargetX { get; private set; }
@@ -51,7 +51,7 @@ public sealed class RoadPlanner
     /// <summary>How fast a braking traffic car's speed fades, per second (its share kept per physics step is 1 − <see cref="NPCCar.BrakeRate"/>).</summary>
     static readonly float BrakeDecay = -MathF.Log(1f - NPCCar.BrakeRate) / 0.02f;
     /// <summary>The car's middle stays this far inside the side walls: further out a turned car's corner touches them.</summary>
-    const float WallRoom = 6.05f;
+    const float WallRoom = 6.15f;
     /// <summary>A traffic car slower than this (units/s) for longer than <see cref="ParkedAfter"/> seconds is taken to stay put.</summary>
     const float MovingSpeed = 2f, ParkedAfter = 1.5f;
     /// <summary>How fast and how far about a crash wrecks are thrown (units/s, units), and how long before it counts.</summary>
@@ -98,6 +98,8 @@ public sealed class RoadPlanner
         public bool Walker;
         /// <summary>Seconds from now when it is expected to run into another body, after which it may be flung anywhere near.</summary>
         public float Tc;
+        /// <summary>Already within the car's margin: only a true touch counts, or the car could never move off.</summary>
+        public bool Near;
     }
 
     /// <summary>Looks around the car at <paramref name="car"/> and plans from its speed (<paramref name="velocity"/>) at <paramref name="time"/> seconds.</summary>
@@ -276,6 +278,8 @@ public sealed class RoadPlanner
 
     void Choose(Vector3 car, Vector3 velocity)
     {
+        for (int i = 0; i < bodyCount; i++)
+            bodies[i].Near = Overlaps(bodies[i], car.X, car.Z, 0, Margin(0, velocity.Z));
         float bestScore = float.NegativeInfinity, bestX = car.X, bestClear = 0;
         bool bestLift = false;
         for (int p = 0; p < plans.Length; p++)
@@ -326,7 +330,7 @@ public sealed class RoadPlanner
             {
                 vz += (DriveAccel - Drag * vz) * dt;
                 float want = Math.Clamp((targetX - x) * SideGain, -SideSpeed, SideSpeed);
-                vx += (want - vx) * 0.5f;
+                vx += (want - vx) * 0.4f;
             }
             else
             {
@@ -338,9 +342,9 @@ public sealed class RoadPlanner
             z += vz * dt;
             if (!tail) reached = z;
             bool toWall = MathF.Abs(x) > WallRoom && MathF.Abs(x) > MathF.Abs(was);
-            if (toWall || Hits(x, z, t) || (vz < StandSpeed && OnCrossing(z)))
+            if (toWall || Hits(x, z, t, vz) || (vz < StandSpeed && OnCrossing(z)))
             {
-                if (Debug) Console.Error.WriteLine($"  plan {plan} tx={targetX} t={t:F1} x={x:F2} z={z - car.Z:F1} vz={vz:F1} wall={toWall} hit={Hits(x, z, t)} cross={vz < StandSpeed && OnCrossing(z)}");
+                if (Debug) Console.Error.WriteLine($"  plan {plan} tx={targetX} t={t:F1} x={x:F2} z={z - car.Z:F1} vz={vz:F1} wall={toWall} hit={Hits(x, z, t, vz)} cross={vz < StandSpeed && OnCrossing(z)}");
                 clear = t - PredictStep;
                 break;
             }
@@ -357,14 +361,17 @@ public sealed class RoadPlanner
         return (reached - car.Z) + gain - stray;
     }
 
-    /// <summary>Whether the car at (<paramref name="x"/>, <paramref name="z"/>) touches a body where it is predicted <paramref name="t"/> seconds from now.</summary>
-    bool Hits(float x, float z, float t)
+    /// <summary>Whether the car at (<paramref name="x"/>, <paramref name="z"/>) going at <paramref name="speed"/> touches a body where it is predicted <paramref name="t"/> seconds from now.</summary>
+    bool Hits(float x, float z, float t, float speed)
     {
-        float margin = 0.1f + 0.08f * t;
+        float margin = Margin(t, speed);
         for (int i = 0; i < bodyCount; i++)
-            if (Overlaps(bodies[i], x, z, t, margin)) return true;
+            if (Overlaps(bodies[i], x, z, t, bodies[i].Near ? 0f : margin)) return true;
         return false;
     }
+
+    /// <summary>Room for what the prediction misses, growing with how far ahead it looks and how fast the car goes.</summary>
+    static float Margin(float t, float speed) => 0.1f + 0.08f * t + 0.012f * MathF.Abs(speed);
 
     bool Overlaps(in Body b, float x, float z, float t, float margin)
     {
