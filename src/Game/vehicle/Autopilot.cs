@@ -69,7 +69,7 @@ public sealed class Autopilot : IInputSource
     static float HalfWidth(vehicleController c)
     {
         var tyre = c.colRF.Exists() ? c.colRF.GetComponent<SphereCollider>() : null;
-        return tyre == null ? 1.2f : MathF.Abs(tyre.Transform.LocalPosition.X) + tyre.Radius + 0.1f;
+        return tyre == null ? 1.15f : MathF.Abs(tyre.Transform.LocalPosition.X) + tyre.Radius + 0.06f;
     }
 
     void Point(InputState state, bool held)

@@ -14,7 +14,7 @@ public sealed class RoadPlanner
     /// <summary>Sideways spacing of the lines the car may head for, and the widest line from the middle, in units.</summary>
     public const float PathSpacing = 0.5f, MaxPathX = 5.5f;
     /// <summary>The lines closest to the walls, to squeeze past a wreck with the car straight.</summary>
-    public const float SqueezeX = 6f;
+    public const float SqueezeX = 6.1f;
     /// <summary>Spacing of the look-around rays along the road: closer than a person is wide (0.6).</summary>
     public const float RaySpacing = 0.5f;
     /// <summary>How far ahead of and behind the car the rays look, and how far they reach each side.</summary>
@@ -51,7 +51,7 @@ public sealed class RoadPlanner
     /// <summary>How fast a braking traffic car's speed fades, per second (its share kept per physics step is 1 − <see cref="NPCCar.BrakeRate"/>).</summary>
     static readonly float BrakeDecay = -MathF.Log(1f - NPCCar.BrakeRate) / 0.02f;
     /// <summary>The car's middle stays this far inside the side walls: further out a turned car's corner touches them.</summary>
-    const float WallRoom = 6.15f;
+    const float WallRoom = 6.2f;
     /// <summary>A traffic car slower than this (units/s) for longer than <see cref="ParkedAfter"/> seconds is taken to stay put.</summary>
     const float MovingSpeed = 2f, ParkedAfter = 1.5f;
     /// <summary>How fast and how far about a crash wrecks are thrown (units/s, units), and how long before it counts.</summary>
@@ -100,6 +100,12 @@ public sealed class RoadPlanner
         public float Tc;
         /// <summary>Already within the car's margin: only a true touch counts, or the car could never move off.</summary>
         public bool Near;
+        /// <summary>
+        /// A box standing about askew (a wreck): its middle, its sideways axis on the road (unit) and half its
+        /// size across and along, so the gaps beside it are not lost to its bounds.
+        /// </summary>
+        public bool Oriented;
+        public float Cx, Cz, Ax, Az, Hw, Hl;
     }
 
     /// <summary>Looks around the car at <paramref name="car"/> and plans from its speed (<paramref name="velocity"/>) at <paramref name="time"/> seconds.</summary>
@@ -167,6 +173,7 @@ public sealed class RoadPlanner
             body.Fx = npc.velocityX;
             body.Fz = npc.velocityZ;
         }
+        if (!body.Brakes && v.LengthSquared() < 0.25f && c is BoxCollider box) Orient(ref body, box);
         bodies[bodyCount++] = body;
     }
 
@@ -204,6 +211,22 @@ public sealed class RoadPlanner
         t0 = MathF.Max(t0, enter);
         t1 = MathF.Min(t1, leave);
         return t0 < t1;
+    }
+
+    static void Orient(ref Body body, BoxCollider box)
+    {
+        var tr = box.Transform;
+        var right = tr.Right;
+        float len = MathF.Sqrt(right.X * right.X + right.Z * right.Z);
+        // Tipped far over: its footprint is no longer its box's; the bounds will do.
+        if (len < 0.9f) return;
+        var centre = tr.TransformPoint(box.Center);
+        var scale = tr.LossyScale;
+        body.Oriented = true;
+        body.Cx = centre.X; body.Cz = centre.Z;
+        body.Ax = right.X / len; body.Az = right.Z / len;
+        body.Hw = box.Size.X * 0.5f * MathF.Abs(scale.X);
+        body.Hl = box.Size.Z * 0.5f * MathF.Abs(scale.Z);
     }
 
     /// <summary>Drops the tracks of bodies no longer seen.</summary>
@@ -299,10 +322,34 @@ public sealed class RoadPlanner
                 }
             }
         }
+        // Hemmed in by wrecks at a crawl: try weaving, one line first and another after a while.
+        if (bestLift && velocity.Z < WeaveBelow)
+            foreach (float switchAt in weaveSwitch)
+                foreach (var plan in weavePlans)
+                    for (int i = 0; i < Paths; i++)
+                    {
+                        float x = PathX(i);
+                        if (MathF.Abs(x - car.X) > WeaveFirst) continue;
+                        for (int j = 0; j < Paths; j++)
+                        {
+                            if (j == i) continue;
+                            float score = Score(car, velocity, x, plan, out float clear, PathX(j), switchAt);
+                            if (score > bestScore)
+                            {
+                                bestScore = score; bestX = x; bestClear = clear;
+                                bestLift = false;
+                            }
+                        }
+                    }
         TargetX = bestX;
         Blocked = bestLift;
         ClearFor = bestClear;
     }
+
+    /// <summary>Below this speed (units/s) a car that would brake tries weaving too; the first line lies at most this far off.</summary>
+    const float WeaveBelow = 5f, WeaveFirst = 2f;
+    static readonly float[] weaveSwitch = [HoldSwitch, 2 * HoldSwitch, 3 * HoldSwitch];
+    static readonly (float hold, float lift)[] weavePlans = [(float.PositiveInfinity, 0f), (3 * HoldSwitch, float.PositiveInfinity)];
 
     /// <summary>The line of index <paramref name="i"/>: evenly spaced, and the two squeezing lines at the ends.</summary>
     static float PathX(int i) => i == 0 ? -SqueezeX : i == Paths - 1 ? SqueezeX : -MaxPathX + (i - 1) * PathSpacing;
@@ -312,7 +359,8 @@ public sealed class RoadPlanner
     /// scores the distance made and the pickups taken, less its straying; one that runs into something scores
     /// far lower, the later the better.
     /// </summary>
-    float Score(Vector3 car, Vector3 velocity, float targetX, (float hold, float lift) plan, out float clear)
+    float Score(Vector3 car, Vector3 velocity, float targetX, (float hold, float lift) plan, out float clear,
+        float thenX = float.NaN, float switchAt = float.PositiveInfinity)
     {
         float x = car.X, z = car.Z, vx = velocity.X, vz = velocity.Z, reached = z;
         float gain = 0;
@@ -329,7 +377,7 @@ public sealed class RoadPlanner
             if (held)
             {
                 vz += (DriveAccel - Drag * vz) * dt;
-                float want = Math.Clamp((targetX - x) * SideGain, -SideSpeed, SideSpeed);
+                float want = Math.Clamp(((t < switchAt ? targetX : thenX) - x) * SideGain, -SideSpeed, SideSpeed);
                 vx += (want - vx) * 0.4f;
             }
             else
@@ -371,7 +419,7 @@ public sealed class RoadPlanner
     }
 
     /// <summary>Room for what the prediction misses, growing with how far ahead it looks and how fast the car goes.</summary>
-    static float Margin(float t, float speed) => 0.1f + 0.08f * t + 0.012f * MathF.Abs(speed);
+    static float Margin(float t, float speed) => 0.03f + 0.05f * t + 0.015f * MathF.Abs(speed);
 
     bool Overlaps(in Body b, float x, float z, float t, float margin)
     {
@@ -396,8 +444,18 @@ public sealed class RoadPlanner
             lo = hi = b.Vx * t;
             lz = hz = b.Vz * t;
         }
-        return x + HalfWidth + margin > b.MinX + lo && x - HalfWidth - margin < b.MaxX + hi
+        bool bounds = x + HalfWidth + margin > b.MinX + lo && x - HalfWidth - margin < b.MaxX + hi
             && z + HalfLength + margin > b.MinZ + lz && z - HalfLength - margin < b.MaxZ + hz;
+        if (!bounds || !b.Oriented) return bounds;
+        // Separating axes of the car's box (along the road) and the askew one.
+        float w = HalfWidth + margin, l = HalfLength + margin;
+        float dx = b.Cx + lo - x, dz = b.Cz + lz - z;
+        float ax = b.Ax, az = b.Az, fx = -az, fz = ax;
+        if (MathF.Abs(dx) > w + b.Hw * MathF.Abs(ax) + b.Hl * MathF.Abs(fx)) return false;
+        if (MathF.Abs(dz) > l + b.Hw * MathF.Abs(az) + b.Hl * MathF.Abs(fz)) return false;
+        if (MathF.Abs(dx * ax + dz * az) > b.Hw + w * MathF.Abs(ax) + l * MathF.Abs(az)) return false;
+        if (MathF.Abs(dx * fx + dz * fz) > b.Hl + w * MathF.Abs(fx) + l * MathF.Abs(fz)) return false;
+        return true;
     }
 
     bool OnCrossing(float z)
