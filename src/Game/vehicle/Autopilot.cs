@@ -24,8 +24,6 @@ public sealed class Autopilot : IInputSource
     bool tapped;
     float pointerX = float.NaN;
     readonly RoadPlanner planner = new();
-    static readonly bool Trace = Environment.GetEnvironmentVariable("AP_TRACE") == "1";
-
 
     Autopilot(IInputSource? inner) => this.inner = inner;
 
@@ -69,7 +67,7 @@ public sealed class Autopilot : IInputSource
     static float HalfWidth(vehicleController c)
     {
         var tyre = c.colRF.Exists() ? c.colRF.GetComponent<SphereCollider>() : null;
-        return tyre == null ? 1.15f : MathF.Abs(tyre.Transform.LocalPosition.X) + tyre.Radius + 0.06f;
+        return tyre == null ? 1.2f : MathF.Abs(tyre.Transform.LocalPosition.X) + tyre.Radius + 0.1f;
     }
 
     void Point(InputState state, bool held)
@@ -85,10 +83,8 @@ public sealed class Autopilot : IInputSource
         var body = c.physicsBody!.Transform;
         var p = body.Position;
         var v = c.rbody!.Velocity;
-        planner.Debug = Trace && Time.FrameCount == (Environment.GetEnvironmentVariable("AP_DEBUG_FRAME") is string s ? int.Parse(s) : 8990);
         planner.Plan(p, v, Time.TimeSinceStart);
         float targetX = planner.TargetX;
-        if (Trace) Console.Error.WriteLine($"f={Time.FrameCount} x={p.X:F2} z={p.Z:F1} vx={v.X:F2} vz={v.Z:F2} tx={targetX:F1} hw={planner.HalfWidth:F2} lift={planner.Blocked} clear={planner.ClearFor:F1}{(planner.ClearFor < 99 || planner.Blocked ? planner.Describe(p) : "")}");
 
         // Ask for a sideways speed that closes on the path, and get it from the drag's sideways push;
         // the heading each drag also turns is steered back toward straight ahead.

@@ -14,7 +14,7 @@ public sealed class RoadPlanner
     /// <summary>Sideways spacing of the lines the car may head for, and the widest line from the middle, in units.</summary>
     public const float PathSpacing = 0.5f, MaxPathX = 5.5f;
     /// <summary>The lines closest to the walls, to squeeze past a wreck with the car straight.</summary>
-    public const float SqueezeX = 6.1f;
+    public const float SqueezeX = 5.85f;
     /// <summary>Spacing of the look-around rays along the road: closer than a person is wide (0.6).</summary>
     public const float RaySpacing = 0.5f;
     /// <summary>How far ahead of and behind the car the rays look, and how far they reach each side.</summary>
@@ -34,7 +34,7 @@ public sealed class RoadPlanner
     public float Drag { get; set; } = 0.5f;
     /// <summary>Sideways speed the steering reaches, per unit of distance from the line and at most, in units/s.</summary>
     public float SideGain { get; set; } = 4f;
-    public float SideSpeed { get; set; } = 4.2f;
+    public float SideSpeed { get; set; } = 5f;
 
     /// <summary>The line the car heads for now (X).</summary>
     public float TargetX { get; private set; }
@@ -51,7 +51,7 @@ public sealed class RoadPlanner
     /// <summary>How fast a braking traffic car's speed fades, per second (its share kept per physics step is 1 − <see cref="NPCCar.BrakeRate"/>).</summary>
     static readonly float BrakeDecay = -MathF.Log(1f - NPCCar.BrakeRate) / 0.02f;
     /// <summary>The car's middle stays this far inside the side walls: further out a turned car's corner touches them.</summary>
-    const float WallRoom = 6.2f;
+    const float WallRoom = 6.05f;
     /// <summary>A traffic car slower than this (units/s) for longer than <see cref="ParkedAfter"/> seconds is taken to stay put.</summary>
     const float MovingSpeed = 2f, ParkedAfter = 1.5f;
     /// <summary>How fast and how far about a crash wrecks are thrown (units/s, units), and how long before it counts.</summary>
@@ -98,14 +98,6 @@ public sealed class RoadPlanner
         public bool Walker;
         /// <summary>Seconds from now when it is expected to run into another body, after which it may be flung anywhere near.</summary>
         public float Tc;
-        /// <summary>Already within the car's margin: only a true touch counts, or the car could never move off.</summary>
-        public bool Near;
-        /// <summary>
-        /// A box standing about askew (a wreck): its middle, its sideways axis on the road (unit) and half its
-        /// size across and along, so the gaps beside it are not lost to its bounds.
-        /// </summary>
-        public bool Oriented;
-        public float Cx, Cz, Ax, Az, Hw, Hl;
     }
 
     /// <summary>Looks around the car at <paramref name="car"/> and plans from its speed (<paramref name="velocity"/>) at <paramref name="time"/> seconds.</summary>
@@ -125,10 +117,15 @@ public sealed class RoadPlanner
         look++;
         bodyCount = goalCount = 0;
         int blockMask = Layers.GetMask("NPCCar", "NPC", "NPCCharacter");
+        int obstacleMask = Layers.GetMask("Obstacle");
+        float inside = RoadLayout.WallInner - 0.05f;
         // Rays across the whole view, one every half unit along the road: nothing a person's width slips between.
         for (float z = car.Z - LookBehind; z <= car.Z + LookAhead; z += RaySpacing)
         {
             int n = Physics.RaycastNonAlloc(new Vector3(-LookSide, 0.6f, z), Vector3.UnitX, hits, 2 * LookSide, blockMask);
+            for (int h = 0; h < n; h++) See(hits[h].Collider, time);
+            // Anything standing on the asphalt itself, between the walls.
+            n = Physics.RaycastNonAlloc(new Vector3(-inside, 0.6f, z), Vector3.UnitX, hits, 2 * inside, obstacleMask);
             for (int h = 0; h < n; h++) See(hits[h].Collider, time);
         }
         Forget();
@@ -173,7 +170,6 @@ public sealed class RoadPlanner
             body.Fx = npc.velocityX;
             body.Fz = npc.velocityZ;
         }
-        if (!body.Brakes && v.LengthSquared() < 0.25f && c is BoxCollider box) Orient(ref body, box);
         bodies[bodyCount++] = body;
     }
 
@@ -211,22 +207,6 @@ public sealed class RoadPlanner
         t0 = MathF.Max(t0, enter);
         t1 = MathF.Min(t1, leave);
         return t0 < t1;
-    }
-
-    static void Orient(ref Body body, BoxCollider box)
-    {
-        var tr = box.Transform;
-        var right = tr.Right;
-        float len = MathF.Sqrt(right.X * right.X + right.Z * right.Z);
-        // Tipped far over: its footprint is no longer its box's; the bounds will do.
-        if (len < 0.9f) return;
-        var centre = tr.TransformPoint(box.Center);
-        var scale = tr.LossyScale;
-        body.Oriented = true;
-        body.Cx = centre.X; body.Cz = centre.Z;
-        body.Ax = right.X / len; body.Az = right.Z / len;
-        body.Hw = box.Size.X * 0.5f * MathF.Abs(scale.X);
-        body.Hl = box.Size.Z * 0.5f * MathF.Abs(scale.Z);
     }
 
     /// <summary>Drops the tracks of bodies no longer seen.</summary>
@@ -271,7 +251,7 @@ public sealed class RoadPlanner
         int mask = Layers.GetMask("Obstacle");
         const float step = 2f;
         float reach = RoadLayout.WallOuter + 0.5f;
-        bool open = false;
+        bool open = false, anyWall = false;
         for (float z = MathF.Floor(car.Z / step) * step - 2 * HalfLength; z <= car.Z + LookAhead; z += step)
         {
             bool walls = Physics.Raycast(new Vector3(0, 0.5f, z), Vector3.UnitX, reach, mask)
@@ -279,30 +259,16 @@ public sealed class RoadPlanner
             if (!walls && !open && zoneCount < MaxZones) { zones[zoneCount++] = (z - step, z); open = true; }
             if (!walls) zones[zoneCount - 1].z1 = z + step;
             if (walls) open = false;
+            anyWall |= walls;
         }
-    }
-
-    public bool Debug;
-    /// <summary>Debug: the bodies seen near the car.</summary>
-    public string Describe(Vector3 car)
-    {
-        var sb = new System.Text.StringBuilder();
-        for (int i = 0; i < bodyCount; i++)
-        {
-            var b = bodies[i];
-            if (b.MaxZ < car.Z - 40 || b.MinZ > car.Z + 80) continue;
-            sb.Append($" [x {b.MinX:F1}..{b.MaxX:F1} z {b.MinZ - car.Z:F1}..{b.MaxZ - car.Z:F1} v {b.Vx:F1},{b.Vz:F1}{(b.Brakes ? $" full {b.Fx:F0},{b.Fz:F0}" : "")}]");
-        }
-        for (int i = 0; i < zoneCount; i++) sb.Append($" zone {zones[i].z0 - car.Z:F0}..{zones[i].z1 - car.Z:F0}");
-        return sb.ToString();
+        // A road with no walls at all is no crossing, only an open road.
+        if (!anyWall) zoneCount = 0;
     }
 
     // ---- choosing ----
 
     void Choose(Vector3 car, Vector3 velocity)
     {
-        for (int i = 0; i < bodyCount; i++)
-            bodies[i].Near = Overlaps(bodies[i], car.X, car.Z, 0, Margin(0, velocity.Z));
         float bestScore = float.NegativeInfinity, bestX = car.X, bestClear = 0;
         bool bestLift = false;
         for (int p = 0; p < plans.Length; p++)
@@ -314,7 +280,6 @@ public sealed class RoadPlanner
             {
                 float x = straight ? car.X : PathX(i);
                 float score = Score(car, velocity, x, plan, out float clear);
-                if (Debug) Console.Error.WriteLine($"   cand {plan} tx={x} score={score:F2} clear={clear:F1}");
                 if (score > bestScore)
                 {
                     bestScore = score; bestX = x; bestClear = clear;
@@ -322,34 +287,10 @@ public sealed class RoadPlanner
                 }
             }
         }
-        // Hemmed in by wrecks at a crawl: try weaving, one line first and another after a while.
-        if (bestLift && velocity.Z < WeaveBelow)
-            foreach (float switchAt in weaveSwitch)
-                foreach (var plan in weavePlans)
-                    for (int i = 0; i < Paths; i++)
-                    {
-                        float x = PathX(i);
-                        if (MathF.Abs(x - car.X) > WeaveFirst) continue;
-                        for (int j = 0; j < Paths; j++)
-                        {
-                            if (j == i) continue;
-                            float score = Score(car, velocity, x, plan, out float clear, PathX(j), switchAt);
-                            if (score > bestScore)
-                            {
-                                bestScore = score; bestX = x; bestClear = clear;
-                                bestLift = false;
-                            }
-                        }
-                    }
         TargetX = bestX;
         Blocked = bestLift;
         ClearFor = bestClear;
     }
-
-    /// <summary>Below this speed (units/s) a car that would brake tries weaving too; the first line lies at most this far off.</summary>
-    const float WeaveBelow = 5f, WeaveFirst = 2f;
-    static readonly float[] weaveSwitch = [HoldSwitch, 2 * HoldSwitch, 3 * HoldSwitch];
-    static readonly (float hold, float lift)[] weavePlans = [(float.PositiveInfinity, 0f), (3 * HoldSwitch, float.PositiveInfinity)];
 
     /// <summary>The line of index <paramref name="i"/>: evenly spaced, and the two squeezing lines at the ends.</summary>
     static float PathX(int i) => i == 0 ? -SqueezeX : i == Paths - 1 ? SqueezeX : -MaxPathX + (i - 1) * PathSpacing;
@@ -359,8 +300,7 @@ public sealed class RoadPlanner
     /// scores the distance made and the pickups taken, less its straying; one that runs into something scores
     /// far lower, the later the better.
     /// </summary>
-    float Score(Vector3 car, Vector3 velocity, float targetX, (float hold, float lift) plan, out float clear,
-        float thenX = float.NaN, float switchAt = float.PositiveInfinity)
+    float Score(Vector3 car, Vector3 velocity, float targetX, (float hold, float lift) plan, out float clear)
     {
         float x = car.X, z = car.Z, vx = velocity.X, vz = velocity.Z, reached = z;
         float gain = 0;
@@ -377,8 +317,8 @@ public sealed class RoadPlanner
             if (held)
             {
                 vz += (DriveAccel - Drag * vz) * dt;
-                float want = Math.Clamp(((t < switchAt ? targetX : thenX) - x) * SideGain, -SideSpeed, SideSpeed);
-                vx += (want - vx) * 0.4f;
+                float want = Math.Clamp((targetX - x) * SideGain, -SideSpeed, SideSpeed);
+                vx += (want - vx) * 0.5f;
             }
             else
             {
@@ -390,9 +330,8 @@ public sealed class RoadPlanner
             z += vz * dt;
             if (!tail) reached = z;
             bool toWall = MathF.Abs(x) > WallRoom && MathF.Abs(x) > MathF.Abs(was);
-            if (toWall || Hits(x, z, t, vz) || (vz < StandSpeed && OnCrossing(z)))
+            if (toWall || Hits(x, z, t) || (vz < StandSpeed && OnCrossing(z)))
             {
-                if (Debug) Console.Error.WriteLine($"  plan {plan} tx={targetX} t={t:F1} x={x:F2} z={z - car.Z:F1} vz={vz:F1} wall={toWall} hit={Hits(x, z, t, vz)} cross={vz < StandSpeed && OnCrossing(z)}");
                 clear = t - PredictStep;
                 break;
             }
@@ -409,17 +348,14 @@ public sealed class RoadPlanner
         return (reached - car.Z) + gain - stray;
     }
 
-    /// <summary>Whether the car at (<paramref name="x"/>, <paramref name="z"/>) going at <paramref name="speed"/> touches a body where it is predicted <paramref name="t"/> seconds from now.</summary>
-    bool Hits(float x, float z, float t, float speed)
+    /// <summary>Whether the car at (<paramref name="x"/>, <paramref name="z"/>) touches a body where it is predicted <paramref name="t"/> seconds from now.</summary>
+    bool Hits(float x, float z, float t)
     {
-        float margin = Margin(t, speed);
+        float margin = 0.1f + 0.08f * t;
         for (int i = 0; i < bodyCount; i++)
-            if (Overlaps(bodies[i], x, z, t, bodies[i].Near ? 0f : margin)) return true;
+            if (Overlaps(bodies[i], x, z, t, margin)) return true;
         return false;
     }
-
-    /// <summary>Room for what the prediction misses, growing with how far ahead it looks and how fast the car goes.</summary>
-    static float Margin(float t, float speed) => 0.03f + 0.05f * t + 0.015f * MathF.Abs(speed);
 
     bool Overlaps(in Body b, float x, float z, float t, float margin)
     {
@@ -444,18 +380,8 @@ public sealed class RoadPlanner
             lo = hi = b.Vx * t;
             lz = hz = b.Vz * t;
         }
-        bool bounds = x + HalfWidth + margin > b.MinX + lo && x - HalfWidth - margin < b.MaxX + hi
+        return x + HalfWidth + margin > b.MinX + lo && x - HalfWidth - margin < b.MaxX + hi
             && z + HalfLength + margin > b.MinZ + lz && z - HalfLength - margin < b.MaxZ + hz;
-        if (!bounds || !b.Oriented) return bounds;
-        // Separating axes of the car's box (along the road) and the askew one.
-        float w = HalfWidth + margin, l = HalfLength + margin;
-        float dx = b.Cx + lo - x, dz = b.Cz + lz - z;
-        float ax = b.Ax, az = b.Az, fx = -az, fz = ax;
-        if (MathF.Abs(dx) > w + b.Hw * MathF.Abs(ax) + b.Hl * MathF.Abs(fx)) return false;
-        if (MathF.Abs(dz) > l + b.Hw * MathF.Abs(az) + b.Hl * MathF.Abs(fz)) return false;
-        if (MathF.Abs(dx * ax + dz * az) > b.Hw + w * MathF.Abs(ax) + l * MathF.Abs(az)) return false;
-        if (MathF.Abs(dx * fx + dz * fz) > b.Hl + w * MathF.Abs(fx) + l * MathF.Abs(fz)) return false;
-        return true;
     }
 
     bool OnCrossing(float z)

@@ -20,7 +20,7 @@ public partial class vehicleController
             effect.SetActive(true);
             GameObject.Destroy(effect, 3f);
         }
-        var other = collision.GameObject; if (Environment.GetEnvironmentVariable("AP_TRACE") == "1") Console.Error.WriteLine($"CRASH f={Time.FrameCount} with {other.Name} layer={other.Layer} at {other.Transform.Position} car={physicsBody?.Transform.Position} contact={(collision.ContactCount > 0 ? collision.GetContact(0).Point : default)}");
+        var other = collision.GameObject;
         var car = other.GetComponent<NPCCar>();
         if (car != null) car.crashed = true;
         var pedestrian = other.GetComponent<CourseNPC>();
