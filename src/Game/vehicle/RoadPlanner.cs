@@ -34,7 +34,7 @@ public sealed class RoadPlanner
     public float Drag { get; set; } = 0.5f;
     /// <summary>Sideways speed the steering reaches, per unit of distance from the line and at most, in units/s.</summary>
     public float SideGain { get; set; } = 4f;
-    public float SideSpeed { get; set; } = 5f;
+    public float SideSpeed { get; set; } = 4.5f;
 
     /// <summary>The line the car heads for now (X).</summary>
     public float TargetX { get; private set; }
@@ -330,7 +330,7 @@ public sealed class RoadPlanner
             z += vz * dt;
             if (!tail) reached = z;
             bool toWall = MathF.Abs(x) > WallRoom && MathF.Abs(x) > MathF.Abs(was);
-            if (toWall || Hits(x, z, t) || (vz < StandSpeed && OnCrossing(z)))
+            if (toWall || Hits(x, z, t, vz) || (vz < StandSpeed && OnCrossing(z)))
             {
                 clear = t - PredictStep;
                 break;
@@ -348,10 +348,11 @@ public sealed class RoadPlanner
         return (reached - car.Z) + gain - stray;
     }
 
-    /// <summary>Whether the car at (<paramref name="x"/>, <paramref name="z"/>) touches a body where it is predicted <paramref name="t"/> seconds from now.</summary>
-    bool Hits(float x, float z, float t)
+    /// <summary>Whether the car at (<paramref name="x"/>, <paramref name="z"/>) going at <paramref name="speed"/> touches a body where it is predicted <paramref name="t"/> seconds from now.</summary>
+    bool Hits(float x, float z, float t, float speed)
     {
-        float margin = 0.1f + 0.08f * t;
+        // Room for what the prediction misses, growing with how far ahead it looks and how fast the car goes.
+        float margin = 0.1f + 0.08f * t + 0.01f * speed;
         for (int i = 0; i < bodyCount; i++)
             if (Overlaps(bodies[i], x, z, t, margin)) return true;
         return false;
