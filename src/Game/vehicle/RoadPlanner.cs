@@ -257,7 +257,7 @@ public sealed class RoadPlanner
             bool walls = Physics.Raycast(new Vector3(0, 0.5f, z), Vector3.UnitX, reach, mask)
                       || Physics.Raycast(new Vector3(0, 0.5f, z), -Vector3.UnitX, reach, mask);
             if (!walls && !open && zoneCount < MaxZones) { zones[zoneCount++] = (z - step, z); open = true; }
-            if (!walls) zones[zoneCount - 1].z1 = z + step;
+            if (!walls && open) zones[zoneCount - 1].z1 = z + step;
             if (walls) open = false;
             anyWall |= walls;
         }
