@@ -20,6 +20,12 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(AppOptions.Usage);
+            Console.WriteLine(DesktopHelp.Keys);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine(DesktopHelp.VersionLine);
             return 0;
         }
 
@@ -37,14 +43,24 @@ public static class Program
         }
         else
         {
+            var look = world.Service<GameOptions>().Data;
             stats = WindowHost.Run(world, new WindowOptions
             {
-                Fullscreen = options.Fullscreen,
+                Fullscreen = options.Fullscreen || look.Fullscreen,
+                Width = look.WindowWidth,
+                Height = look.WindowHeight,
+                X = look.WindowX,
+                Y = look.WindowY,
+                VSync = look.VSync,
                 Screenshot = options.Screenshot,
                 ScreenshotFrame = options.AtFrame ?? 60,
                 Frames = options.Frames,
                 WrapInput = options.Autopilot ? inner => BootInput(options, inner)! : null,
             });
+            var kept = world.Service<GameOptions>();
+            kept.RememberWindow();
+            kept.Save();
+            if (options.Frames > 0) Console.WriteLine(Summary(world, stats, options.Demo ? null : RunSummary.Collect(world)));
         }
         return 0;
     }

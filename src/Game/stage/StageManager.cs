@@ -152,14 +152,6 @@ public partial class StageManager : Behaviour
                 pauseEnd = true;
             }
         }
-
-        if (Input.GetKeyDown(Key.Space)) Pause();
-        if (Input.GetKeyDown(Key.Return))
-        {
-            // Named by the real time since start; kept with the game's other files, not wherever it was started from.
-            string name = Time.RealtimeSinceStartup.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png";
-            Screenshots.Capture(Path.Combine(World.Paths.DataDir, name));
-        }
     }
 
     void Finish()
