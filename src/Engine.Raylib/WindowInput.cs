@@ -57,7 +57,11 @@ internal static class WindowInput
     public static Key? KeyFor(int code) => ByCode.TryGetValue(code, out var k) ? k : null;
 
     /// <summary>Starts hearing events between frames; call once the window is open.</summary>
-    public static void Hook(Logger log) => hooked = GlfwEvents.Install(latch, log);
+    public static void Hook(Logger log)
+    {
+        hooked = GlfwEvents.Install(latch, log);
+        log.Info(hooked ? "Keys and clicks are heard between frames." : "Keys and clicks are read once a frame; a very quick tap can be missed.");
+    }
 
     /// <summary>The window's own input as a source that other sources (a built-in driver) can wrap.</summary>
     public static IInputSource Source { get; } = new WindowSource();

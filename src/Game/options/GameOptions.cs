@@ -58,11 +58,11 @@ public sealed class GameOptions : IWorldAware
     /// <summary>Takes the window's last size and place into the options (before the window closes).</summary>
     public void RememberWindow()
     {
+        // The window reported these while it was open; without one they stay 0 and the options stand.
         var d = world.Service<Display>();
-        if (!d.HasWindow) return;
+        if (d.WindowWidth <= 0 || d.WindowHeight <= 0) return;
         Data = Data with { Fullscreen = d.Fullscreen };
-        if (d.WindowWidth > 0 && d.WindowHeight > 0)
-            Data = Data with { WindowWidth = d.WindowWidth, WindowHeight = d.WindowHeight, WindowX = d.WindowX, WindowY = d.WindowY };
+        Data = Data with { WindowWidth = d.WindowWidth, WindowHeight = d.WindowHeight, WindowX = d.WindowX, WindowY = d.WindowY };
     }
 
     void Apply()

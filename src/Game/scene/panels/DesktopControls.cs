@@ -63,7 +63,11 @@ public sealed class DesktopControls : Behaviour
         bool back = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.PadB);
         if (InRun)
         {
-            if (back || Bindings.Pressed(input, InputAction.Pause)) stage?.Pause();
+            if (back || Bindings.Pressed(input, InputAction.Pause))
+            {
+                stage?.Pause();
+                World.Log.Info("The run is paused by a key.");
+            }
             return;
         }
         if (Overlay != null)
