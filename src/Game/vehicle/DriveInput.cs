@@ -13,21 +13,19 @@ public sealed class DriveInput
     public const float KeySweep = 0.3f;
     /// <summary>Stick deflection and trigger pull below these count as nothing.</summary>
     public const float StickDeadZone = 0.15f, TriggerHold = 0.3f;
-    /// <summary>
-    /// The mouse's travel counts this much at sensitivity 1: a whole-hand drag on a phone is a few
-    /// pixels of a mouse, and at full weight 20 px crossed two lanes.
-    /// </summary>
-    public const float MouseWeight = 0.3f;
-
     static readonly KeyBindings DefaultBindings = new();
 
-    float virtualX, pointerX, lastRawX;
+    float virtualX, pointerX, lastRawX, pointerStill;
     bool wasHeld, started;
 
     /// <summary>The bindings keys are read through; the defaults until the game hands the player's.</summary>
     public KeyBindings Bindings { get; set; } = DefaultBindings;
     /// <summary>Multiplies the mouse's (or touch's) travel; 1 leaves it raw (scripts, the autopilot).</summary>
     public float PointerScale { get; set; } = 1f;
+    /// <summary>A held mouse left still also lets the car straighten (a hand on a desk, not a finger on glass or a script).</summary>
+    public bool PointerCentres { get; set; }
+    /// <summary>How long a held pointer must rest before the car straightens, in seconds.</summary>
+    public const float PointerRest = 0.12f;
     /// <summary>Multiplies the keys' and stick's sweep rate.</summary>
     public float KeyScale { get; set; } = 1f;
 
@@ -42,8 +40,10 @@ public sealed class DriveInput
     /// <summary>The coast key (Space) is held: no drive and no brake.</summary>
     public bool Coast { get; private set; }
     /// <summary>
-    /// Driving by keys or pad with no steering asked for: the car should turn back towards straight, as a
-    /// steering wheel let go does (a held finger keeps its heading instead, as on a phone).
+    /// Driving with no steering asked for (keys and stick let go, or a desk mouse held still for a moment):
+    /// the car should grip and turn back towards straight, as a steering wheel let go does, so a move of
+    /// the mouse there and back changes lane and comes back. A finger on a touch screen keeps its heading,
+    /// as on a phone.
     /// </summary>
     public bool Centring { get; private set; }
 
@@ -56,6 +56,7 @@ public sealed class DriveInput
         float raw = s.PointerPosition.X;
         if (!started) { pointerX = raw; started = true; }
         else pointerX += (raw - lastRawX) * PointerScale;
+        pointerStill = raw != lastRawX ? 0f : pointerStill + dt;
         lastRawX = raw;
         PointerX = pointerX + virtualX;
         bool held = IsHeld(s, Bindings);
@@ -63,7 +64,7 @@ public sealed class DriveInput
         wasHeld = held;
         Held = held;
         Coast = Bindings.Held(s, InputAction.Coast);
-        Centring = held && !s.PointerHeld && sweep == 0f;
+        Centring = held && sweep == 0f && (!s.PointerHeld || (PointerCentres && pointerStill >= PointerRest));
     }
 
     /// <summary>Whether the finger is down in this frame, by any of the devices.</summary>
