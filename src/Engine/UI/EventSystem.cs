@@ -95,8 +95,8 @@ public sealed class EventSystem : IWorldAware, IFrameSystem
         if (!KeysEnabled) return;
         if (Down(input, Key.Up, Key.PadUp)) Move(new Vector2(0, 1));
         if (Down(input, Key.Down, Key.PadDown)) Move(new Vector2(0, -1));
-        if (Down(input, Key.Left, Key.PadLeft) && !Step(-1)) Move(new Vector2(-1, 0));
-        if (Down(input, Key.Right, Key.PadRight) && !Step(1)) Move(new Vector2(1, 0));
+        if (HorizontalMoves && Down(input, Key.Left, Key.PadLeft) && !Step(-1)) Move(new Vector2(-1, 0));
+        if (HorizontalMoves && Down(input, Key.Right, Key.PadRight) && !Step(1)) Move(new Vector2(1, 0));
         if (input.GetKeyDown(Key.Tab))
         {
             FocusVisible = true;
@@ -113,6 +113,12 @@ public sealed class EventSystem : IWorldAware, IFrameSystem
 
     /// <summary>Arrows, D-pad, Tab, Return, Space and the pad's A move and use the selection; off while a run reads those keys itself.</summary>
     public bool KeysEnabled { get; set; } = true;
+
+    /// <summary>Left and right move the selection; off where the game browses with them (a showroom).</summary>
+    public bool HorizontalMoves { get; set; } = true;
+
+    /// <summary>The selected object as it stands, without handling this frame's input first.</summary>
+    public GameObject? SelectedNow => selected != null && selected.ActiveInHierarchy ? selected : null;
 
     /// <summary>The selection came from keys or pad, so the focus ring shows; a pointer press hides it.</summary>
     public bool FocusVisible { get; set; }

@@ -163,6 +163,36 @@ public sealed class DesktopPanelTests : IDisposable
     }
 
     [Fact]
+    public void ArrowsWheelAndShouldersBrowseTheGarageAndTheEndArrowsLookDisabled()
+    {
+        var nav = g.World.FindObjectOfType<OtherScenes>()!;
+        nav.ChangeToGarageScene();
+        var garage = nav.garageScene!.GetComponent<GarageScene>()!;
+        garage.ChangeCurrentCar(0);
+        g.Frames(1);
+        var left = g.UI.garageUI!.Transform.FindDeep("Left")!.GetComponent<Button>()!;
+        var right = g.UI.garageUI!.Transform.FindDeep("Right")!.GetComponent<Button>()!;
+        Assert.False(left.Interactable);
+        Assert.True(right.Interactable);
+
+        Press(Key.Right);
+        Assert.Equal(1, garage.currentCarIndex);
+        Press(Key.PadRightShoulder);
+        Assert.Equal(2, garage.currentCarIndex);
+        g.World.Input.Wheel = 1;
+        g.Frames(1);
+        Assert.Equal(1, garage.currentCarIndex);
+        Press(Key.PadLeft);
+        Assert.Equal(0, garage.currentCarIndex);
+        Assert.False(left.Interactable);
+
+        garage.ChangeCurrentCar(garage.carCount - 1);
+        g.Frames(1);
+        Assert.False(right.Interactable);
+        Assert.True(left.Interactable);
+    }
+
+    [Fact]
     public void EscClicksTheBackControlOfAMenuPanel()
     {
         g.World.FindObjectOfType<OtherScenes>()!.ChangeToGarageScene();

@@ -35,7 +35,7 @@ public sealed class ControlsPanel : Behaviour
         page.keys.Alignment = TextAnchor.UpperLeft;
         var pad = Label(p, "Pad", PadLayout.Replace("      ", "\n", StringComparison.Ordinal), 24, Paper, V(0.5f, 0.5f), V(560, 440), V(320, 20));
         pad.Alignment = TextAnchor.UpperLeft;
-        Button(p, "Back", "BACK", Ink, V(0.5f, 0), V(240, 56), V(0, 20), controls.CloseOverlay);
+        Button(p, "Back", "BACK", Slate, V(0.5f, 0), V(240, 56), V(0, 20), controls.CloseOverlay);
         return p;
     }
 }

@@ -44,6 +44,7 @@ public sealed class DesktopControls : Behaviour
         var input = World.Input;
         var events = World.Service<EventSystem>();
         events.KeysEnabled = !InRun && keyCapture == null;
+        if (!Shown(ui.garageUI)) events.HorizontalMoves = true;
         ShowToast();
         UpdateHints(input);
         UpdateFrameRate();
@@ -94,7 +95,41 @@ public sealed class DesktopControls : Behaviour
             }
             return;
         }
+        if (Shown(ui.garageUI)) Browse(input, events);
         if (back) PressBack(events);
+    }
+
+    [NonSerialized] GarageScene? garage;
+
+    /// <summary>
+    /// The garage: left and right (or the D-pad, the wheel, the shoulder buttons, Page Up and Down) go from
+    /// car to car unless a control off the car row has the focus; the arrows at the ends of the lists look
+    /// disabled.
+    /// </summary>
+    void Browse(InputState input, EventSystem events)
+    {
+        garage ??= World.FindObjectOfType<OtherScenes>()?.garageScene?.GetComponent<GarageScene>();
+        if (garage == null || ui?.garageUI == null) return;
+        var panel = ui.garageUI.Transform;
+        var sel = events.SelectedNow;
+        bool onRow = sel == null || sel.Name is "Left" or "Right" || sel.GetComponent<Scrollbar>() != null;
+        events.HorizontalMoves = !onRow;
+        int step = 0;
+        if (onRow && (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.PadLeft))) step = -1;
+        if (onRow && (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.PadRight))) step = 1;
+        if (input.GetKeyDown(Key.PadLeftShoulder) || input.GetKeyDown(Key.PageUp) || input.Wheel > 0) step = -1;
+        if (input.GetKeyDown(Key.PadRightShoulder) || input.GetKeyDown(Key.PageDown) || input.Wheel < 0) step = 1;
+        if (step < 0) garage.Left();
+        else if (step > 0) garage.Right();
+        SetInteractable(panel.FindDeep("Left"), garage.currentCarIndex > 0);
+        SetInteractable(panel.FindDeep("Right"), garage.currentCarIndex < garage.carCount - 1);
+        SetInteractable(panel.FindDeep("LeftCharacter"), garage.uiCharacterIndex > 0);
+        SetInteractable(panel.FindDeep("RightCharacter"), garage.uiCharacterIndex < garage.characterCount - 1);
+    }
+
+    static void SetInteractable(Transform? t, bool on)
+    {
+        if (t?.GetComponent<Button>() is { } b && b.Interactable != on) b.Interactable = on;
     }
 
     /// <summary>Another panel (welcome-back gold, an ad) stands over the title on this canvas.</summary>

@@ -22,7 +22,7 @@ public static class DesktopPanels
             var box = V(210, 56);
             Button(main, "Options", "OPTIONS", Slate, V(1, 1), box, V(-24, -24), () => controls.Open(controls.optionsUI));
             Button(main, "Controls", "CONTROLS", Slate, V(1, 1), box, V(-24, -90), () => controls.Open(controls.controlsUI));
-            Button(main, "Quit", "QUIT", Ink, V(1, 1), box, V(-24, -156), controls.AskQuit);
+            Button(main, "Quit", "QUIT", Slate, V(1, 1), box, V(-24, -156), controls.AskQuit);
             controls.titleHint = main.Transform.Find("Hint")?.GetComponent<Text>();
         }
         controls.quitUI = BuildQuit(canvas, controls);
@@ -30,7 +30,7 @@ public static class DesktopPanels
         controls.controlsUI = ControlsPanel.Build(canvas, controls);
 
         // Toast and frame-rate readout sit over every panel.
-        controls.toast = Label(canvas, "Toast", "", 26, Paper, V(0.5f, 0), V(1200, 44), V(0, 130));
+        controls.toast = Label(canvas, "Toast", "", 26, Paper, V(0.5f, 0), V(1200, 44), V(0, 20));
         controls.toast.OutlineColor = Ink;
         controls.toast.GameObject.SetActive(false);
         controls.frameRate = Label(canvas, "FrameRate", "", 22, Paper, V(1, 0), V(160, 30), V(-12, 8));
@@ -50,8 +50,8 @@ public static class DesktopPanels
         Button(pause, "Restart", "RESTART", Slate, V(0.5f, 0.5f), box, V(0, y -= 72), stage.Restart);
         Button(pause, "Options", "OPTIONS", Slate, V(0.5f, 0.5f), box, V(0, y -= 72), () => controls.Open(controls.optionsUI));
         Button(pause, "Controls", "CONTROLS", Slate, V(0.5f, 0.5f), box, V(0, y -= 72), () => controls.Open(controls.controlsUI));
-        Button(pause, "QuitToTitle", "QUIT TO TITLE", Ink, V(0.5f, 0.5f), box, V(0, y -= 72), stage.Restart);
-        Button(pause, "QuitGame", "QUIT GAME", Ink, V(0.5f, 0.5f), box, V(0, y -= 72), () => GameQuit.Request(ui.World));
+        Button(pause, "QuitToTitle", "QUIT TO TITLE", Slate, V(0.5f, 0.5f), box, V(0, y -= 72), stage.Restart);
+        Button(pause, "QuitGame", "QUIT GAME", Slate, V(0.5f, 0.5f), box, V(0, y -= 72), () => GameQuit.Request(ui.World));
     }
 
     /// <summary>A page over everything: a backdrop that catches the pointer, a focus scope, and its title at the top.</summary>

@@ -107,7 +107,7 @@ public sealed class OptionsPanel : Behaviour
         var pad = Label(p, "PadLayout", ControlsPanel.PadLayout, 19, Paper, V(0.5f, 0.5f), V(560, 110), V(kx, ky - 30));
         pad.Alignment = TextAnchor.UpperLeft;
         page.message = Label(p, "Message", "", 22, Gold, V(0.5f, 0), V(1100, 32), V(0, 84));
-        Button(p, "Back", "BACK", Ink, V(0.5f, 0), V(240, 56), V(0, 20), controls.CloseOverlay);
+        Button(p, "Back", "BACK", Slate, V(0.5f, 0), V(240, 56), V(0, 20), controls.CloseOverlay);
         return p;
     }
 
