@@ -60,7 +60,8 @@ internal static unsafe class GlfwEvents
     {
         // Raylib's key codes are GLFW's; repeats (action 2) are not presses.
         if (action != 2 && WindowInput.KeyFor(key) is { } k) latch?.Key(k, action == 1);
-        if (rayKey != null) rayKey(window, key, scancode, action, mods);
+        // Raylib would write its own screenshot into the working folder on F12: the game takes its own.
+        if (rayKey != null && key != (int)KeyboardKey.F12) rayKey(window, key, scancode, action, mods);
     }
 
     [UnmanagedCallersOnly]

@@ -198,6 +198,8 @@ public partial class StageManager : Behaviour
         pauseTime = 0.99999f;
         pause = true;
         pauseEnd = false;
+        // Paused again during the resume countdown: the digit goes with it.
+        pauseTimerText?.GameObject.SetActive(false);
         uiManager.SelectUI(uiManager.pauseUI);
     }
 
