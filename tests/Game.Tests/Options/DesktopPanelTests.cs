@@ -92,6 +92,37 @@ public sealed class DesktopPanelTests : IDisposable
     }
 
     [Fact]
+    public void TheOptionsPageRebindsAKeyAndRefusesOneInUse()
+    {
+        Desk.Open(Desk.optionsUI);
+        g.Frames(1);
+        var options = g.World.Service<GameOptions>();
+        var page = Desk.optionsUI!.GetComponent<OptionsPanel>()!;
+
+        Events.SetSelected(Desk.optionsUI.Transform.Find("BindCoast1")!.GameObject);
+        Press(Key.Return);
+        Press(Key.C);
+        Assert.Equal([Key.Space, Key.C], options.Bindings.KeysOf(InputAction.Coast));
+
+        Events.SetSelected(Desk.optionsUI.Transform.Find("BindPause0")!.GameObject);
+        Press(Key.Space);
+        Press(Key.W);
+        Assert.Equal([Key.Escape, Key.P], options.Bindings.KeysOf(InputAction.Pause));
+        Assert.Contains("Refused", page.message!.Value);
+        Assert.Contains("drive", page.message.Value);
+
+        // A stepper: Right raises, Return raises, Left lowers; applied at once.
+        Events.SetSelected(Desk.optionsUI.Transform.Find("MasterVolume")!.GameObject);
+        Press(Key.Left);
+        Assert.Equal(0.7f, options.Data.MasterVolume, 3);
+        Assert.Equal(0.7f, g.World.Service<AudioSystem>().MasterVolume, 3);
+        Press(Key.Right);
+        Press(Key.Return);
+        Assert.Equal(0.9f, options.Data.MasterVolume, 3);
+        Assert.True(File.Exists(options.FilePath));
+    }
+
+    [Fact]
     public void TheTitleReachesEveryControlAndEscThenReturnQuits()
     {
         var title = Order();

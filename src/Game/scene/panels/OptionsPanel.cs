@@ -116,8 +116,11 @@ public sealed class OptionsPanel : Behaviour
     {
         if (controls == null) return;
         Say($"Press a key to {KeyNames.Of(action)} (Esc to keep it as it is)");
+        int started = World.Time.FrameCount;
         controls.keyCapture = key =>
         {
+            // The Enter or Space that chose the slot is not the new key.
+            if (World.Time.FrameCount == started) return;
             controls.keyCapture = null;
             if (key == Key.Escape) { Say(""); return; }
             if (Options.TryBind(action, slot, key, out var refusal)) Say($"{KeyNames.Of(key)} will {KeyNames.Of(action)}.");
