@@ -234,6 +234,7 @@ public sealed class GameWindow : IDisposable
         fonts.Dispose();
         textures.Dispose();
         world.Service<Screenshots>().HostTakesShots = false;
+        WindowInput.Unhook();
         CloseWindow();
     }
 }

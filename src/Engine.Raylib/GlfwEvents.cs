@@ -14,6 +14,7 @@ namespace Veltrano.Engine.Raylib;
 internal static unsafe class GlfwEvents
 {
     static InputLatch? latch;
+    static nint hookedWindow;
     static delegate* unmanaged<nint, int, int, int, int, void> rayKey;
     static delegate* unmanaged<nint, int, int, int, void> rayMouse;
 
@@ -34,6 +35,9 @@ internal static unsafe class GlfwEvents
             nint window = (nint)Raylib_cs.Raylib.GetWindowHandle();
             if (window == 0) return false;
             latch = into;
+            // Installed twice on one window, the previous callbacks would be ours: keep raylib's.
+            if (window == hookedWindow) return true;
+            hookedWindow = window;
             rayKey = (delegate* unmanaged<nint, int, int, int, int, void>)setKey(window, &OnKey);
             rayMouse = (delegate* unmanaged<nint, int, int, int, void>)setMouse(window, &OnMouse);
             return true;
@@ -43,6 +47,14 @@ internal static unsafe class GlfwEvents
             log.Info($"Input is read once a frame ({e.Message}).");
             return false;
         }
+    }
+
+    /// <summary>The window is closing: its callbacks go with it.</summary>
+    public static void Forget()
+    {
+        hookedWindow = 0;
+        rayKey = null;
+        rayMouse = null;
     }
 
     static string? LoadedLibrary(string name)

@@ -63,6 +63,12 @@ internal static class WindowInput
         log.Info(hooked ? "Keys and clicks are heard between frames." : "Keys and clicks are read once a frame; a very quick tap can be missed.");
     }
 
+    public static void Unhook()
+    {
+        GlfwEvents.Forget();
+        hooked = false;
+    }
+
     /// <summary>The window's own input as a source that other sources (a built-in driver) can wrap.</summary>
     public static IInputSource Source { get; } = new WindowSource();
 
