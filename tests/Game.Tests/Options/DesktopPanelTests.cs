@@ -122,6 +122,33 @@ public sealed class DesktopPanelTests : IDisposable
         Assert.True(File.Exists(options.FilePath));
     }
 
+    [Theory]
+    [InlineData("garage")]
+    [InlineData("winACar")]
+    [InlineData("coin")]
+    [InlineData("saveMe")]
+    [InlineData("result")]
+    public void TheArrowsReachEveryControlOfTheMenuPanels(string panel)
+    {
+        var nav = g.World.FindObjectOfType<OtherScenes>()!;
+        switch (panel)
+        {
+            case "garage": nav.ChangeToGarageScene(); break;
+            case "winACar": nav.ChangeToWinACarScene(); break;
+            case "coin": nav.ChangeToCoinScene(); break;
+            case "saveMe": g.UI.SelectUI(g.UI.saveMeUI); break;
+            default:
+                g.UI.SelectUI(g.UI.resultUI);
+                g.UI.resultButtonUI!.SetActive(true);
+                break;
+        }
+        g.Frames(1);
+
+        var order = Order();
+        Assert.True(order.Count >= 2, string.Join(", ", order));
+        Assert.Equal(order.ToHashSet(), ReachedByArrows());
+    }
+
     [Fact]
     public void TheTitleReachesEveryControlAndEscThenReturnQuits()
     {
