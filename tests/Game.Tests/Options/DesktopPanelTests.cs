@@ -122,6 +122,32 @@ public sealed class DesktopPanelTests : IDisposable
         Assert.True(File.Exists(options.FilePath));
     }
 
+    [Fact]
+    public void AClickAndAKeyTapBetweenTwoFramesStillStartAndPauseTheRun()
+    {
+        // As the window hears them: press and release before the frame polls, so its poll alone sees nothing.
+        var latch = new InputLatch();
+        void Frame()
+        {
+            latch.Apply(g.World.Input, _ => false, false);
+            g.Frames(1);
+        }
+        var road = new Vector2(g.World.Input.ScreenWidth * 0.3f, g.World.Input.ScreenHeight * 0.75f);
+        latch.PointerButton(true, road);
+        latch.PointerButton(false, road);
+        Frame();
+        Frame();
+        Assert.Same(g.UI.inGameUI, g.UI.selectedUI);
+        Assert.Equal(State.Run, g.Car.currentState);
+
+        g.Frames(30);
+        latch.Key(Key.Escape, true);
+        latch.Key(Key.Escape, false);
+        Frame();
+        Frame();
+        Assert.Same(g.UI.pauseUI, g.UI.selectedUI);
+    }
+
     [Theory]
     [InlineData("garage")]
     [InlineData("winACar")]
