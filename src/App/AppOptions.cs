@@ -21,6 +21,7 @@ public sealed class AppOptions
     /// <summary>No ad cards: what a video would pay for is given at once.</summary>
     public bool NoAds { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     public const string Usage = """
         Usage: veltrano [options]
@@ -38,6 +39,7 @@ public sealed class AppOptions
           --dump-course FILE     write the first 200 placed course objects to FILE
           --no-ads               no ad cards: presents and prize cars a video would open come at once
           --demo                 show the engine demo scene instead of the game
+          --version              print the game's version
           --help                 show this text
         """;
 
@@ -78,10 +80,11 @@ public sealed class AppOptions
                 case "--demo": o.Demo = true; break;
                 case "--no-ads": o.NoAds = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new FormatException($"Unknown option \"{LogText.Elide(a, 60)}\" (see --help).");
             }
         }
-        if (o.Headless && o.Frames == 0 && !o.Help) throw new FormatException("--headless needs --frames N.");
+        if (o.Headless && o.Frames == 0 && !o.Help && !o.Version) throw new FormatException("--headless needs --frames N.");
         if (o.AtFrame != null && o.Screenshot == null) throw new FormatException("--at-frame goes with --screenshot FILE.");
         if (o.Screenshot != null && o.Headless) throw new FormatException("--screenshot needs the window; drop --headless.");
         return o;

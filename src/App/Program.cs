@@ -21,6 +21,12 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(AppOptions.Usage);
+            Console.WriteLine(DesktopHelp.Keys);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine(DesktopHelp.VersionLine);
             return 0;
         }
 
@@ -47,14 +53,23 @@ public static class Program
         else
         {
             DisplayCheck.WhenLost(() => world.Quit());
+            var look = world.Service<GameOptions>().Data;
             var stats = WindowHost.Run(world, new WindowOptions
             {
-                Fullscreen = options.Fullscreen,
+                Fullscreen = options.Fullscreen || look.Fullscreen,
+                Width = look.WindowWidth,
+                Height = look.WindowHeight,
+                X = look.WindowX,
+                Y = look.WindowY,
+                VSync = look.VSync,
                 Screenshot = options.Screenshot,
                 ScreenshotFrame = options.AtFrame ?? 60,
                 Frames = options.Frames,
                 WrapInput = options.Autopilot ? inner => BootInput(options, inner)! : null,
             });
+            var kept = world.Service<GameOptions>();
+            kept.RememberWindow();
+            kept.Save();
             code = End(world, signals);
             if (stats.Frames == 0) code = Failed(code); // the window never opened; the host said why
             if (options.DumpCourse != null && !CourseDump.End(world)) code = Failed(code);
@@ -63,6 +78,7 @@ public static class Program
                 Console.Error.WriteLine($"veltrano: the screenshot {LogText.Path(options.Screenshot)} was not written.");
                 code = Failed(code);
             }
+            if (options.Frames > 0) Console.WriteLine(Summary(world, stats, options.Demo ? null : RunSummary.Collect(world)));
         }
         return code;
     }

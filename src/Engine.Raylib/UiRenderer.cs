@@ -51,6 +51,20 @@ internal sealed class UiRenderer(TextureCache textures, FontCache fonts)
                 }
             }
         }
+        DrawFocusRing(events);
+    }
+
+    /// <summary>A bright double outline around the control the keys or pad selected.</summary>
+    static void DrawFocusRing(EventSystem events)
+    {
+        if (!events.FocusVisible || events.CurrentSelected is not { } sel || sel.GetComponent<RectTransform>() is not { } rt) return;
+        var r = rt.ScreenRect;
+        float pad = MathF.Max(3f, r.Height * 0.08f);
+        var outer = new Raylib_cs.Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        float round = Math.Clamp(0.5f * outer.Height / MathF.Min(outer.Width, outer.Height), 0.2f, 0.6f);
+        DrawRectangleRoundedLinesEx(outer, round, 8, MathF.Max(3f, pad * 0.9f), new Raylib_cs.Color(255, 214, 10, 255));
+        var inner = new Raylib_cs.Rectangle(outer.X - 2, outer.Y - 2, outer.Width + 4, outer.Height + 4);
+        DrawRectangleRoundedLinesEx(inner, round, 8, 1.5f, new Raylib_cs.Color(30, 39, 46, 255));
     }
 
     static Color Tinted(Component c, Color color) => c.GetComponent<Selectable>() is { } s ? color * s.StateTint : color;

@@ -41,4 +41,13 @@ public class CommandLineTests
 
     [Fact]
     public void UnknownOptionExitsWithTwo() => Assert.Equal(2, Program.Main(["--nope"]));
+
+    [Fact]
+    public void HelpNamesTheKeysAndVersionStandsAlone()
+    {
+        Assert.True(AppOptions.Parse(["--version", "--headless"]).Version);
+        foreach (var words in new[] { "Esc / P  pause", "Space  coast", "Ctrl+Q", "F12", "Start  pause" })
+            Assert.Contains(words, DesktopHelp.Keys);
+        Assert.StartsWith("veltrano ", DesktopHelp.VersionLine);
+    }
 }

@@ -21,6 +21,15 @@ public sealed class InputState
     public float StickX { get; set; }
     public float Trigger { get; set; }
 
+    /// <summary>The pointer is moved by a built-in driver, not a hand: its travel is taken as it is.</summary>
+    public bool PointerScripted { get; set; }
+    /// <summary>Mouse wheel travel this frame, in notches (positive away from the player).</summary>
+    public float Wheel { get; set; }
+    /// <summary>A touch screen has been used in this window.</summary>
+    public bool TouchSeen { get; set; }
+    /// <summary>The device that last pressed something: what hints should speak of.</summary>
+    public InputDevice LastDevice { get; set; } = InputDevice.Mouse;
+
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
 
@@ -32,6 +41,7 @@ public sealed class InputState
     public void SetPointer(bool isHeld)
     {
         PointerDown = isHeld && !PointerHeld;
+        if (PointerDown) LastDevice = TouchSeen ? InputDevice.Touch : InputDevice.Mouse;
         PointerUp = !isHeld && PointerHeld;
         PointerHeld = isHeld;
     }
@@ -40,6 +50,7 @@ public sealed class InputState
     {
         int i = (int)k;
         down[i] = isHeld && !held[i];
+        if (down[i]) LastDevice = k >= Key.PadA ? InputDevice.Pad : InputDevice.Keyboard;
         up[i] = !isHeld && held[i];
         held[i] = isHeld;
     }
@@ -50,5 +61,6 @@ public sealed class InputState
         Array.Clear(down);
         Array.Clear(up);
         PointerDown = PointerUp = false;
+        Wheel = 0;
     }
 }

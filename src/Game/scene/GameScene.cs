@@ -103,6 +103,7 @@ public static class GameScene
 
         MenuPanels.Build(ui, stage, shop, carsRoot, catalog.Cars);
         GamePanels.BuildOfflineGold(ui, OfflineGoldAmount).shop = shop;
+        DesktopPanels.Build(ui, stage);
         NotificationContent.Build(world);
     }
 

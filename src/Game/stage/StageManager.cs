@@ -154,14 +154,6 @@ public partial class StageManager : Behaviour
                 pauseEnd = true;
             }
         }
-
-        if (Input.GetKeyDown(Key.Space)) Pause();
-        if (Input.GetKeyDown(Key.Return))
-        {
-            // Named by the real time since start; kept with the game's other files, not wherever it was started from.
-            string name = Time.RealtimeSinceStartup.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png";
-            Screenshots.Capture(Path.Combine(World.Paths.DataDir, name));
-        }
     }
 
     void Finish()
@@ -254,6 +246,8 @@ public partial class StageManager : Behaviour
         pauseTime = 0.99999f;
         pause = true;
         pauseEnd = false;
+        // Paused again during the resume countdown: the digit goes with it.
+        pauseTimerText?.GameObject.SetActive(false);
         uiManager.SelectUI(uiManager.pauseUI);
     }
 

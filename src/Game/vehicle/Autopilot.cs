@@ -72,6 +72,7 @@ public sealed class Autopilot : IInputSource
 
     void Point(InputState state, bool held)
     {
+        state.PointerScripted = true;
         state.PointerPosition = new Vector2(pointerX, state.ScreenHeight * 0.6f);
         if (held != state.PointerHeld) state.SetPointer(held);
     }
