@@ -50,6 +50,13 @@ public sealed class GameWindow : IDisposable
     /// <summary>Reads input and window events into the world, before its frame runs.</summary>
     public void BeginFrame()
     {
+        PollWindow();
+        PollInput();
+    }
+
+    /// <summary>The window's own events, once per drawn frame: frame rate, full screen, focus, minimized.</summary>
+    public void PollWindow()
+    {
         if (world.TargetFrameRate != targetFps)
         {
             targetFps = world.TargetFrameRate;
@@ -65,6 +72,12 @@ public sealed class GameWindow : IDisposable
             world.SetPaused(m);
             world.Service<AudioSystem>().Paused = m;
         }
+    }
+
+    /// <summary>The player's input for the world's next frame (once per simulation frame).</summary>
+    public void PollInput()
+    {
+        World.Current = world;
         input.Poll(world.Input, world.Time.FrameCount + 1);
     }
 

@@ -4,14 +4,12 @@ namespace Veltrano.Engine.Raylib;
 
 /// <summary>
 /// Runs a world in a native window until it is closed (or the world asks to quit, or the frame count or
-/// screenshot frame is reached): each frame reads input, runs the world on the real time since the last
-/// frame, and draws it.
+/// screenshot frame is reached). The simulation steps in whole frames of <see cref="HeadlessHost.FrameTime"/>
+/// as real time passes (<see cref="FrameClock"/>), each reading the input afresh; the window is drawn once
+/// per display frame. So a windowed run fed the same input per frame plays exactly as a headless one.
 /// </summary>
 public static class WindowHost
 {
-    /// <summary>Longest frame time handed to the world, so a stall (a dragged window) does not jump the game.</summary>
-    const float MaxFrameTime = 0.25f;
-
     public static RunStats Run(World world, WindowOptions options)
     {
         GameWindow window;
@@ -22,23 +20,30 @@ public static class WindowHost
             return new RunStats(0, 0, 0, world.ObjectCount);
         }
         var clock = Stopwatch.StartNew();
+        var frameClock = new FrameClock();
         double last = 0;
         int frames = 0;
         using (window)
         {
-            while (!window.CloseRequested)
+            bool done = false;
+            while (!done && !window.CloseRequested)
             {
-                window.BeginFrame();
+                window.PollWindow();
                 double now = clock.Elapsed.TotalSeconds;
-                float dt = (float)Math.Clamp(now - last, 0, MaxFrameTime);
+                // The first frame runs at once, whatever the start-up took.
+                int due = frames == 0 ? 1 : frameClock.Advance(now - last);
                 last = now;
-                World.Current = world;
-                world.Tick(frames == 0 ? 1f / 60f : dt, now);
-                frames++;
+                for (int i = 0; i < due && !world.QuitRequested; i++)
+                {
+                    window.PollInput();
+                    world.Tick(HeadlessHost.FrameTime);
+                    frames++;
+                    if (options.Frames > 0 && frames >= options.Frames) { done = true; break; }
+                    if (options.Screenshot != null && frames >= options.ScreenshotFrame) break;
+                }
                 bool shotNow = options.Screenshot != null && frames >= options.ScreenshotFrame;
                 window.Draw(shotNow ? options.Screenshot : null);
                 if (shotNow) break;
-                if (options.Frames > 0 && frames >= options.Frames) break;
             }
         }
         return new RunStats(frames, world.Time.TimeExact, clock.Elapsed.TotalMilliseconds, world.ObjectCount);
