@@ -75,9 +75,16 @@ internal static class RunModes
         return o.ToJsonString();
     }
 
+    /// <summary>Many runs in one process (see <see cref="SoakRun"/>); 1 when a ledger failed, an error was logged or a run got stuck.</summary>
     public static int Soak(AppOptions options)
     {
-        Console.Error.WriteLine("veltrano: --runs is not ready.");
-        return 1;
+        var paths = options.ProfileDir != null ? AppPaths.In(options.ProfileDir) : AppPaths.Default();
+        using var world = new World(new WorldOptions { Paths = paths });
+        string scene = Program.Boot(world, options);
+        // The game's clock runs with the frames, so the same profile plays the same soak.
+        Platform.Clock = new RunClock(world, DateTime.UtcNow, TimeZoneInfo.Local);
+        world.Scenes.LoadNow(scene);
+        var soak = new SoakRun(world, Console.WriteLine) { MaxFramesPerRun = options.Frames > 0 ? options.Frames : 9000 };
+        return soak.Play(options.Runs) ? 0 : 1;
     }
 }
