@@ -27,3 +27,34 @@ public sealed class FrameClock
         return n;
     }
 }
+
+/// <summary>
+/// The simulation side of a host with its own display rate: real time in, whole frames out, each reading
+/// the input first (<paramref name="pollInput"/>) and running at <see cref="HeadlessHost.FrameTime"/>.
+/// </summary>
+public sealed class FrameStepper(World world, Action pollInput)
+{
+    readonly FrameClock clock = new();
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>
+    /// Runs the frames due after <paramref name="elapsed"/> more real seconds (the very first call runs one
+    /// at once), stopping early at <paramref name="stopAt"/> frames (0: no limit) or when the world quits.
+    /// Returns how many ran.
+    /// </summary>
+    public int Advance(double elapsed, int stopAt = 0)
+    {
+        int due = Frames == 0 ? Math.Max(1, clock.Advance(0)) : clock.Advance(elapsed);
+        int ran = 0;
+        for (; ran < due && !world.QuitRequested && (stopAt <= 0 || Frames < stopAt); ran++)
+        {
+            World.Current = world;
+            pollInput();
+            world.Tick(HeadlessHost.FrameTime);
+            Frames++;
+        }
+        return ran;
+    }
+}

@@ -77,16 +77,17 @@ public sealed class InputRecording
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new InvalidDataException($"cannot be read ({e.Message})."); }
         if (all.Length < Magic.Length + 8 || !all.AsSpan(0, Magic.Length).SequenceEqual(Magic))
             throw new InvalidDataException(all.Length >= Magic.Length && all.AsSpan(0, Magic.Length).SequenceEqual(Magic) ? "damaged (it ends too early)." : "not a Veltrano recording.");
+        // The format comes first: another format may keep its checksum otherwise.
+        int format = BitConverter.ToInt32(all, Magic.Length);
+        if (format != FormatVersion)
+            throw new InvalidDataException($"recording format {format}; this version of the game reads format {FormatVersion}.");
         var payload = all.AsSpan(0, all.Length - 8);
         if (BitConverter.ToUInt64(all, all.Length - 8) != Fnv(payload))
             throw new InvalidDataException("damaged (its checksum does not match).");
         try
         {
             using var r = new BinaryReader(new MemoryStream(all, 0, all.Length - 8), Encoding.UTF8);
-            r.ReadBytes(Magic.Length);
-            int format = r.ReadInt32();
-            if (format != FormatVersion)
-                throw new InvalidDataException($"recording format {format}; this version of the game reads format {FormatVersion}.");
+            r.ReadBytes(Magic.Length + sizeof(int));
             string build = r.ReadString();
             if (expectedBuild != null && build != expectedBuild)
                 throw new InvalidDataException($"recorded by game build {build}; this is build {expectedBuild}, which may play it differently.");
