@@ -11,6 +11,11 @@ public class CommandLineTests
     [InlineData(new[] { "--frames", "0" }, "whole number")]
     [InlineData(new[] { "--headless" }, "--frames")]
     [InlineData(new[] { "--at-frame", "5" }, "--screenshot")]
+    [InlineData(new[] { "--replay", "f", "--autopilot" }, "recorded run as it was")]
+    [InlineData(new[] { "--replay", "f", "--level", "2" }, "recorded run as it was")]
+    [InlineData(new[] { "--runs", "3" }, "--runs needs --headless")]
+    [InlineData(new[] { "--headless", "--runs", "3", "--record", "f" }, "--runs does not go")]
+    [InlineData(new[] { "--headless", "--runs", "0" }, "whole number")]
     public void BadArgumentsGiveOneLineErrors(string[] args, string expected)
     {
         var e = Assert.Throws<FormatException>(() => AppOptions.Parse(args));

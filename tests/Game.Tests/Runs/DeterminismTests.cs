@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Text.Json.Nodes;
-
 namespace Veltrano.Game.Tests;
 
 /// <summary>The same start and input give the same run: in fresh worlds, in separate processes, and whatever the host's frame times.</summary>
@@ -61,34 +58,10 @@ public class DeterminismTests
     [InlineData("--endless")]
     public async Task TwoProcessesPrintTheSameSummary(params string[] mode)
     {
-        var runs = Enumerable.Range(0, 2).Select(_ => Task.Run(() => RunApp([.. mode, "--headless", "--autopilot", "--frames", "3000"]))).ToArray();
+        var runs = Enumerable.Range(0, 2).Select(_ => Task.Run(() => AppProcess.Summary([.. mode, "--headless", "--autopilot", "--frames", "3000"]))).ToArray();
         var both = await Task.WhenAll(runs);
         var (a, b) = (both[0], both[1]);
         Assert.Equal(a, b);
         Assert.Contains("\"frames\":3000", a);
-    }
-
-    /// <summary>Runs the built game in its own process with a fresh profile; returns its summary without the wall time.</summary>
-    internal static string RunApp(params string[] args)
-    {
-        var dir = Directory.CreateTempSubdirectory("veltrano-proc-").FullName;
-        try
-        {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "veltrano.dll"));
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            psi.ArgumentList.Add("--profile-dir");
-            psi.ArgumentList.Add(dir);
-            using var p = Process.Start(psi)!;
-            var stderr = p.StandardError.ReadToEndAsync();
-            string stdout = p.StandardOutput.ReadToEnd();
-            Assert.True(p.WaitForExit(120_000), "the game did not end within two minutes");
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result}");
-            var last = stdout.TrimEnd().Split('\n')[^1];
-            var o = JsonNode.Parse(last)!.AsObject();
-            o.Remove("wallMs");
-            return o.ToJsonString();
-        }
-        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 }
