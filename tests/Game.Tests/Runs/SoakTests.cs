@@ -73,4 +73,34 @@ public class SoakTests
         if (fault == "gold") Assert.False(runs[1].GetProperty("balanced").GetBoolean());
         else Assert.Equal(1, I(runs[1], "errors"));
     }
+
+    /// <summary>Drives with the autopilot and moves each run's end line just behind the car once it is under way.</summary>
+    sealed class Finisher : IInputSource
+    {
+        readonly IInputSource autopilot = Autopilot.Create();
+        StageManager? moved;
+
+        public void Poll(InputState state, int frame)
+        {
+            autopilot.Poll(state, frame);
+            var stage = World.Current.FindObjectOfType<StageManager>();
+            if (stage == null || stage == moved || stage.playerCar?.currentState != State.Run) return;
+            moved = stage;
+            stage.levelEnd = stage.RunPosition() - 1;
+        }
+    }
+
+    [Fact]
+    public void AFinishedLevelGoesOnWithNextAndThePrizePanel()
+    {
+        // Level 4 ends a level block's fourth fifth, level 5 completes it: the prize panel offers NEXT, then LET IT GO.
+        using var game = new GameFixture(level: 4);
+        var lines = new List<string>();
+        new SoakRun(game.World, lines.Add, new Finisher()).Play(3);
+        var runs = Parse(lines);
+        Assert.Equal([4, 5, 6], runs.Take(3).Select(r => I(r, "level")));
+        Assert.All(runs.Take(3), r => Assert.True(r.GetProperty("finished").GetBoolean()));
+        Assert.All(runs.Take(3), r => Assert.Equal(I(r, "goldBefore") + I(r, "banked") + I(r, "pickups") - I(r, "spent"), I(r, "goldAfter")));
+        Assert.Equal(0, I(runs[3], "capped"));
+    }
 }
