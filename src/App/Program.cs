@@ -65,6 +65,7 @@ public static class Program
                 ScreenshotFrame = options.AtFrame ?? 60,
                 Frames = frames,
                 WrapInput = wrap ? inner => Wrap(inner)! : null,
+                ForwardFocus = replay == null,
             });
             // A run given a length (or recorded, or replayed) sums itself up at exit, as a headless one does.
             if (stats.Frames > 0 && (frames > 0 || recording != null) && !options.Demo)

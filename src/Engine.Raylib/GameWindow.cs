@@ -18,10 +18,12 @@ public sealed class GameWindow : IDisposable
     readonly IInputSource input;
     int targetFps = int.MinValue;
     bool focused = true, minimized;
+    readonly bool forwardFocus;
 
     public GameWindow(World world, WindowOptions options)
     {
         this.world = world;
+        forwardFocus = options.ForwardFocus;
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(options.Width, options.Height, options.Title);
@@ -64,12 +66,12 @@ public sealed class GameWindow : IDisposable
         }
         if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreenMode();
         bool f = IsWindowFocused();
-        if (f != focused) { focused = f; world.SetFocus(f); }
+        if (f != focused) { focused = f; if (forwardFocus) world.SetFocus(f); }
         bool m = IsWindowMinimized();
         if (m != minimized)
         {
             minimized = m;
-            world.SetPaused(m);
+            if (forwardFocus) world.SetPaused(m);
             world.Service<AudioSystem>().Paused = m;
         }
     }

@@ -37,6 +37,7 @@ public sealed class SoakRun
         int goldBefore = Gold();
         int errorsBefore = world.Log.ErrorCount;
         var peaks = new List<double>();
+        var heaps = new List<double>();
         for (int run = 1; run <= runs && stage != null; run++)
         {
             player.BeginRun(stage);
@@ -64,6 +65,9 @@ public sealed class SoakRun
             }
             peak = Math.Max(peak, Environment.WorkingSet / 1048576.0);
             peaks.Add(peak);
+            // What stays alive between runs, after a full collection: a leak shows here first.
+            double heap = GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
+            heaps.Add(heap);
 
             int goldAfter = Gold();
             int pickups = shop?.PickedUpGold ?? 0;
@@ -96,6 +100,8 @@ public sealed class SoakRun
                 ["capped"] = capped,
                 ["errors"] = errors,
                 ["peakMB"] = Math.Round(peak, 1),
+                ["heapMB"] = Math.Round(heap, 1),
+                ["objects"] = world.ObjectCount,
             };
             writeLine(JsonSerializer.Serialize(line));
             totals.Add(finished, player.ClosedScore ?? 0, pickups, banked, spent, frames, capped);
@@ -105,7 +111,7 @@ public sealed class SoakRun
         totals.Continues = player.Continues;
         totals.Presents = player.Presents;
         totals.Selections = player.Selections;
-        writeLine(JsonSerializer.Serialize(totals.ToLine(peaks, Unbalanced, Errors, Stuck)));
+        writeLine(JsonSerializer.Serialize(totals.ToLine(peaks, heaps, Unbalanced, Errors, Stuck)));
         return Unbalanced == 0 && Errors == 0 && Stuck == 0;
     }
 
@@ -142,7 +148,7 @@ public sealed class SoakRun
             score += sc; pickups += pick; banked += bank; spent += sp; frames += fr;
         }
 
-        public Dictionary<string, object?> ToLine(List<double> peaks, int unbalanced, int errors, int stuck)
+        public Dictionary<string, object?> ToLine(List<double> peaks, List<double> heaps, int unbalanced, int errors, int stuck)
         {
             static double Avg(IEnumerable<double> xs) => xs.Any() ? Math.Round(xs.Average(), 1) : 0;
             int window = Math.Min(20, peaks.Count);
@@ -165,6 +171,8 @@ public sealed class SoakRun
                 ["stuck"] = stuck,
                 ["peakMBFirst20"] = Avg(peaks.Take(window)),
                 ["peakMBLast20"] = Avg(peaks.Skip(peaks.Count - window)),
+                ["heapMBFirst20"] = Avg(heaps.Take(window)),
+                ["heapMBLast20"] = Avg(heaps.Skip(heaps.Count - window)),
                 ["wallMs"] = Math.Round(wall.Elapsed.TotalMilliseconds, 1),
             };
         }
