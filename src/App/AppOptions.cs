@@ -49,8 +49,9 @@ public sealed class AppOptions
                                  summary; exit 1 if it ends otherwise, 2 if FILE is damaged or from another build
           --runs N               with --headless: play N runs back to back as a player would (RETRY, NEXT,
                                  continues, presents, the garage), one JSON line per run and a last line of
-                                 totals; exit 1 if a run's gold does not add up or an error was logged.
-                                 --frames caps each run (default 9000)
+                                 totals; exit 1 if a run's gold does not add up (or the profile file says
+                                 otherwise), an error was logged or a run got stuck. --frames caps each
+                                 run (default 9000)
           --help                 show this text
         """;
 
