@@ -20,6 +20,7 @@ public sealed class GameWindow : IDisposable
     readonly Display display;
     int targetFps = int.MinValue;
     bool focused = true, minimized, vsync, fullscreen;
+    readonly bool forwardFocus;
     RenderTexture2D sceneTarget;
 
     /// <summary>Frames per second while the window is minimised or another window has the focus.</summary>
@@ -30,6 +31,7 @@ public sealed class GameWindow : IDisposable
     public GameWindow(World world, WindowOptions options)
     {
         this.world = world;
+        forwardFocus = options.ForwardFocus;
         SetTraceLogLevel(TraceLogLevel.Warning);
         display = world.Service<Display>();
         vsync = options.VSync;
@@ -132,6 +134,13 @@ public sealed class GameWindow : IDisposable
     /// <summary>Reads input and window events into the world, before its frame runs.</summary>
     public void BeginFrame()
     {
+        PollWindow();
+        PollInput();
+    }
+
+    /// <summary>The window's own events, once per drawn frame: frame rate, full screen, focus, minimized.</summary>
+    public void PollWindow()
+    {
         // A game nobody looks at idles at a low frame rate.
         int want = !focused || minimized ? BackgroundFps : world.TargetFrameRate;
         if (want != targetFps)
@@ -140,14 +149,20 @@ public sealed class GameWindow : IDisposable
             SetTargetFPS(Math.Max(0, targetFps));
         }
         bool f = IsWindowFocused();
-        if (f != focused) { focused = f; world.SetFocus(f); }
+        if (f != focused) { focused = f; if (forwardFocus) world.SetFocus(f); }
         bool m = IsWindowMinimized();
         if (m != minimized)
         {
             minimized = m;
-            world.SetPaused(m);
+            if (forwardFocus) world.SetPaused(m);
             world.Service<AudioSystem>().Paused = m;
         }
+    }
+
+    /// <summary>The player's input for the world's next frame (once per simulation frame).</summary>
+    public void PollInput()
+    {
+        World.Current = world;
         input.Poll(world.Input, world.Time.FrameCount + 1);
         var keys = world.Input;
         bool alt = keys.GetKey(Key.LeftAlt) || keys.GetKey(Key.RightAlt);

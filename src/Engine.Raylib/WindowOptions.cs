@@ -19,6 +19,8 @@ public sealed record WindowOptions
     public bool VSync { get; init; }
     /// <summary>Wraps the window's input, e.g. in a built-in driver that plays through it.</summary>
     public Func<IInputSource, IInputSource>? WrapInput { get; init; }
+    /// <summary>Tell the world when the window gains or loses focus or is minimized; off when the input comes from a recording that holds them.</summary>
+    public bool ForwardFocus { get; init; } = true;
     /// <summary>Open the sound device (off for benchmarks).</summary>
     public bool Audio { get; init; } = true;
 }

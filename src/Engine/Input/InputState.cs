@@ -8,6 +8,9 @@ namespace Veltrano.Engine;
 /// </summary>
 public sealed class InputState
 {
+    // A recorded frame keeps the keys in one 128-bit mask each.
+    static InputState() { if (Enum.GetValues<Key>().Length > 128) throw new InvalidOperationException("More keys than a recorded frame holds."); }
+
     internal readonly bool[] held = new bool[Enum.GetValues<Key>().Length];
     internal readonly bool[] down = new bool[Enum.GetValues<Key>().Length];
     internal readonly bool[] up = new bool[Enum.GetValues<Key>().Length];
@@ -53,6 +56,47 @@ public sealed class InputState
         if (down[i]) LastDevice = k >= Key.PadA ? InputDevice.Pad : InputDevice.Keyboard;
         up[i] = !isHeld && held[i];
         held[i] = isHeld;
+    }
+
+    /// <summary>This frame's input as a record, with the window's focus and minimized state.</summary>
+    public InputFrame Capture(bool focused = true, bool minimized = false)
+    {
+        var bits = (PointerHeld ? InputFrame.Bits.PointerHeld : 0) | (PointerDown ? InputFrame.Bits.PointerDown : 0)
+            | (PointerUp ? InputFrame.Bits.PointerUp : 0) | (focused ? 0 : InputFrame.Bits.Unfocused)
+            | (minimized ? InputFrame.Bits.Minimized : 0);
+        return new InputFrame
+        {
+            Flags = bits, Pointer = PointerPosition, KeysHeld = Mask(held), KeysDown = Mask(down), KeysUp = Mask(up),
+            StickX = StickX, Trigger = Trigger, ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight,
+        };
+    }
+
+    /// <summary>Makes this frame's input exactly the recorded one, edges included.</summary>
+    public void Apply(in InputFrame f)
+    {
+        PointerHeld = f.Has(InputFrame.Bits.PointerHeld);
+        PointerDown = f.Has(InputFrame.Bits.PointerDown);
+        PointerUp = f.Has(InputFrame.Bits.PointerUp);
+        PointerPosition = f.Pointer;
+        Unmask(f.KeysHeld, held);
+        Unmask(f.KeysDown, down);
+        Unmask(f.KeysUp, up);
+        StickX = f.StickX;
+        Trigger = f.Trigger;
+        ScreenWidth = f.ScreenWidth;
+        ScreenHeight = f.ScreenHeight;
+    }
+
+    static UInt128 Mask(bool[] keys)
+    {
+        UInt128 m = UInt128.Zero;
+        for (int i = 0; i < keys.Length; i++) if (keys[i]) m |= UInt128.One << i;
+        return m;
+    }
+
+    static void Unmask(UInt128 m, bool[] keys)
+    {
+        for (int i = 0; i < keys.Length; i++) keys[i] = (m & (UInt128.One << i)) != UInt128.Zero;
     }
 
     /// <summary>Clears this frame's edges, keeping what is held (for sources that only report changes).</summary>
