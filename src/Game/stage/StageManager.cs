@@ -168,12 +168,7 @@ public partial class StageManager : Behaviour
     {
         var car = playerCar!;
         car.isFinish = true;
-        if (car.currentState != State.Crash)
-        {
-            car.currentState = State.Crash;
-            car._isNewState = true;
-            car.stateTime = 0;
-        }
+        if (car.currentState != State.Crash) car.SetState(State.Crash);
         Settings.SetInt("Level", Settings.GetInt("Level") + 1);
         if (uiManager != null)
         {
