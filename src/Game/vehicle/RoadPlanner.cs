@@ -97,8 +97,8 @@ public sealed class RoadPlanner
     /// <summary>Finds the road under each path and every blocker the paths pass, ahead and alongside.</summary>
     void Gather(Vector3 car, float middleX)
     {
-        int blockMask = Layers.GetMask("NPCCar", "NPC", "NPCCharacter", "Obstacle");
-        int groundMask = ~Layers.GetMask("Car", "CarBody", "CarWheel", "RagDoll");
+        int blockMask = GameLayers.Mask(GameLayers.NPCCar, GameLayers.NPC, GameLayers.NPCCharacter, GameLayers.Obstacle);
+        int groundMask = ~GameLayers.Mask(GameLayers.Car, GameLayers.CarBody, GameLayers.CarWheel, GameLayers.RagDoll);
         blockerCount = 0;
         for (int i = 0; i < Paths; i++)
             onRoad[i] = Physics.Raycast(new Vector3(PathX(middleX, i), car.Y + 3f, car.Z + 10f), -Vector3.UnitY, out _, 8f, groundMask);
