@@ -7,10 +7,14 @@ namespace Veltrano.Game.Tests;
 public sealed class TimeStampTests : IDisposable
 {
     readonly TestWorld tw = new();
-    readonly FakePlatform platform = new();
+    readonly FakePlatform platform;
     readonly TimeStamp stamp;
 
-    public TimeStampTests() => stamp = new GameObject(tw.World, "Clock").AddComponent<TimeStamp>();
+    public TimeStampTests()
+    {
+        platform = new FakePlatform(tw.World);
+        stamp = new GameObject(tw.World, "Clock").AddComponent<TimeStamp>();
+    }
 
     public void Dispose()
     {

@@ -7,7 +7,9 @@ namespace Veltrano.Game.Tests;
 public sealed class NewDisplayAdsTests : IDisposable
 {
     readonly TestWorld tw = new();
-    readonly FakePlatform platform = new();
+    readonly FakePlatform platform;
+
+    public NewDisplayAdsTests() => platform = new FakePlatform(tw.World);
 
     FakeDisplayAds Service => platform.DisplayAds;
 

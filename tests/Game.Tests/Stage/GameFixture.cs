@@ -9,7 +9,7 @@ namespace Veltrano.Game.Tests;
 public sealed class GameFixture : IDisposable
 {
     readonly TestWorld test;
-    public FakePlatform Platform { get; } = new();
+    public FakePlatform Platform { get; }
     public World World => test.World;
     public string Dir => test.Dir;
     public StageManager Stage { get; }
@@ -21,6 +21,7 @@ public sealed class GameFixture : IDisposable
     public GameFixture(int? level = null, bool endless = false, string? settingsJson = null, Action<SettingsStore>? profile = null)
     {
         test = new TestWorld(dir => { if (settingsJson != null) File.WriteAllText(Path.Combine(dir, "settings.json"), settingsJson); });
+        Platform = new FakePlatform(World);
         profile?.Invoke(World.Settings);
         StageManager.score = 0;
         StageManager.distanceScore = 0;
