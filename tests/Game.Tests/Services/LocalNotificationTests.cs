@@ -2,7 +2,6 @@ using Veltrano.Engine.Tests;
 
 namespace Veltrano.Game.Tests;
 
-[Collection(GameStatics.Name)]
 public sealed class LocalNotificationTests : IDisposable
 {
     readonly TestWorld test = new();

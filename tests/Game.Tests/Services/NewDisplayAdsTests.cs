@@ -3,7 +3,6 @@ using Veltrano.Engine.Tests;
 namespace Veltrano.Game.Tests;
 
 /// <summary>The display ad wrapper over a fake display ad service.</summary>
-[Collection(GameStatics.Name)]
 public sealed class NewDisplayAdsTests : IDisposable
 {
     readonly TestWorld tw = new();
