@@ -97,12 +97,12 @@ public class UIManager : Behaviour
         string shownScore = (StageManager.score + StageManager.distanceScore).ToString(CultureInfo.InvariantCulture);
         SetText(score1, shownScore);
         SetText(score2, shownScore);
-        string best2 = Settings.GetInt("BestScore2").ToString(CultureInfo.InvariantCulture);
+        string best2 = Settings.GetInt(SettingsKeys.BestScore2).ToString(CultureInfo.InvariantCulture);
         SetText(bestScore1, best2);
         SetText(bestScore2, best2);
         if (shop != null) SetText(coinText, shop.GetGold().ToString(CultureInfo.InvariantCulture));
         if (stageManager != null && stageManager.isEndless)
-            SetText(distanceText, ((int)MathF.Max(0, stageManager.RunPosition() + 5000f)).ToString(CultureInfo.InvariantCulture) + " m");
+            SetText(distanceText, ((int)MathF.Max(0, stageManager.RunPosition() - GameScene.StartZ)).ToString(CultureInfo.InvariantCulture) + " m");
 
         currentStateTime += Time.DeltaTime;
 
@@ -233,7 +233,7 @@ public class UIManager : Behaviour
     public void StartTestStage()
     {
         if (testStageSlider == null) return;
-        Settings.SetInt("Level", (int)testStageSlider.Value);
+        Settings.SetInt(SettingsKeys.Level, (int)testStageSlider.Value);
         stageManager?.Restart();
     }
 }

@@ -116,8 +116,8 @@ public sealed class RoadPlanner
     {
         look++;
         bodyCount = goalCount = 0;
-        int blockMask = Layers.GetMask("NPCCar", "NPC", "NPCCharacter");
-        int obstacleMask = Layers.GetMask("Obstacle");
+        int blockMask = GameLayers.Mask(GameLayers.NPCCar, GameLayers.NPC, GameLayers.NPCCharacter);
+        int obstacleMask = GameLayers.Mask(GameLayers.Obstacle);
         float inside = RoadLayout.WallInner - 0.05f;
         // Rays across the whole view, one every half unit along the road: nothing a person's width slips between.
         for (float z = car.Z - LookBehind; z <= car.Z + LookAhead; z += RaySpacing)
@@ -220,7 +220,7 @@ public sealed class RoadPlanner
     /// <summary>Gold, speed-ups and passengers along the lines ahead, found by rays along the road.</summary>
     void LookForPickups(Vector3 car)
     {
-        int mask = Layers.GetMask("Default");
+        int mask = GameLayers.Mask(GameLayers.Default);
         for (float x = -MaxPathX - 1f; x <= MaxPathX + 1f; x += 1f)
         {
             int n = Physics.RaycastNonAlloc(new Vector3(x, 1.1f, car.Z - HalfLength), Vector3.UnitZ, hits, LookAhead, mask, hitTriggers: true);
@@ -248,7 +248,7 @@ public sealed class RoadPlanner
     void LookForCrossings(Vector3 car)
     {
         zoneCount = 0;
-        int mask = Layers.GetMask("Obstacle");
+        int mask = GameLayers.Mask(GameLayers.Obstacle);
         const float step = 2f;
         float reach = RoadLayout.WallOuter + 0.5f;
         bool open = false, anyWall = false;

@@ -24,6 +24,28 @@ public class EventTests
         Assert.Equal(10f, ball.Velocity.X, 3);
     }
 
+    class StayListener : Behaviour
+    {
+        public int stays;
+        protected override void OnCollisionStay(Collision c) => stays++;
+    }
+
+    sealed class InheritedStayListener : StayListener;
+
+    /// <summary>Stay events are built only for classes that override the hook, found once per class, inherited overrides included.</summary>
+    [Fact]
+    public void ARestingBodyHearsAStayEveryStepWhenItsClassOrABaseClassListens()
+    {
+        using var tw = new TestWorld();
+        var w = tw.World;
+        PhysicsScene.Ground(w);
+        var direct = PhysicsScene.Box(w, "direct", new Vector3(-3, 0.5f, 0), Vector3.One).GameObject.AddComponent<StayListener>();
+        var inherited = PhysicsScene.Box(w, "inherited", new Vector3(3, 0.5f, 0), Vector3.One).GameObject.AddComponent<InheritedStayListener>();
+        tw.Steps(30);
+        Assert.InRange(direct.stays, 25, 30);
+        Assert.Equal(direct.stays, inherited.stays);
+    }
+
     /// <summary>Triggers hear what overlaps them at a step; a continuous sweep is a prediction and does not count.</summary>
     [Theory]
     [InlineData(CollisionDetectionMode.Discrete)]

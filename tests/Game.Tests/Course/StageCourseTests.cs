@@ -40,8 +40,8 @@ public sealed class StageCourseTests
 
         f.stage.SpawnCourse(true);
 
-        Assert.Equal([(-5040f, -5000f + ahead)], f.Ranges("Plain"));
-        Assert.Equal(-5000f + ahead, f.stage.currentCourseZ);
+        Assert.Equal([(GameScene.StartZ - 40, GameScene.StartZ + ahead)], f.Ranges("Plain"));
+        Assert.Equal(GameScene.StartZ + ahead, f.stage.currentCourseZ);
         Assert.False(f.stage.nowCross);
         // The stage-wide spawners start two look-aheads out, past the segment's end: nothing for them to fill.
         Assert.All(f.Ranges("npc").Concat(f.Ranges("item")).Concat(f.Ranges("passenger")),
@@ -182,7 +182,7 @@ public sealed class StageCourseTests
 
         Assert.Equal(2, f.stage.currentCourseIndex);
         Assert.Equal(0.25f + 12 / 50f * 0.6f, f.car.level, 5);
-        float levelEnd = 1600 + (5000 - 1600) * 12 / 50f - 5000;
+        float levelEnd = 1600 + (5000 - 1600) * 12 / 50f + GameScene.StartZ;
         Assert.Equal(levelEnd, f.stage.levelEnd, 2);
         Assert.Equal(new Vector3(0, 1, levelEnd), endLine.Transform.Position);
         Assert.False(tutorial.ActiveSelf);

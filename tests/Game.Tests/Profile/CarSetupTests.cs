@@ -1,7 +1,6 @@
 namespace Veltrano.Game.Tests;
 
 /// <summary>Putting the selected car into play, on the real game scene and its catalogue.</summary>
-[Collection(GameStatics.Name)]
 public class CarSetupTests
 {
     [Fact]

@@ -8,7 +8,7 @@ public class StageManagerTests
     /// <summary>Moves the end line; through the level length too, since every plain segment works it out again.</summary>
     static void EndAt(StageManager stage, float z)
     {
-        stage.levelLength = new Vector2(z + 5000, z + 5000);
+        stage.levelLength = new Vector2(z - GameScene.StartZ, z - GameScene.StartZ);
         stage.levelEnd = z;
     }
 

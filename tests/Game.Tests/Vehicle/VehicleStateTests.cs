@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Veltrano.Game.Tests;
 
 /// <summary>The vehicle's state routines and its per-frame ground-contact bookkeeping, on the real game scene.</summary>
-[Collection(GameStatics.Name)]
 public class VehicleStateTests
 {
     /// <summary>The wheels stop reporting, so the test sets the touch flags itself.</summary>
