@@ -65,7 +65,7 @@ public sealed class DesktopNotificationsTests : IDisposable
     public void ANotificationIsShownWhenTheWallClockReachesItsTime()
     {
         Send(service, "Soon", 30);
-        Thread.Sleep(50);
+        Assert.True(FakeNotificationBus.WaitFor(() => service.WaitsOn >= 2), "the timer should have looked at the clock");
         Assert.Empty(bus.Shown);
         Assert.Equal(1, service.PendingCount);
 
@@ -90,9 +90,14 @@ public sealed class DesktopNotificationsTests : IDisposable
         Assert.Equal(ids.Order(), bus.Closed.Order());
         Assert.Equal(0, service.PendingCount);
 
+        // A timer sent after the cancel runs on: by the time it has looked at the clock a few times,
+        // a cancelled one that had not stopped would have shown its notification.
         clock.Advance(7200);
-        Thread.Sleep(50);
+        Send(service, "Marker", 3600);
+        int waits = service.WaitsOn;
+        Assert.True(FakeNotificationBus.WaitFor(() => service.WaitsOn >= waits + 3));
         Assert.Equal(2, bus.Shown.Length);
+        Assert.Equal(1, service.PendingCount);
     }
 
     [Fact]
@@ -112,17 +117,22 @@ public sealed class DesktopNotificationsTests : IDisposable
     [Fact]
     public void AFailedNotificationIsLoggedOnceAndTheRestAreSkipped()
     {
+        // Two reminders reach the bus before either fails, while a third waits.
         bus.FailNotify = true;
+        bus.HoldReplies = true;
         Send(service, "A", 0);
         Send(service, "B", 0);
         Send(service, "C", 3600);
-        Assert.True(FakeNotificationBus.WaitFor(() => service.IsOff));
+        Assert.True(FakeNotificationBus.WaitFor(() => bus.Asked == 2));
+        bus.Release();
+        Assert.True(FakeNotificationBus.WaitFor(() => service.ShowsEnded == 2));
         Send(service, "D", 0);
         service.FrameStep(0, 0);
 
+        Assert.True(service.IsOff);
         Assert.Contains("could not be shown", Assert.Single(NotificationLines()));
         Assert.Equal(0, service.PendingCount);
-        Assert.True(bus.Asked <= 2);
+        Assert.Equal(2, bus.Asked);
     }
 
     [Fact]
