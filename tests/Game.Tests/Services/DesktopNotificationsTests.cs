@@ -138,9 +138,13 @@ public sealed class DesktopNotificationsTests : IDisposable
     [Fact]
     public async Task AFailedConnectionTurnsTheServiceOff()
     {
-        bus.FailConnect = true;
+        // The reminder is due while the connection is still being made, and waits for it.
+        bus.HeldConnect = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Send(service, "A", 0);
+        Assert.True(FakeNotificationBus.WaitFor(() => service.PendingCount == 0));
+        bus.HeldConnect.SetException(new IOException("connection refused"));
         await service.Connecting!.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.True(FakeNotificationBus.WaitFor(() => service.ShowsEnded == 1));
         service.FrameStep(0, 0);
         Assert.True(service.IsOff);
         Assert.Equal(0, bus.Asked);
