@@ -300,9 +300,9 @@ public class CrashTests
         FramesUntilAsleep(game, bones, SleepBoundFrames);
         Assert.All(bones, b => Assert.True(b.IsSleeping));
 
-        // Every two thirds of a second the rider is nudged along the road or its foot is spun: each
+        // Every two thirds of a second the rider is nudged along the road or one foot is kicked up: each
         // settles within a few frames, so only a still time that starts again at every nudge, on any
-        // bone and for either speed, keeps the rider awake.
+        // bone, keeps the rider awake.
         const int gap = 40;
         for (int kick = 0; kick < 8; kick++)
         {
@@ -311,7 +311,7 @@ public class CrashTests
             else
             {
                 bones[^1].WakeUp();
-                bones[^1].AngularVelocity = new Vector3(0, 5, 0);
+                bones[^1].Velocity = new Vector3(0, 2, 0);
             }
             for (int i = 0; i < gap; i++)
             {
@@ -322,6 +322,26 @@ public class CrashTests
         // A second after the last one it sleeps.
         int frames = FramesUntilAsleep(game, bones, 2 * 60);
         Assert.InRange(frames, 60 - gap, 2 * 60 - 1);
+    }
+
+    [Fact]
+    public void ARiderTwitchingAHandInPlaceIsStillPutToSleep()
+    {
+        using var game = new GameFixture();
+        var bones = ThrowAndWaitForTheEnd(game, 0, 4);
+        FramesUntilAsleep(game, bones, SleepBoundFrames);
+        // A hand shaking against its joint limit, as a resting ragdoll's limbs do: fast, but going nowhere.
+        var hand = bones.First(b => b.GameObject.Name == "LowerArmL");
+        int frames = 0;
+        foreach (var b in bones) b.WakeUp();
+        while (frames < 3 * 60 && !bones[0].IsSleeping)
+        {
+            hand.AngularVelocity = new Vector3(0, 0, frames % 4 < 2 ? 3f : -3f);
+            game.Frames(1);
+            frames++;
+        }
+        Assert.True(bones[0].IsSleeping, $"still awake {frames} frames into the twitching");
+        Assert.InRange(frames, 60, 2 * 60);
     }
 
     [Fact]
