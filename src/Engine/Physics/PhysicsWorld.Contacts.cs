@@ -363,6 +363,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
 
         delivering.AddRange(events);
         events.Clear();
+        delivering.Sort(InPairOrder);
         foreach (var e in delivering)
         {
             switch (e.Kind)
@@ -380,6 +381,28 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         }
         delivering.Clear();
     }
+
+    /// <summary>
+    /// Jitter2 meets pairs in the order of its pair hash set, whose hash is seeded anew in every process,
+    /// so a step's events arrive in an order that differs from process to process (a car entering both
+    /// pass volumes in one step counted in some and not in others). They are delivered by phase (trigger
+    /// entries, contacts, trigger exits), then by pair of shape ids, which follow the order the shapes
+    /// were made in: the same in every run.
+    /// </summary>
+    static readonly Comparison<PendingEvent> InPairOrder = (x, y) =>
+    {
+        int c = Phase(x.Kind).CompareTo(Phase(y.Kind));
+        if (c != 0) return c;
+        var (xl, xh) = Ordered(x.A.ShapeId, x.B.ShapeId);
+        var (yl, yh) = Ordered(y.A.ShapeId, y.B.ShapeId);
+        c = xl.CompareTo(yl);
+        if (c == 0) c = xh.CompareTo(yh);
+        return c != 0 ? c : x.Kind.CompareTo(y.Kind);
+    };
+
+    static int Phase(EventKind k) => k switch { EventKind.TriggerEnter => 0, EventKind.TriggerExit => 2, _ => 1 };
+
+    static (ulong, ulong) Ordered(ulong a, ulong b) => a < b ? (a, b) : (b, a);
 
     void Trigger(EventKind kind, Collider self, Collider other)
     {
