@@ -5,7 +5,7 @@ namespace Veltrano.Engine.Raylib;
 /// <summary>
 /// Runs a world in a native window until it is closed (or the world asks to quit, or the frame count or
 /// screenshot frame is reached): each frame reads input, runs the world on the real time since the last
-/// frame, and draws it.
+/// frame (or on a fixed frame time, see <see cref="WindowOptions.FixedFrameTime"/>), and draws it.
 /// </summary>
 public static class WindowHost
 {
@@ -33,7 +33,8 @@ public static class WindowHost
                 float dt = (float)Math.Clamp(now - last, 0, MaxFrameTime);
                 last = now;
                 World.Current = world;
-                world.Tick(frames == 0 ? 1f / 60f : dt, now);
+                if (options.FixedFrameTime > 0) world.Tick(options.FixedFrameTime);
+                else world.Tick(frames == 0 ? 1f / 60f : dt, now);
                 frames++;
                 bool shotNow = options.Screenshot != null && frames >= options.ScreenshotFrame;
                 window.Draw(shotNow ? options.Screenshot : null);

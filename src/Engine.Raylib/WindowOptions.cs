@@ -19,6 +19,11 @@ public sealed record WindowOptions
     public bool VSync { get; init; }
     /// <summary>Wraps the window's input, e.g. in a built-in driver that plays through it.</summary>
     public Func<IInputSource, IInputSource>? WrapInput { get; init; }
+    /// <summary>
+    /// Game time per frame in seconds whatever the clock says, real time included (the headless host's
+    /// way, for a scripted run that must repeat it); 0 runs on the real time between frames.
+    /// </summary>
+    public float FixedFrameTime { get; init; }
     /// <summary>Open the sound device (off for benchmarks).</summary>
     public bool Audio { get; init; } = true;
 }
