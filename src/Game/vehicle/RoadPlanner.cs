@@ -13,8 +13,9 @@ public sealed class RoadPlanner
 {
     /// <summary>Sideways spacing of the lines the car may head for, and the widest line from the middle, in units.</summary>
     public const float PathSpacing = 0.5f, MaxPathX = 5.5f;
-    /// <summary>The lines closest to the walls, to squeeze past a wreck with the car straight.</summary>
-    public const float SqueezeX = 5.85f;
+    /// <summary>The lines closest to the walls, to squeeze past a wreck with the car straight: this far from the inner wall face with the car's half width.</summary>
+    public float SqueezeX => RoadLayout.WallInner - SqueezeGap - HalfWidth;
+    const float SqueezeGap = 0.46f;
     /// <summary>Spacing of the look-around rays along the road: closer than a person is wide (0.6).</summary>
     public const float RaySpacing = 0.5f;
     /// <summary>How far ahead of and behind the car the rays look, and how far they reach each side.</summary>
@@ -52,8 +53,9 @@ public sealed class RoadPlanner
     const int MaxSteps = (int)((Horizon + 4f) / PredictStep);
     /// <summary>How fast a braking traffic car's speed fades, per second (its share kept per physics step is 1 − <see cref="NPCCar.BrakeRate"/>).</summary>
     static readonly float BrakeDecay = -MathF.Log(1f - NPCCar.BrakeRate) / 0.02f;
-    /// <summary>The car's middle stays this far inside the side walls: further out a turned car's corner touches them.</summary>
-    const float WallRoom = 6.05f;
+    /// <summary>Gap the car's side keeps from the inner wall face: closer, a turned car's corner touches it.</summary>
+    const float WallGap = 0.26f;
+    float WallRoom => RoadLayout.WallInner - WallGap - HalfWidth;
     /// <summary>A traffic car slower than this (units/s) for longer than <see cref="ParkedAfter"/> seconds is taken to stay put.</summary>
     const float MovingSpeed = 2f, ParkedAfter = 1.5f;
     /// <summary>Below this speed (units/s) a body not driving is taken to stand still.</summary>
@@ -350,7 +352,7 @@ public sealed class RoadPlanner
     }
 
     /// <summary>The line of index <paramref name="i"/>: evenly spaced, and the two squeezing lines at the ends.</summary>
-    static float PathX(int i) => i == 0 ? -SqueezeX : i == Paths - 1 ? SqueezeX : -MaxPathX + (i - 1) * PathSpacing;
+    float PathX(int i) => i == 0 ? -SqueezeX : i == Paths - 1 ? SqueezeX : -MaxPathX + (i - 1) * PathSpacing;
 
     /// <summary>
     /// Follows the car heading for line <paramref name="targetX"/> under <paramref name="plan"/>: a clear move
