@@ -144,12 +144,12 @@ public sealed class RoadPlanner
             n = Physics.RaycastNonAlloc(new Vector3(-inside, 0.6f, z), Vector3.UnitX, hits, 2 * inside, obstacleMask);
             for (int h = 0; h < n; h++) See(hits[h].Collider, time);
         }
-        // A fallen person lies lower than those rays and is thinner than their spacing: low rays on a grid fixed to
-        // the road, shifted by half a step every other look, find them, and what was found is kept in view.
+        // A fallen person lies lower than those rays and is thinner than their spacing: low rays across the asphalt on
+        // a grid fixed to the road, shifted by half a step every other look, find them, and what was found is kept in view.
         float low0 = MathF.Floor((car.Z - LowBehind) / RaySpacing) * RaySpacing + (look & 1) * RaySpacing * 0.5f;
         for (float z = low0; z <= car.Z + LookAhead; z += RaySpacing)
         {
-            int n = Physics.RaycastNonAlloc(new Vector3(-LookSide, LowRay, z), Vector3.UnitX, hits, 2 * LookSide, peopleMask);
+            int n = Physics.RaycastNonAlloc(new Vector3(-inside, LowRay, z), Vector3.UnitX, hits, 2 * inside, peopleMask);
             for (int h = 0; h < n; h++) See(hits[h].Collider, time);
         }
         Remember(time);
