@@ -22,6 +22,8 @@ public sealed class RoadPlanner
     public const float LookAhead = 80f, LookBehind = 40f, LookSide = 70f;
     /// <summary>Height of the low rays that find people lying on the road, and how far behind the car they start.</summary>
     public const float LowRay = 0.12f, LowBehind = 10f;
+    /// <summary>Height of the rays that find what hangs over the road where the riders sit on the car.</summary>
+    public const float HighRay = 1.9f;
     /// <summary>How far ahead the moves are followed, and the time step of that prediction, in seconds.</summary>
     public const float Horizon = 4f, PredictStep = 0.1f;
     /// <summary>Room kept ahead of and behind the car's middle: half its length, with a margin.</summary>
@@ -133,7 +135,7 @@ public sealed class RoadPlanner
         bodyCount = goalCount = 0;
         int blockMask = Layers.GetMask("NPCCar", "NPC", "NPCCharacter");
         int obstacleMask = Layers.GetMask("Obstacle");
-        int peopleMask = Layers.GetMask("NPC");
+        int peopleMask = Layers.GetMask("NPC"), carMask = Layers.GetMask("NPCCar");
         float inside = RoadLayout.WallInner - 0.05f;
         // Rays across the whole view, one every half unit along the road: nothing a person's width slips between.
         for (float z = car.Z - LookBehind; z <= car.Z + LookAhead; z += RaySpacing)
@@ -142,6 +144,9 @@ public sealed class RoadPlanner
             for (int h = 0; h < n; h++) See(hits[h].Collider, time);
             // Anything standing on the asphalt itself, between the walls.
             n = Physics.RaycastNonAlloc(new Vector3(-inside, 0.6f, z), Vector3.UnitX, hits, 2 * inside, obstacleMask);
+            for (int h = 0; h < n; h++) See(hits[h].Collider, time);
+            // A wreck thrown up onto the wall or onto another hangs over the asphalt at the riders' height.
+            n = Physics.RaycastNonAlloc(new Vector3(-inside, HighRay, z), Vector3.UnitX, hits, 2 * inside, carMask);
             for (int h = 0; h < n; h++) See(hits[h].Collider, time);
         }
         // A fallen person lies lower than those rays and is thinner than their spacing: low rays across the asphalt on

@@ -13,10 +13,10 @@ public sealed class RoadPlannerTests : IDisposable
 
     public void Dispose() => s.Dispose();
 
-    GameObject Parked(float x, float z, Vector3? velocity = null, Vector3? size = null)
+    GameObject Parked(float x, float z, Vector3? velocity = null, Vector3? size = null, float y = 0.8f)
     {
         var g = new GameObject(s.World, "Parked") { Layer = Layers.NameToLayer("NPCCar") };
-        g.Transform.Position = new Vector3(x, 0.8f, z);
+        g.Transform.Position = new Vector3(x, y, z);
         g.AddComponent<BoxCollider>().Size = size ?? new Vector3(1.8f, 1.4f, 4.4f);
         if (velocity is { } v)
         {
@@ -92,6 +92,17 @@ public sealed class RoadPlannerTests : IDisposable
         Plan();
 
         Assert.True(planner.Blocked);
+    }
+
+    /// <summary>A wreck thrown up onto others hangs over the middle of the road above the car's body, where the riders sit: it blocks too.</summary>
+    [Fact]
+    public void AWreckHangingOverTheRoadAtTheRidersHeightIsAvoided()
+    {
+        Parked(-1.5f, 20f, size: new Vector3(9f, 2f, 4.4f), y: 2.4f);
+
+        Plan();
+
+        Assert.True(planner.Blocked || planner.TargetX > 3f + planner.HalfWidth, $"heads for {planner.TargetX} under the wreck");
     }
 
     [Fact]
