@@ -12,9 +12,11 @@ public sealed class Autopilot : IInputSource
     public const int TapAfterFrames = 20;
     /// <summary>Per second of sideways speed asked per unit of distance from the path.</summary>
     const float PathGain = 4f;
-    /// <summary>Share of the sideways-speed error made up in one step, and drag turned back per degree of heading.</summary>
-    const float SpeedGain = 0.4f, HeadingGain = 1f;
-    const float MaxSideSpeed = 7f, MaxDrag = 25f;
+    const float MaxSideSpeed = 7f, MaxDrag = 100f;
+    /// <summary>Degrees turned per unit of turn on the ground.</summary>
+    const float TurnFactor = 2f;
+    /// <summary>Heading (degrees) the car may take to go sideways: more, and it is much wider on the road.</summary>
+    const float MaxHeading = 12f;
     /// <summary>Both bodies of the rig, which a sideways push moves together.</summary>
     const float CarMass = 110f;
 
@@ -22,7 +24,8 @@ public sealed class Autopilot : IInputSource
     vehicleController? car;
     int readyFrames;
     bool tapped;
-    float pointerX = float.NaN;
+    float pointerX = float.NaN, stepPointerX;
+    Vector3 lastBodyPosition, lastBodyVelocity;
     readonly RoadPlanner planner = new();
 
     Autopilot(IInputSource? inner) => this.inner = inner;
@@ -84,20 +87,34 @@ public sealed class Autopilot : IInputSource
         var body = c.physicsBody!.Transform;
         var p = body.Position;
         var v = c.rbody!.Velocity;
+        float heading = vehicleController.Heading(body.Forward);
+        // The planner's model of the car steers as this one does.
+        float dt = Time.FixedDeltaTime;
+        float push = MathF.Max(1f, c.SideMoveNow) * dt / CarMass;
+        float turnPerDrag = dt * MathF.Max(0.1f, c.SteeringNow) * TurnFactor;
+        float degreesPerSpeed = turnPerDrag / push;
+        planner.DegreesPerSpeed = degreesPerSpeed;
+        planner.MaxHeading = MaxHeading;
+        planner.Heading = heading;
         planner.Plan(p, v, Time.TimeSinceStart);
         float targetX = planner.TargetX;
 
-        // Ask for a sideways speed that closes on the path, and get it from the drag's sideways push;
-        // the heading each drag also turns is steered back toward straight ahead.
-        float heading = vehicleController.Heading(body.Forward);
+        // The drag a physics step reads is the pointer's travel since the previous step, and a frame may pass
+        // with no step: the pointer is placed from where the last step found it, so each step gets the drag meant for it.
+        if (p != lastBodyPosition || v != lastBodyVelocity) stepPointerX = pointerX;
+        lastBodyPosition = p; lastBodyVelocity = v;
+
         // No faster sideways than the planner's model of the car: a faster car overshoots the line it was given.
         float maxVx = MathF.Min(MaxSideSpeed, planner.SideSpeed);
         float wantVx = Math.Clamp((targetX - p.X) * PathGain, -maxVx, maxVx);
-        // One unit of drag pushes the car sideways by push × step ÷ mass units/s.
-        float push = MathF.Max(1f, c.SideMoveNow > 0 ? c.SideMoveNow : c.LRDragMove) * Time.FixedDeltaTime / CarMass;
-        float drag = Math.Clamp((wantVx - v.X) * SpeedGain / push - heading * HeadingGain, -MaxDrag, MaxDrag);
-        float perFrame = HeadlessHost.FrameTime / Time.FixedDeltaTime;
-        pointerX += drag / 1000f * state.ScreenWidth * perFrame;
+        // A drag pushes the car sideways and turns it in one proportion, so turning back takes the push away again:
+        // what lasts is the sideways speed the drive along a turned heading builds up. The heading is the control:
+        // turned so that push and build-up together make the speed asked for, within a few degrees of straight.
+        float builtUp = v.X - heading / degreesPerSpeed;
+        float wantHeading = Math.Clamp((wantVx - builtUp) * degreesPerSpeed, -MaxHeading, MaxHeading);
+        float drag = Math.Clamp((wantHeading - heading) / turnPerDrag, -MaxDrag, MaxDrag);
+        // Lifted, the drag does nothing: the pointer rests.
+        pointerX = stepPointerX + (planner.Blocked ? 0f : drag / 1000f * state.ScreenWidth);
         return planner.Blocked;
     }
 }

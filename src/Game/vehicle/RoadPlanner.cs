@@ -37,9 +37,19 @@ public sealed class RoadPlanner
     public float DriveAccel { get; set; } = 16f;
     public float BrakeAccel { get; set; } = 9.6f;
     public float Drag { get; set; } = 0.5f;
-    /// <summary>Sideways speed the steering reaches, per unit of distance from the line and at most, in units/s.</summary>
+    /// <summary>Sideways speed the steering asks for, per unit of distance from the line and at most, in units/s.</summary>
     public float SideGain { get; set; } = 4f;
     public float SideSpeed { get; set; } = 4.5f;
+    /// <summary>
+    /// How the car gets that speed with the finger held: a drag pushes it sideways and turns it in one proportion
+    /// (<see cref="DegreesPerSpeed"/> degrees of heading per unit/s), so only the drive along a turned heading
+    /// (<see cref="DriveAccel"/> × sin heading, less the drag) builds up speed that stays; the heading is kept
+    /// within <see cref="MaxHeading"/> degrees. Lifted, the car turns straight and its tyres grip.
+    /// </summary>
+    public float DegreesPerSpeed { get; set; } = 4.9f;
+    public float MaxHeading { get; set; } = 12f;
+    /// <summary>The car's heading now, in degrees from straight ahead, positive toward +X.</summary>
+    public float Heading { get; set; }
 
     /// <summary>The line the car heads for now (X).</summary>
     public float TargetX { get; private set; }
@@ -64,6 +74,11 @@ public sealed class RoadPlanner
     const float StillSpeed = 0.5f;
     /// <summary>Looks a body the rays no longer hit is still kept in view.</summary>
     const int RememberLooks = 30;
+    /// <summary>
+    /// A target further than <see cref="FlipBand"/> units to the other side of the car than the last one must gain this
+    /// much more way (units), or, among moves that run into something, stay clear this much longer (seconds).
+    /// </summary>
+    const float FlipBand = 1f, FlipCost = 5f, FlipSeconds = 0.15f;
     /// <summary>Scores below this are moves that run into something.</summary>
     const float Doomed = -10000f;
     /// <summary>How far about a crash wrecks are thrown at most (units), how long they slide on (s), and how long before it counts.</summary>
@@ -368,6 +383,7 @@ public sealed class RoadPlanner
     float Score(Vector3 car, Vector3 velocity, float targetX, (float hold, float lift) plan, bool likely, out float clear)
     {
         float x = car.X, z = car.Z, vx = velocity.X, vz = velocity.Z, reached = z;
+        float builtUp = vx - Heading / DegreesPerSpeed;
         float gain = 0;
         uint taken = 0;
         clear = float.PositiveInfinity;
@@ -384,12 +400,15 @@ public sealed class RoadPlanner
             {
                 vz += (DriveAccel - Drag * vz) * dt;
                 float want = Math.Clamp((targetX - x) * SideGain, -SideSpeed, SideSpeed);
-                vx += (want - vx) * 0.5f;
+                float heading = Math.Clamp((want - builtUp) * DegreesPerSpeed, -MaxHeading, MaxHeading);
+                vx = builtUp + heading / DegreesPerSpeed;
+                builtUp += (DriveAccel * MathF.Sin(heading * (MathF.PI / 180f)) - Drag * vx) * dt;
             }
             else
             {
                 vz = MathF.Max(0f, vz - (BrakeAccel + Drag * vz) * dt);
                 vx *= 0.88f;
+                builtUp = vx;
             }
             float was = x;
             x = Math.Clamp(x + vx * dt, -RoadLayout.DriveHalfWidth, RoadLayout.DriveHalfWidth);
@@ -416,9 +435,12 @@ public sealed class RoadPlanner
                 }
         }
         float stray = MathF.Abs(targetX) * 0.3f + MathF.Abs(targetX - TargetX) * 0.5f;
-        if (likely) return 2 * Doomed + MathF.Min(likelyClear, MaxSteps * PredictStep + 1f) * 100f + clear * 10f + (reached - car.Z) * 0.01f - stray * 0.01f;
-        if (clear < float.PositiveInfinity) return Doomed + clear * 100f + (reached - car.Z) * 0.01f - stray * 0.01f;
-        return (reached - car.Z) + gain - stray;
+        // Swinging the target to the other side of the car undoes the way already made toward the first: only a clear gain is worth it.
+        bool flips = MathF.Abs(TargetX - car.X) > FlipBand && MathF.Abs(targetX - car.X) > FlipBand && (targetX > car.X) != (TargetX > car.X);
+        float flip = flips ? 1f : 0f;
+        if (likely) return 2 * Doomed + MathF.Min(likelyClear, MaxSteps * PredictStep + 1f) * 100f + clear * 10f + (reached - car.Z) * 0.01f - stray * 0.01f - flip * FlipSeconds * 100f;
+        if (clear < float.PositiveInfinity) return Doomed + clear * 100f + (reached - car.Z) * 0.01f - stray * 0.01f - flip * FlipSeconds * 100f;
+        return (reached - car.Z) + gain - stray - flip * FlipCost;
     }
 
     /// <summary>

@@ -60,6 +60,39 @@ public sealed class AutopilotTests : IDisposable
         Assert.True(closest > 1.7f, $"passed within {closest} of the block");
         Assert.True(s.Upright > 0.99f);
     }
+
+    /// <summary>
+    /// A drag pushes the car sideways and turns it in one proportion, so turning it straight again takes the push
+    /// back: the sideways speed that lasts comes from driving along a turned heading. Sent to the far side of the road
+    /// by a row of cars across the rest, the car must reach the sideways speed the planner counts on, or its dodges fall short.
+    /// </summary>
+    [Fact]
+    public void TheCarGoesSidewaysAsFastAsThePlannerCountsOn()
+    {
+        new GameObject(s.World, "Start panel").AddComponent<TapToStart>().car = s.Car;
+        for (float x = -6f; x <= 2f; x += 2f)
+        {
+            var block = new GameObject(s.World, "Parked car") { Layer = Layers.NameToLayer("Obstacle") };
+            block.Transform.Position = new Vector3(x, 0.75f, 110);
+            block.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.5f, 4f);
+        }
+        float fastest = 0, widestHeading = 0;
+
+        HeadlessHost.Run(s.World, 420, Autopilot.Create(), f =>
+        {
+            var body = s.Car.physicsBody!.Transform;
+            if (body.Position.Z < 100)
+            {
+                fastest = MathF.Max(fastest, s.Car.rbody!.Velocity.X);
+                widestHeading = MathF.Max(widestHeading, MathF.Abs(vehicleController.Heading(body.Forward)));
+            }
+            return true;
+        });
+
+        Assert.True(fastest >= 0.85f * new RoadPlanner().SideSpeed, $"sideways at {fastest} units/s at most");
+        Assert.True(widestHeading <= 13f, $"turned {widestHeading} degrees");
+        Assert.True(s.BodyPosition.Z > 120, $"at {s.BodyPosition}");
+    }
 }
 
 /// <summary>The autopilot on the real game scene: traffic, people, crossings and the end line.</summary>
