@@ -15,6 +15,7 @@ public static class Program
         ["course"] = ("one plain road segment of level 25 built with its copies", CourseBench.Run),
         ["drive"] = ("the driving step and the rig's per-frame work, one car on a flat road", DriveBench.Run),
         ["traffic"] = ("40 traffic cars and 12 pedestrians on a stretch of road: their steps, allocations and the frame", TrafficBench.Run),
+        ["retry"] = ("the game scene reloaded in a warm process: time, bytes and gen2 collections per retry", RetryBench.Run),
         ["menus"] = ("opening the garage's row of display cars in the game scene, and a frame with it shown", MenuBench.Run),
     };
 
