@@ -16,6 +16,7 @@ public static class Program
         ["drive"] = ("the driving step and the rig's per-frame work, one car on a flat road", DriveBench.Run),
         ["traffic"] = ("40 traffic cars and 12 pedestrians on a stretch of road: their steps, allocations and the frame", TrafficBench.Run),
         ["retry"] = ("the game scene reloaded in a warm process: time, bytes and gen2 collections per retry", RetryBench.Run),
+        ["alloc"] = ("bytes allocated per frame in every steady state of a run (title, driving, crash, result, garage); fails above 0", FrameAllocBench.Run),
         ["menus"] = ("opening the garage's row of display cars in the game scene, and a frame with it shown", MenuBench.Run),
     };
 
@@ -29,6 +30,6 @@ public static class Program
         }
         string line = bench.run(args[1..]);
         Console.WriteLine($"{args[0]}: {line}");
-        return 0;
+        return Environment.ExitCode;
     }
 }

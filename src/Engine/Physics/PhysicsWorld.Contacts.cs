@@ -38,6 +38,15 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     readonly List<PendingEvent> events = [];
     readonly List<PendingEvent> delivering = [];
     readonly List<Component> receivers = [];
+    /// <summary>Collision objects handed out this step; all come back once the step's events are delivered.</summary>
+    readonly List<Collision> collisionPool = [];
+    int collisionsUsed;
+
+    Collision RentCollision()
+    {
+        if (collisionsUsed == collisionPool.Count) collisionPool.Add(new Collision());
+        return collisionPool[collisionsUsed++];
+    }
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -301,9 +310,10 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     Collision MakeCollision(ref ContactData cd, ColliderShape first, ColliderShape second, bool forFirst)
     {
         uint mask = Touching(ref cd);
-        var points = new ContactPoint[BitOperations.PopCount(mask)];
         var self = forFirst ? first : second;
         var other = forFirst ? second : first;
+        var collision = RentCollision();
+        var points = collision.Reset(self.Collider, other.Collider, BitOperations.PopCount(mask), Vector3.Zero, VelocityBefore(other) - VelocityBefore(self));
         var p1 = first.RigidBody.Position;
         var p2 = second.RigidBody.Position;
         var total = JVector.Zero;
@@ -312,8 +322,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         if ((mask & ContactData.MaskContact1) != 0) Add(in cd.Contact1);
         if ((mask & ContactData.MaskContact2) != 0) Add(in cd.Contact2);
         if ((mask & ContactData.MaskContact3) != 0) Add(in cd.Contact3);
-        var impulse = forFirst ? -total.ToN() : total.ToN();
-        return new Collision(self.Collider, other.Collider, points, impulse, VelocityBefore(other) - VelocityBefore(self));
+        collision.Impulse = forFirst ? -total.ToN() : total.ToN();
+        return collision;
 
         void Add(in ContactData.Contact c)
         {
@@ -343,8 +353,12 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         return false;
     }
 
-    static Collision Parted(ColliderShape self, ColliderShape other) =>
-        new(self.Collider, other.Collider, [], Vector3.Zero, VelocityNow(other) - VelocityNow(self));
+    Collision Parted(ColliderShape self, ColliderShape other)
+    {
+        var collision = RentCollision();
+        collision.Reset(self.Collider, other.Collider, 0, Vector3.Zero, VelocityNow(other) - VelocityNow(self));
+        return collision;
+    }
 
     static Vector3 VelocityBefore(ColliderShape s) => s.Collider.host is { } rb ? rb.preStepVelocity : Vector3.Zero;
     static Vector3 VelocityNow(ColliderShape s) => s.Collider.host is { body: { } b } ? b.Velocity.ToN() : Vector3.Zero;
@@ -379,6 +393,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             }
         }
         delivering.Clear();
+        // Events raised while delivering wait for the next step with their collisions still lent out.
+        if (events.Count == 0) collisionsUsed = 0;
     }
 
     void Trigger(EventKind kind, Collider self, Collider other)
