@@ -51,9 +51,25 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+        if (Refused(a, b)) return false;
+        if (a.Collider.IsTrigger || b.Collider.IsTrigger)
+        {
+            // A trigger pair never reaches the solver's contact generation (its deep-overlap search is
+            // wasted on a volume that only asks "inside or not"): a plain overlap test decides it here.
+            // Like the solver's pass, only a pair with a body that moves and is awake is looked at.
+            if (Moving(a) || Moving(b)) TestTrigger(a, b);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Pairs that never meet: ignored layers, a trigger and the hierarchy it ignores, jointed neighbours.</summary>
+    bool Refused(ColliderShape a, ColliderShape b)
+    {
         var ca = a.Collider;
         var cb = b.Collider;
-        if ((ignoreLayers[ca.owner.Layer & 31] & (1u << (cb.owner.Layer & 31))) != 0) return false;
+        if ((ignoreLayers[ca.owner.Layer & 31] & (1u << (cb.owner.Layer & 31))) != 0) return true;
+        if ((ca.IsTrigger && Inside(cb, ca.IgnoresHierarchy)) || (cb.IsTrigger && Inside(ca, cb.IgnoresHierarchy))) return true;
         var ha = ca.host;
         var hb = cb.host;
         if (ha != null && hb != null)
@@ -61,9 +77,22 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             var list = ha.noCollide;
             var other = hb;
             if (hb.noCollide.Count < list.Count) { list = hb.noCollide; other = ha; }
-            for (int i = 0; i < list.Count; i++) if (list[i] == other) return false;
+            for (int i = 0; i < list.Count; i++) if (list[i] == other) return true;
         }
-        return true;
+        return false;
+    }
+
+    static bool Inside(Collider c, Transform? root)
+    {
+        if (root == null) return false;
+        for (var t = c.owner.Transform; t != null; t = t.parent) if (t == root) return true;
+        return false;
+    }
+
+    void TestTrigger(ColliderShape a, ColliderShape b)
+    {
+        if (a.RigidBody is { } ra && b.RigidBody is { } rb && NarrowPhase.Overlap(a, b, ra.Orientation, rb.Orientation, ra.Position, rb.Position))
+            RecordTrigger(a, b);
     }
 
     bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
@@ -71,12 +100,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
         var ca = a.Collider;
         var cb = b.Collider;
-        if (ca.IsTrigger || cb.IsTrigger)
-        {
-            // A swept (continuous) contact is a prediction; a trigger counts only what overlaps.
-            if (penetration >= 0f) RecordTrigger(a, b);
-            return false;
-        }
+        // Trigger pairs are decided in the broad phase and never get here.
+        if (ca.IsTrigger || cb.IsTrigger) return false;
         if (CatchesOnSeam(a, pointA, normal) || CatchesOnSeam(b, pointB, -normal)) return false;
         var ma = ca.EffectiveMaterial;
         var mb = cb.EffectiveMaterial;
@@ -163,6 +188,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     static void ForgetPairsOf(ColliderShape s) => s.Dead = true;
 
     static bool Awake(ColliderShape s) => s.RigidBody is { } b && b.IsActive;
+    static bool Moving(ColliderShape s) => s.RigidBody is { } b && b.IsActive && b.MotionType != MotionType.Static;
 
     /// <summary>Bodiless triggers placed since the last step (moved, made or switched on).</summary>
     readonly List<ColliderShape> placedTriggers = [];
@@ -197,9 +223,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             {
                 if (proxy is not ColliderShape o || o == s || o.Dead || o.RigidBody is not { } other) continue;
                 if (other.IsActive || other.MotionType != MotionType.Dynamic) continue;
-                if (!((IBroadPhaseFilter)this).Filter(s, o)) continue;
-                if (!NarrowPhase.Overlap(s, o, own.Orientation, other.Orientation, own.Position, other.Position)) continue;
-                RecordTrigger(s, o);
+                if (Refused(s, o)) continue;
+                TestTrigger(s, o);
             }
         }
         sleeperCandidates.Clear();
