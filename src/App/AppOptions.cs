@@ -21,6 +21,13 @@ public sealed class AppOptions
     /// <summary>No ad cards: what a video would pay for is given at once.</summary>
     public bool NoAds { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    /// <summary>Write the player's input per frame and the run's start to this file.</summary>
+    public string? Record { get; private set; }
+    /// <summary>Play a recorded run back from this file.</summary>
+    public string? Replay { get; private set; }
+    /// <summary>Headless runs to play back to back, as a player would (0: one ordinary run).</summary>
+    public int Runs { get; private set; }
 
     public const string Usage = """
         Usage: veltrano [options]
@@ -38,6 +45,16 @@ public sealed class AppOptions
           --dump-course FILE     write the first 200 placed course objects to FILE
           --no-ads               no ad cards: presents and prize cars a video would open come at once
           --demo                 show the engine demo scene instead of the game
+          --version              print the game's version
+          --record FILE          write the player's input per frame, with the level, car, driver and profile
+                                 the run started from, to FILE (a compact versioned recording)
+          --replay FILE          play a recording back (headless or in the window) and end with the same
+                                 summary; exit 1 if it ends otherwise, 2 if FILE is damaged or from another build
+          --runs N               with --headless: play N runs back to back as a player would (RETRY, NEXT,
+                                 continues, presents, the garage), one JSON line per run and a last line of
+                                 totals; exit 1 if a run's gold does not add up (or the profile file says
+                                 otherwise), an error was logged or a run got stuck. --frames caps each
+                                 run (default 9000)
           --help                 show this text
         """;
 
@@ -77,11 +94,19 @@ public sealed class AppOptions
                 case "--dump-course": o.DumpCourse = Next(); break;
                 case "--demo": o.Demo = true; break;
                 case "--no-ads": o.NoAds = true; break;
+                case "--record": o.Record = Next(); break;
+                case "--replay": o.Replay = Next(); break;
+                case "--runs": o.Runs = NextInt(1); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new FormatException($"Unknown option \"{LogText.Elide(a, 60)}\" (see --help).");
             }
         }
-        if (o.Headless && o.Frames == 0 && !o.Help) throw new FormatException("--headless needs --frames N.");
+        if (o.Replay != null && (o.Autopilot || o.Level != null || o.Endless || o.Record != null || o.Runs > 0 || o.Frames > 0 || o.Demo))
+            throw new FormatException("--replay plays the recorded run as it was; drop --autopilot, --level, --endless, --frames, --record and --runs.");
+        if (o.Runs > 0 && !o.Headless) throw new FormatException("--runs needs --headless.");
+        if (o.Runs > 0 && (o.Record != null || o.Demo)) throw new FormatException("--runs does not go with --record or --demo.");
+        if (o.Headless && o.Frames == 0 && o.Replay == null && o.Runs == 0 && !o.Help && !o.Version) throw new FormatException("--headless needs --frames N.");
         if (o.AtFrame != null && o.Screenshot == null) throw new FormatException("--at-frame goes with --screenshot FILE.");
         if (o.Screenshot != null && o.Headless) throw new FormatException("--screenshot needs the window; drop --headless.");
         return o;

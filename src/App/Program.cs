@@ -21,6 +21,12 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(AppOptions.Usage);
+            Console.WriteLine(DesktopHelp.Keys);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine(DesktopHelp.VersionLine);
             return 0;
         }
 
@@ -30,31 +36,62 @@ public static class Program
             Console.Error.WriteLine($"veltrano: No window: {noDisplay} Run with --headless instead.");
             return 1;
         }
+        if (options.Replay != null) return RunModes.Replay(options);
+        if (options.Runs > 0) return RunModes.Soak(options);
+        return Play(options);
+    }
+
+    /// <summary>One run in the window or headless; <paramref name="replay"/> feeds a recording's input and start instead of the player's.</summary>
+    internal static int Play(AppOptions options, InputRecording? replay = null)
+    {
         if (!ProfilePaths(options, out var paths, out bool inMemory)) return 1;
         using var world = new World(new WorldOptions { Paths = paths, LogToFile = !inMemory, InMemory = inMemory });
         using var signals = new ExitSignals(world);
+        if (replay != null) RunRecording.Restore(world, replay);
         string scene = Boot(world, options, inMemory);
+        // Recorded and replayed runs keep the run's own clock (set after the desktop services take the machine's).
+        if (replay != null) RunRecording.UseClock(world, replay);
+        var recording = options.Record != null ? RunRecording.Begin(world, options.Endless, options.Autopilot) : null;
+        IInputSource? Wrap(IInputSource? inner)
+        {
+            if (replay != null) return new ReplayInput(replay);
+            var source = BootInput(options, inner);
+            return recording != null ? new RecordingInput(source, recording) : source;
+        }
+        int frames = replay?.Frames.Count ?? options.Frames;
         world.Scenes.LoadNow(scene);
         int code = 0;
+        string? summary = null;
         var started = DateTime.UtcNow;
         if (options.Headless)
         {
-            var stats = HeadlessHost.Run(world, options.Frames, BootInput(options));
+            var stats = HeadlessHost.Run(world, frames, Wrap(null));
             code = End(world, signals);
             if (options.DumpCourse != null && !CourseDump.End(world)) code = Failed(code);
-            Console.WriteLine(Summary(world, stats, options.Demo ? null : RunSummary.Collect(world)));
+            Console.WriteLine(summary = Summary(world, stats, options.Demo ? null : RunSummary.Collect(world)));
         }
         else
         {
             DisplayCheck.WhenLost(() => world.Quit());
+            var look = world.Service<GameOptions>().Data;
+            bool wrap = options.Autopilot || recording != null || replay != null;
             var stats = WindowHost.Run(world, new WindowOptions
             {
-                Fullscreen = options.Fullscreen,
+                Fullscreen = options.Fullscreen || look.Fullscreen,
+                Width = look.WindowWidth,
+                Height = look.WindowHeight,
+                X = look.WindowX,
+                Y = look.WindowY,
+                VSync = look.VSync,
                 Screenshot = options.Screenshot,
                 ScreenshotFrame = options.AtFrame ?? 60,
-                Frames = options.Frames,
-                WrapInput = options.Autopilot ? inner => BootInput(options, inner)! : null,
+                Frames = frames,
+                WrapInput = wrap ? inner => Wrap(inner)! : null,
+                ForwardFocus = replay == null,
             });
+            var kept = world.Service<GameOptions>();
+            kept.RememberWindow();
+            kept.Save();
             code = End(world, signals);
             if (stats.Frames == 0) code = Failed(code); // the window never opened; the host said why
             if (options.DumpCourse != null && !CourseDump.End(world)) code = Failed(code);
@@ -63,16 +100,23 @@ public static class Program
                 Console.Error.WriteLine($"veltrano: the screenshot {LogText.Path(options.Screenshot)} was not written.");
                 code = Failed(code);
             }
+            // A run given a length (or recorded, or replayed) sums itself up at exit, as a headless one does.
+            if (stats.Frames > 0 && (frames > 0 || recording != null) && !options.Demo)
+                Console.WriteLine(summary = Summary(world, stats, RunSummary.Collect(world)));
         }
+        if (recording != null && summary != null) code = Worst(code, RunModes.EndRecording(recording, summary, options.Record!));
+        if (replay != null && summary != null) code = Worst(code, RunModes.CheckReplay(replay, summary));
         return code;
     }
+
+    static int Worst(int a, int b) => a != 0 ? a : b;
 
     /// <summary>
     /// The one exit path of every run (window closed, frames done, a quit control, a signal): the world
     /// records the leaving time and saves. Returns the exit code so far: 128 + the signal's number after
     /// a signal, else 0, or 1 when the profile could not be saved.
     /// </summary>
-    static int End(World world, ExitSignals signals)
+    internal static int End(World world, ExitSignals signals)
     {
         bool saved = world.Quit();
         if (signals.Received != 0) world.Log.Info($"Signal {signals.Received} received; the game saved and ended.");
@@ -91,7 +135,7 @@ public static class Program
     /// Where the game keeps its files. A folder the player named that cannot be used ends the game
     /// before it plays (false, with one line); the default folder failing only means a session in memory.
     /// </summary>
-    static bool ProfilePaths(AppOptions options, out AppPaths paths, out bool inMemory)
+    internal static bool ProfilePaths(AppOptions options, out AppPaths paths, out bool inMemory)
     {
         inMemory = false;
         if (options.ProfileDir != null)
@@ -116,7 +160,7 @@ public static class Program
     }
 
     /// <summary>Registers the scenes and returns the one to start with.</summary>
-    static string Boot(World world, AppOptions options, bool inMemory = false)
+    internal static string Boot(World world, AppOptions options, bool inMemory = false)
     {
         Platform.AdsEnabled = !options.NoAds;
         Platform.UseDesktop(world);

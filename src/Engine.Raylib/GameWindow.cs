@@ -1,5 +1,6 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
 
 namespace Veltrano.Engine.Raylib;
 
@@ -16,18 +17,37 @@ public sealed class GameWindow : IDisposable
     readonly UiRenderer ui;
     readonly WindowAudio? audio;
     readonly IInputSource input;
+    readonly Display display;
     int targetFps = int.MinValue;
-    bool focused = true, minimized;
+    bool focused = true, minimized, vsync, fullscreen;
+    readonly bool forwardFocus;
+    RenderTexture2D sceneTarget;
+
+    /// <summary>Frames per second while the window is minimised or another window has the focus.</summary>
+    const int BackgroundFps = 10;
+    /// <summary>Share of the screen a first start opens at.</summary>
+    const float FirstShare = 0.8f;
 
     public GameWindow(World world, WindowOptions options)
     {
         this.world = world;
+        forwardFocus = options.ForwardFocus;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(options.Width, options.Height, options.Title);
+        display = world.Service<Display>();
+        vsync = options.VSync;
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (vsync ? ConfigFlags.VSyncHint : 0));
+        InitWindow(Math.Max(options.Width, 320), Math.Max(options.Height, 200), options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         SetExitKey(KeyboardKey.Null);
+        Place(options);
+        ClearWindowState(ConfigFlags.HiddenWindow);
+        SetIcon();
+        display.HasWindow = true;
+        display.Fullscreen = options.Fullscreen;
+        display.VSync = vsync;
+        Report();
         if (options.Fullscreen) ToggleFullscreenMode();
+        fullscreen = options.Fullscreen;
         fonts = new FontCache(world.Log);
         scene = new SceneRenderer(textures);
         if (!scene.ShaderReady) world.Log.Warn("The lit shader did not compile; surfaces are drawn with raylib's plain shader.");
@@ -39,10 +59,74 @@ public sealed class GameWindow : IDisposable
             world.Service<AudioSystem>().Output = audio;
         }
         input = options.WrapInput?.Invoke(WindowInput.Source) ?? WindowInput.Source;
+        WindowInput.Hook(world.Log);
         WindowInput.Poll(world.Input);
     }
 
     public bool CloseRequested => WindowShouldClose() || world.QuitRequested;
+
+    /// <summary>At the saved size and place when it still fits a screen, else about 80 % of the screen, centred.</summary>
+    static void Place(WindowOptions o)
+    {
+        int m = GetCurrentMonitor();
+        int mw = Math.Max(320, GetMonitorWidth(m)), mh = Math.Max(200, GetMonitorHeight(m));
+        var origin = GetMonitorPosition(m);
+        int w = o.Width > 0 ? Math.Min(o.Width, mw) : (int)(mw * FirstShare);
+        int h = o.Height > 0 ? Math.Min(o.Height, mh) : (int)(mh * FirstShare);
+        SetWindowSize(w, h);
+        bool saved = o.X != int.MinValue && o.Y != int.MinValue && o.X > origin.X - w / 2 && o.X < origin.X + mw - 50 && o.Y >= origin.Y - 10 && o.Y < origin.Y + mh - 50;
+        if (saved) SetWindowPosition(o.X, o.Y);
+        else SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+    }
+
+    /// <summary>The game's icon, drawn here: a road running to the horizon with the orange car on it.</summary>
+    static unsafe void SetIcon()
+    {
+        const int n = 64;
+        var img = GenImageColor(n, n, new RlColor(72, 219, 251, 255));
+        ImageDrawRectangle(&img, 0, 40, n, 24, new RlColor(32, 191, 107, 255));
+        ImageDrawTriangle(&img, new System.Numerics.Vector2(26, 24), new System.Numerics.Vector2(6, 64), new System.Numerics.Vector2(58, 64), new RlColor(87, 96, 111, 255));
+        ImageDrawTriangle(&img, new System.Numerics.Vector2(38, 24), new System.Numerics.Vector2(26, 24), new System.Numerics.Vector2(58, 64), new RlColor(87, 96, 111, 255));
+        ImageDrawRectangle(&img, 20, 36, 24, 16, new RlColor(255, 143, 31, 255));
+        ImageDrawRectangle(&img, 24, 30, 16, 8, new RlColor(255, 143, 31, 255));
+        ImageDrawRectangle(&img, 26, 32, 12, 4, new RlColor(30, 39, 46, 255));
+        SetWindowIcon(img);
+        UnloadImage(img);
+    }
+
+    /// <summary>Tells the game the window's place, size and frame rate.</summary>
+    void Report()
+    {
+        display.FramesPerSecond = GetFPS();
+        if (fullscreen || IsWindowMinimized()) return;
+        var pos = GetWindowPosition();
+        display.WindowX = (int)pos.X;
+        display.WindowY = (int)pos.Y;
+        display.WindowWidth = GetScreenWidth();
+        display.WindowHeight = GetScreenHeight();
+    }
+
+    /// <summary>Carries out what the game asked of the window since the last frame.</summary>
+    void ApplyDisplay()
+    {
+        if (display.ResizeTo is { } size)
+        {
+            display.ResizeTo = null;
+            if (fullscreen) { ToggleFullscreenMode(); fullscreen = false; display.Fullscreen = false; }
+            SetWindowSize(size.Width, size.Height);
+        }
+        if (display.Fullscreen != fullscreen)
+        {
+            fullscreen = display.Fullscreen;
+            ToggleFullscreenMode();
+        }
+        if (display.VSync != vsync)
+        {
+            vsync = display.VSync;
+            if (vsync) SetWindowState(ConfigFlags.VSyncHint);
+            else ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
 
     /// <summary>Draw calls of the last frame's 3D view.</summary>
     public int DrawCalls => scene.DrawCalls;
@@ -50,22 +134,46 @@ public sealed class GameWindow : IDisposable
     /// <summary>Reads input and window events into the world, before its frame runs.</summary>
     public void BeginFrame()
     {
-        if (world.TargetFrameRate != targetFps)
+        PollWindow();
+        PollInput();
+    }
+
+    /// <summary>The window's own events, once per drawn frame: frame rate, full screen, focus, minimized.</summary>
+    public void PollWindow()
+    {
+        // A game nobody looks at idles at a low frame rate.
+        int want = !focused || minimized ? BackgroundFps : world.TargetFrameRate;
+        if (want != targetFps)
         {
-            targetFps = world.TargetFrameRate;
+            targetFps = want;
             SetTargetFPS(Math.Max(0, targetFps));
         }
-        if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreenMode();
         bool f = IsWindowFocused();
-        if (f != focused) { focused = f; world.SetFocus(f); }
+        if (f != focused) { focused = f; if (forwardFocus) world.SetFocus(f); }
         bool m = IsWindowMinimized();
         if (m != minimized)
         {
             minimized = m;
-            world.SetPaused(m);
+            if (forwardFocus) world.SetPaused(m);
             world.Service<AudioSystem>().Paused = m;
         }
+    }
+
+    /// <summary>The player's input for the world's next frame (once per simulation frame).</summary>
+    public void PollInput()
+    {
+        World.Current = world;
         input.Poll(world.Input, world.Time.FrameCount + 1);
+        var keys = world.Input;
+        bool alt = keys.GetKey(Key.LeftAlt) || keys.GetKey(Key.RightAlt);
+        if (keys.GetKeyDown(Key.F11) || (alt && keys.GetKeyDown(Key.Return)))
+        {
+            // Alt+Enter is the window's, not the focused control's.
+            if (alt) keys.SetKey(Key.Return, true);
+            display.Fullscreen = !display.Fullscreen;
+        }
+        ApplyDisplay();
+        Report();
     }
 
     /// <summary>Draws the world as its frame left it, writes asked-for screenshots (and <paramref name="extraShot"/>), and shows it.</summary>
@@ -74,7 +182,7 @@ public sealed class GameWindow : IDisposable
         BeginDrawing();
         var camera = world.Service<RenderWorld>().MainCamera;
         ClearBackground((camera?.BackgroundColor ?? new Color(0.08f, 0.08f, 0.1f)).ToRl());
-        if (camera != null) scene.Draw(world, camera);
+        if (camera != null) DrawScene(camera);
         ui.DrawWorldTexts(world, camera);
         ui.DrawCanvases(world);
         var shots = world.Service<Screenshots>().TakePending();
@@ -85,6 +193,26 @@ public sealed class GameWindow : IDisposable
             foreach (var path in shots) Capture(path);
         }
         EndDrawing();
+    }
+
+    /// <summary>The 3D view, at the render scale: drawn smaller into a texture and stretched over the window.</summary>
+    void DrawScene(Camera camera)
+    {
+        float k = Math.Clamp(display.RenderScale, 0.25f, 1f);
+        if (k >= 0.999f) { scene.Draw(world, camera); return; }
+        int w = Math.Max(1, (int)(GetScreenWidth() * k)), h = Math.Max(1, (int)(GetScreenHeight() * k));
+        if (sceneTarget.Id == 0 || sceneTarget.Texture.Width != w || sceneTarget.Texture.Height != h)
+        {
+            if (sceneTarget.Id != 0) UnloadRenderTexture(sceneTarget);
+            sceneTarget = LoadRenderTexture(w, h);
+            SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        }
+        BeginTextureMode(sceneTarget);
+        ClearBackground((camera.BackgroundColor).ToRl());
+        scene.Draw(world, camera);
+        EndTextureMode();
+        // Render textures are stored bottom-up.
+        DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), System.Numerics.Vector2.Zero, 0, RlColor.White);
     }
 
     void Capture(string path)
@@ -116,9 +244,12 @@ public sealed class GameWindow : IDisposable
         world.Service<AudioSystem>().Output = null;
         audio?.Dispose();
         scene.Dispose();
+        if (sceneTarget.Id != 0) UnloadRenderTexture(sceneTarget);
+        display.HasWindow = false;
         fonts.Dispose();
         textures.Dispose();
         world.Service<Screenshots>().HostTakesShots = false;
+        WindowInput.Unhook();
         CloseWindow();
     }
 }

@@ -51,6 +51,20 @@ internal sealed class UiRenderer(TextureCache textures, FontCache fonts)
                 }
             }
         }
+        DrawFocusRing(events);
+    }
+
+    /// <summary>A bright double outline around the control the keys or pad selected.</summary>
+    static void DrawFocusRing(EventSystem events)
+    {
+        if (!events.FocusVisible || events.CurrentSelected is not { } sel || sel.GetComponent<RectTransform>() is not { } rt) return;
+        var r = rt.ScreenRect;
+        float pad = MathF.Max(3f, r.Height * 0.08f);
+        var outer = new Raylib_cs.Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        float round = Math.Clamp(0.5f * outer.Height / MathF.Min(outer.Width, outer.Height), 0.2f, 0.6f);
+        DrawRectangleRoundedLinesEx(outer, round, 8, MathF.Max(3f, pad * 0.9f), new Raylib_cs.Color(255, 214, 10, 255));
+        var inner = new Raylib_cs.Rectangle(outer.X - 2, outer.Y - 2, outer.Width + 4, outer.Height + 4);
+        DrawRectangleRoundedLinesEx(inner, round, 8, 1.5f, new Raylib_cs.Color(30, 39, 46, 255));
     }
 
     static Color Tinted(Component c, Color color) => c.GetComponent<Selectable>() is { } s ? color * s.StateTint : color;
@@ -62,7 +76,8 @@ internal sealed class UiRenderer(TextureCache textures, FontCache fonts)
         var c = color.ToRl();
         float fill = img.FillMethod == FillMethod.None ? 1f : img.FillAmount;
         if (fill <= 0f) return;
-        if (img.FillMethod == FillMethod.Radial && fill < 1f) { DrawRadial(r, fill, c); return; }
+        if (img.FillMethod == FillMethod.Radial && fill < 1f) { DrawRadial(img, r, fill, c); return; }
+        if (img.Round) { DrawEllipse((int)MathF.Round(r.Center.X), (int)MathF.Round(r.Center.Y), r.Width * 0.5f, r.Height * 0.5f, c); return; }
         var shown = img.FillMethod switch
         {
             FillMethod.Horizontal => r with { Width = r.Width * fill },
@@ -89,22 +104,15 @@ internal sealed class UiRenderer(TextureCache textures, FontCache fonts)
         else DrawRectangleRec(shown.ToRl(), c);
     }
 
-    /// <summary>A pie slice of the rectangle, clockwise from the top.</summary>
-    static void DrawRadial(Rect r, float fill, Raylib_cs.Color c)
+    /// <summary>A pie slice of the image's shape, clockwise from the top.</summary>
+    static void DrawRadial(Image img, Rect r, float fill, Raylib_cs.Color c)
     {
         var center = r.Center;
         int steps = Math.Max(2, (int)(48 * fill));
-        Vector2 Edge(float a)
-        {
-            var d = new Vector2(MathF.Sin(a), -MathF.Cos(a));
-            float tx = MathF.Abs(d.X) > 1e-6f ? r.Width * 0.5f / MathF.Abs(d.X) : float.MaxValue;
-            float ty = MathF.Abs(d.Y) > 1e-6f ? r.Height * 0.5f / MathF.Abs(d.Y) : float.MaxValue;
-            return center + d * MathF.Min(tx, ty);
-        }
-        var prev = Edge(0);
+        var prev = img.EdgePoint(r, 0);
         for (int i = 1; i <= steps; i++)
         {
-            var next = Edge(2 * MathF.PI * fill * i / steps);
+            var next = img.EdgePoint(r, 2 * MathF.PI * fill * i / steps);
             // raylib wants counter-clockwise corners on screen (Y down): centre, next, previous.
             DrawTriangle(center, next, prev, c);
             prev = next;

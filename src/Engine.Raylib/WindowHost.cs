@@ -4,14 +4,12 @@ namespace Veltrano.Engine.Raylib;
 
 /// <summary>
 /// Runs a world in a native window until it is closed (or the world asks to quit, or the frame count or
-/// screenshot frame is reached): each frame reads input, runs the world on the real time since the last
-/// frame, and draws it.
+/// screenshot frame is reached). The simulation steps in whole frames of <see cref="HeadlessHost.FrameTime"/>
+/// as real time passes (<see cref="FrameStepper"/>), each reading the input afresh; the window is drawn once
+/// per display frame. So a windowed run fed the same input per frame plays exactly as a headless one.
 /// </summary>
 public static class WindowHost
 {
-    /// <summary>Longest frame time handed to the world, so a stall (a dragged window) does not jump the game.</summary>
-    const float MaxFrameTime = 0.25f;
-
     public static RunStats Run(World world, WindowOptions options)
     {
         GameWindow window;
@@ -22,25 +20,23 @@ public static class WindowHost
             return new RunStats(0, 0, 0, world.ObjectCount);
         }
         var clock = Stopwatch.StartNew();
+        var stepper = new FrameStepper(world, window.PollInput);
         double last = 0;
-        int frames = 0;
         using (window)
         {
             while (!window.CloseRequested)
             {
-                window.BeginFrame();
+                window.PollWindow();
                 double now = clock.Elapsed.TotalSeconds;
-                float dt = (float)Math.Clamp(now - last, 0, MaxFrameTime);
+                int stopAt = options.Screenshot == null ? options.Frames
+                    : options.Frames > 0 ? Math.Min(options.Frames, options.ScreenshotFrame) : options.ScreenshotFrame;
+                stepper.Advance(now - last, stopAt);
                 last = now;
-                World.Current = world;
-                world.Tick(frames == 0 ? 1f / 60f : dt, now);
-                frames++;
-                bool shotNow = options.Screenshot != null && frames >= options.ScreenshotFrame;
+                bool shotNow = options.Screenshot != null && stepper.Frames >= options.ScreenshotFrame;
                 window.Draw(shotNow ? options.Screenshot : null);
-                if (shotNow) break;
-                if (options.Frames > 0 && frames >= options.Frames) break;
+                if (shotNow || (options.Frames > 0 && stepper.Frames >= options.Frames)) break;
             }
         }
-        return new RunStats(frames, world.Time.TimeExact, clock.Elapsed.TotalMilliseconds, world.ObjectCount);
+        return new RunStats(stepper.Frames, world.Time.TimeExact, clock.Elapsed.TotalMilliseconds, world.ObjectCount);
     }
 }

@@ -14,6 +14,11 @@ public class CommandLineTests
     [InlineData(new[] { "--profile-dir", "--headless", "--frames", "5" }, "needs a value, not the option \"--headless\"")]
     [InlineData(new[] { "--screenshot", "--at-frame", "5" }, "needs a value")]
     [InlineData(new[] { "--frames", "--autopilot" }, "needs a value")]
+    [InlineData(new[] { "--replay", "f", "--autopilot" }, "recorded run as it was")]
+    [InlineData(new[] { "--replay", "f", "--level", "2" }, "recorded run as it was")]
+    [InlineData(new[] { "--runs", "3" }, "--runs needs --headless")]
+    [InlineData(new[] { "--headless", "--runs", "3", "--record", "f" }, "--runs does not go")]
+    [InlineData(new[] { "--headless", "--runs", "0" }, "whole number")]
     public void BadArgumentsGiveOneLineErrors(string[] args, string expected)
     {
         var e = Assert.Throws<FormatException>(() => AppOptions.Parse(args));
@@ -41,4 +46,13 @@ public class CommandLineTests
 
     [Fact]
     public void UnknownOptionExitsWithTwo() => Assert.Equal(2, Program.Main(["--nope"]));
+
+    [Fact]
+    public void HelpNamesTheKeysAndVersionStandsAlone()
+    {
+        Assert.True(AppOptions.Parse(["--version", "--headless"]).Version);
+        foreach (var words in new[] { "Esc / P  pause", "Space  coast", "Ctrl+Q", "F12", "Start  pause" })
+            Assert.Contains(words, DesktopHelp.Keys);
+        Assert.StartsWith("veltrano ", DesktopHelp.VersionLine);
+    }
 }

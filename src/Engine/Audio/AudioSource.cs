@@ -17,6 +17,8 @@ public sealed class AudioSource : Component
     public bool Loop { get; set; }
     public bool PlayOnAwake { get; set; } = true;
     public bool Mute { get; set; }
+    /// <summary>Belongs to the engine group, whose loudness the player sets apart from the other effects.</summary>
+    public bool IsEngine { get; set; }
 
     [NonSerialized] AudioVoice? main;
 

@@ -12,6 +12,9 @@ public sealed class AudioSystem : IWorldAware, IFrameSystem
     public IAudioOutput? Output { get; set; }
     /// <summary>Loudness of everything, in [0, 1].</summary>
     public float MasterVolume { get; set; } = 1f;
+    /// <summary>Loudness of the engine group and of every other sound, in [0, 1] (see <see cref="AudioSource.IsEngine"/>).</summary>
+    public float EngineVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
     /// <summary>Freezes every voice where it is.</summary>
     public bool Paused { get; set; }
 
@@ -55,7 +58,7 @@ public sealed class AudioSystem : IWorldAware, IFrameSystem
         {
             if (v.Done) continue;
             var s = v.Clip.Samples;
-            float gain = v.Gain * MasterVolume;
+            float gain = v.Gain * MasterVolume * (v.Source.IsEngine ? EngineVolume : EffectsVolume);
             double step = v.Step(sampleRate);
             for (int i = 0; i < into.Length && !v.Done; i++)
             {

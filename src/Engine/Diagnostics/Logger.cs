@@ -20,6 +20,8 @@ public sealed class Logger : IDisposable
     /// <summary>Every line logged, newest last; tests read it.</summary>
     public List<string> Lines { get; } = [];
     public int KeepLines { get; set; } = 500;
+    /// <summary>Errors logged since the start; long unattended runs check it.</summary>
+    public int ErrorCount { get; private set; }
 
     public Logger(string? filePath) => this.filePath = filePath;
 
@@ -30,6 +32,7 @@ public sealed class Logger : IDisposable
 
     public void Write(LogLevel level, string message)
     {
+        if (level >= LogLevel.Error) ErrorCount++;
         if (level < MinLevel) return;
         string line = $"{DateTime.UtcNow:HH:mm:ss.fff} {level.ToString().ToUpperInvariant()} {LogText.Elide(message, LogText.MessageLimit)}";
         if (Lines.Count >= KeepLines) Lines.RemoveAt(0);

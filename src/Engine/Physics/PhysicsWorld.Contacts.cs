@@ -402,18 +402,22 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
 
         delivering.AddRange(events);
         events.Clear();
+        // Jitter2 finds pairs in an order that differs between processes; handlers that meet in one step
+        // (a car leaving one sensor and entering the next) must hear them in the same order in every run.
+        delivering.Sort(ByPair);
         foreach (var e in delivering)
         {
+            bool aFirst = e.A.ShapeId <= e.B.ShapeId;
             switch (e.Kind)
             {
                 case EventKind.TriggerEnter:
                 case EventKind.TriggerExit:
-                    Trigger(e.Kind, e.A.Collider, e.B.Collider);
-                    Trigger(e.Kind, e.B.Collider, e.A.Collider);
+                    Trigger(e.Kind, aFirst ? e.A.Collider : e.B.Collider, aFirst ? e.B.Collider : e.A.Collider);
+                    Trigger(e.Kind, aFirst ? e.B.Collider : e.A.Collider, aFirst ? e.A.Collider : e.B.Collider);
                     break;
                 default:
-                    Contact(e.Kind, e.A.Collider, e.ForA!);
-                    Contact(e.Kind, e.B.Collider, e.ForB!);
+                    Contact(e.Kind, aFirst ? e.A.Collider : e.B.Collider, aFirst ? e.ForA! : e.ForB!);
+                    Contact(e.Kind, aFirst ? e.B.Collider : e.A.Collider, aFirst ? e.ForB! : e.ForA!);
                     break;
             }
         }
@@ -421,6 +425,21 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         // Events raised while delivering wait for the next step with their collisions still lent out.
         if (events.Count == 0) collisionsUsed = 0;
     }
+
+    /// <summary>
+    /// Events in the order the step makes them (trigger entries in the narrow phase, then touching pairs,
+    /// then trigger exits), and within each by their pair's shape ids, smaller first: an order fixed by
+    /// creation, not by Jitter2's pair search.
+    /// </summary>
+    static readonly Comparison<PendingEvent> ByPair = static (x, y) =>
+    {
+        int c = Phase(x.Kind).CompareTo(Phase(y.Kind));
+        if (c == 0) c = Math.Min(x.A.ShapeId, x.B.ShapeId).CompareTo(Math.Min(y.A.ShapeId, y.B.ShapeId));
+        if (c == 0) c = Math.Max(x.A.ShapeId, x.B.ShapeId).CompareTo(Math.Max(y.A.ShapeId, y.B.ShapeId));
+        return c != 0 ? c : x.Kind.CompareTo(y.Kind);
+    };
+
+    static int Phase(EventKind k) => k switch { EventKind.TriggerEnter => 0, EventKind.TriggerExit => 2, _ => 1 };
 
     void Trigger(EventKind kind, Collider self, Collider other)
     {

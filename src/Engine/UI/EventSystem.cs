@@ -5,8 +5,10 @@ namespace Veltrano.Engine;
 /// <summary>
 /// Turns the pointer and keys into interface events for the world's canvases (one per world). A press
 /// selects the interactable control under it, or nothing when it lands on anything else; releasing over
-/// the pressed control clicks it. Up and down arrows move the selection between controls, left and right
-/// step sliders and scroll bars (or move between controls), Return clicks the selected one.
+/// the pressed control clicks it. Up and down arrows (or the D-pad) move the selection between controls,
+/// left and right step sliders and scroll bars (or move between controls), Tab walks them in reading order,
+/// Return, Space or the pad's A click the selected one. Inside an active <see cref="FocusScope"/> (a dialog)
+/// only its own controls are reached.
 /// Each frame's input is handled once, when game code first asks about the selection or after the late
 /// updates, whichever comes first; so an update that reads <see cref="CurrentSelected"/> in the frame of a
 /// press already sees what that press selected.
@@ -61,10 +63,12 @@ public sealed class EventSystem : IWorldAware, IFrameSystem
         handledFrame = frame;
         var input = world.Input;
         if (selected != null && !selected.ActiveInHierarchy) selected = null;
+        SelectedAtFrameStart = selected;
         if (Pressed != null && !Pressed.IsInteractable) Pressed = null;
 
         if (input.PointerDown)
         {
+            FocusVisible = false;
             var hit = Raycast(input.PointerPosition);
             var control = hit?.GameObject.GetComponentInParent<Selectable>();
             if (control != null && control.IsInteractable)
@@ -88,11 +92,78 @@ public sealed class EventSystem : IWorldAware, IFrameSystem
             if (over != null && over.Transform.IsChildOf(control.Transform)) control.OnSubmit();
         }
 
-        if (input.GetKeyDown(Key.Up)) Navigate(new Vector2(0, 1));
-        if (input.GetKeyDown(Key.Down)) Navigate(new Vector2(0, -1));
-        if (input.GetKeyDown(Key.Left) && !Step(-1)) Navigate(new Vector2(-1, 0));
-        if (input.GetKeyDown(Key.Right) && !Step(1)) Navigate(new Vector2(1, 0));
-        if (input.GetKeyDown(Key.Return) && selected?.GetComponent<Selectable>() is { IsInteractable: true } s) s.OnSubmit();
+        if (!KeysEnabled) return;
+        if (Down(input, Key.Up, Key.PadUp)) Move(new Vector2(0, 1));
+        if (Down(input, Key.Down, Key.PadDown)) Move(new Vector2(0, -1));
+        if (HorizontalMoves && Down(input, Key.Left, Key.PadLeft) && !Step(-1)) Move(new Vector2(-1, 0));
+        if (HorizontalMoves && Down(input, Key.Right, Key.PadRight) && !Step(1)) Move(new Vector2(1, 0));
+        if (input.GetKeyDown(Key.Tab))
+        {
+            FocusVisible = true;
+            Cycle(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);
+        }
+        if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.PadA))
+        {
+            // With nothing selected the key is left to the game (the title starts a run on it).
+            if (selected?.GetComponent<Selectable>() is { IsInteractable: true } s) { FocusVisible = true; s.OnSubmit(); }
+        }
+    }
+
+    static bool Down(InputState input, Key a, Key b) => input.GetKeyDown(a) || input.GetKeyDown(b);
+
+    /// <summary>Arrows, D-pad, Tab, Return, Space and the pad's A move and use the selection; off while a run reads those keys itself.</summary>
+    public bool KeysEnabled { get; set; } = true;
+
+    /// <summary>Left and right move the selection; off where the game browses with them (a showroom).</summary>
+    public bool HorizontalMoves { get; set; } = true;
+
+    /// <summary>The selected object as it stands, without handling this frame's input first.</summary>
+    public GameObject? SelectedNow => selected != null && selected.ActiveInHierarchy ? selected : null;
+
+    /// <summary>The selection came from keys or pad, so the focus ring shows; a pointer press hides it.</summary>
+    public bool FocusVisible { get; set; }
+
+    void Move(Vector2 direction)
+    {
+        FocusVisible = true;
+        Navigate(direction);
+    }
+
+    /// <summary>The selection as this frame began, before its keys and pointer moved it.</summary>
+    public GameObject? SelectedAtFrameStart { get; private set; }
+
+    /// <summary>The interactable controls the keys can reach, in reading order (top to bottom, then left to right).</summary>
+    public List<Selectable> FocusOrder()
+    {
+        var scope = TopScope();
+        var list = new List<(Selectable s, Vector2 c)>();
+        foreach (var canvas in canvases)
+            foreach (var s in canvas.GameObject.GetComponentsInChildren<Selectable>())
+                if (s.IsInteractable && s.GetComponent<RectTransform>() is { } rt && (scope == null || s.Transform.IsChildOf(scope.Transform)))
+                    list.Add((s, rt.ScreenRect.Center));
+        // Rows: centres within a few pixels count as one row.
+        list.Sort((a, b) => MathF.Abs(a.c.Y - b.c.Y) > 8f ? a.c.Y.CompareTo(b.c.Y) : a.c.X.CompareTo(b.c.X));
+        return list.ConvertAll(x => x.s);
+    }
+
+    /// <summary>The front-most active <see cref="FocusScope"/>, whose controls alone are reachable.</summary>
+    FocusScope? TopScope()
+    {
+        FocusScope? top = null;
+        for (int ci = canvases.Count - 1; ci >= 0 && top == null; ci--)
+            foreach (var f in canvases[ci].GameObject.GetComponentsInChildren<FocusScope>())
+                if (f.GameObject.ActiveInHierarchy) top = f;
+        return top;
+    }
+
+    /// <summary>Moves the selection to the next (or previous) control in reading order, wrapping.</summary>
+    public void Cycle(int step)
+    {
+        var order = FocusOrder();
+        if (order.Count == 0) return;
+        int i = selected?.GetComponent<Selectable>() is { } cur ? order.IndexOf(cur) : -1;
+        i = i < 0 ? (step > 0 ? 0 : order.Count - 1) : ((i + step) % order.Count + order.Count) % order.Count;
+        selected = order[i].GameObject;
     }
 
     bool Step(int direction) => selected?.GetComponent<Selectable>() is { IsInteractable: true } s && s.OnStep(direction);
@@ -104,10 +175,8 @@ public sealed class EventSystem : IWorldAware, IFrameSystem
     public void Navigate(Vector2 direction)
     {
         var controls = new List<(Selectable s, Vector2 c)>();
-        foreach (var canvas in canvases)
-            foreach (var s in canvas.GameObject.GetComponentsInChildren<Selectable>())
-                if (s.IsInteractable && s.GetComponent<RectTransform>() is { } rt)
-                    controls.Add((s, rt.ScreenRect.Center * new Vector2(1, -1)));
+        foreach (var s in FocusOrder())
+            controls.Add((s, s.GetComponent<RectTransform>()!.ScreenRect.Center * new Vector2(1, -1)));
         if (controls.Count == 0) return;
         var current = selected?.GetComponent<Selectable>();
         var from = controls.FirstOrDefault(x => x.s == current);

@@ -40,6 +40,10 @@ public class GarageScene : Behaviour
     /// <summary>The row object "DisplayCars", once built.</summary>
     public GameObject? Row => root;
 
+    /// <summary>The display holder of the car under view, if the row is built.</summary>
+    public GameObject? CurrentHolder =>
+        root.Exists() && currentCarIndex >= 0 && currentCarIndex < root.Transform.ChildCount ? root.Transform.GetChild(currentCarIndex).GameObject : null;
+
     protected override void Awake()
     {
         if (scrollbar != null) scrollbar.onValueChanged += OnScrolled;

@@ -13,6 +13,8 @@ public class OtherScenes : Behaviour
     public GameObject? garageUI;
     public GameObject? coinUI;
     public UIManager? uiManager;
+    /// <summary>The menus were opened from the result panel: BACK returns there, with the run's controls and its prize still to come.</summary>
+    [NonSerialized] bool fromResult;
 
     protected override void Start()
     {
@@ -22,6 +24,7 @@ public class OtherScenes : Behaviour
 
     public void ChangeToWinACarScene()
     {
+        NoteWhereFrom();
         winACarScene?.SetActive(true);
         garageScene?.SetActive(false);
         winACarScene?.GetComponent<WinACarScene>()?.Init();
@@ -30,6 +33,7 @@ public class OtherScenes : Behaviour
 
     public void ChangeToGarageScene()
     {
+        NoteWhereFrom();
         winACarScene?.SetActive(false);
         garageScene?.SetActive(true);
         uiManager?.SelectUI(garageUI);
@@ -38,6 +42,7 @@ public class OtherScenes : Behaviour
 
     public void ChangeToCoinScene()
     {
+        NoteWhereFrom();
         winACarScene?.SetActive(false);
         garageScene?.SetActive(false);
         uiManager?.SelectUI(coinUI);
@@ -48,6 +53,23 @@ public class OtherScenes : Behaviour
         winACarScene?.SetActive(false);
         garageScene?.SetActive(false);
         uiManager?.SelectUI(uiManager.resultUI);
+    }
+
+    void NoteWhereFrom()
+    {
+        if (uiManager != null && uiManager.selectedUI != null && uiManager.selectedUI == uiManager.resultUI) fromResult = true;
+    }
+
+    /// <summary>The menus' BACK: to the result panel they were opened from, otherwise a fresh game scene.</summary>
+    public void Back()
+    {
+        if (!fromResult || uiManager?.resultUI == null)
+        {
+            ChangeToStageScene();
+            return;
+        }
+        fromResult = false;
+        ChangeToResultScene();
     }
 
     /// <summary>A fresh game scene; unlike a run's restart it leaves the time scale alone.</summary>

@@ -43,9 +43,11 @@ public class WinACarScene : Behaviour
 
     protected override void Start() => shop = GameObject.FindObjectOfType<Shop>();
 
-    /// <summary>Back to the closed present.</summary>
+    /// <summary>Back to the closed present, its question put away and the open controls shown again.</summary>
     public void Init()
     {
+        changeToNewCarDialog?.SetActive(false);
+        winACarButton?.SetActive(true);
         presentBox?.SetActive(true);
         DropItem();
         speedBar?.GameObject.SetActive(false);
@@ -219,10 +221,5 @@ public class WinACarScene : Behaviour
     /// <summary>The dialog's no: the prize stays unlocked.</summary>
     public void NoSelectCurrentCar() => CloseDialog();
 
-    void CloseDialog()
-    {
-        changeToNewCarDialog?.SetActive(false);
-        winACarButton?.SetActive(true);
-        Init();
-    }
+    void CloseDialog() => Init();
 }

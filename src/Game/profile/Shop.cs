@@ -176,7 +176,15 @@ public sealed class Shop : Behaviour
     // Gold sums saturate: a balance near the top stays at the top instead of wrapping negative.
 
     /// <summary>Banks gold at once (pickups, rewards, time away): kept even if the run is abandoned.</summary>
-    public void GainGold(int amount) => SetGold(StoredValue.Add(GetGold(), amount));
+    public void GainGold(int amount)
+    {
+        pickedUpGold = StoredValue.Add(pickedUpGold, amount);
+        SetGold(StoredValue.Add(GetGold(), amount));
+    }
+
+    /// <summary>Gold banked at once (<see cref="GainGold"/>) since this scene was built: this run's pickups and rewards.</summary>
+    public int PickedUpGold => pickedUpGold;
+    [NonSerialized] int pickedUpGold;
 
     /// <summary>Gold of this run, banked by <see cref="ApplyCurrentGold"/>.</summary>
     public void GainCurrentGold(int amount) => currentGold = StoredValue.Add(currentGold, amount);
@@ -296,6 +304,8 @@ public sealed class Shop : Behaviour
         {
             vehicle.carFollow = old.carFollow;
             vehicle.smoothFollow = old.smoothFollow;
+            // A level finished in this run stays finished when the car is swapped on its result: the prize is still owed.
+            vehicle.isFinish = old.isFinish;
         }
         stageManager?.ChangeCar(vehicle);
         if (streamingManager != null) streamingManager.playerCar = vehicle;

@@ -79,7 +79,7 @@ public static class CarModels
         BottomY = 0.42f, NoseY = 1.1f, NoseRound = 0.1f, HoodY = 1.2f, BeltY = 1.25f, TrunkY = 1.25f, TailY = 1.25f, TailRound = 0f,
         CabinFront = 3.75f, CabinRear = -3.8f, RoofY = 2.9f, WindscreenSlant = 0.12f, RearSlant = 0f,
         Colours = [Hex(0xFFB81C), Hex(0xE53935)],
-        Level = 0f, RankStar = 2, Horsepower = 190, HorsepowerMax = 250, Drag = 0.55f, EngineHz = 48,
+        Level = 0.25f, RankStar = 2, Horsepower = 190, HorsepowerMax = 250, Drag = 0.55f, EngineHz = 48,
         Extras = p =>
         {
             var m = p.Model;

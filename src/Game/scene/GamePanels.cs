@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Veltrano.Game;
 
 /// <summary>
@@ -66,6 +68,10 @@ public static class GamePanels
         var score = Label(p, "Score", "0", 64, Paper, V(0.5f, 1), V(400, 80), V(0, -70));
         score.OutlineColor = Ink;
         ui.score1 = score;
+        Label(p, "ScoreCaption", "SCORE", 22, Paper, V(0.5f, 1), V(200, 28), V(0, -150)).OutlineColor = Ink;
+        var coinCaption = Label(p, "CoinCaption", "GOLD", 20, Gold, V(1, 1), V(240, 26), V(-24, -70));
+        coinCaption.Alignment = TextAnchor.MiddleRight;
+        coinCaption.OutlineColor = Ink;
         var coin = Label(p, "Coin", "0", 36, Gold, V(1, 1), V(240, 50), V(-24, -20));
         coin.Alignment = TextAnchor.MiddleRight;
         coin.OutlineColor = Ink;
@@ -125,26 +131,49 @@ public static class GamePanels
         });
     }
 
+    /// <summary>
+    /// The continue offer sits on a card along the bottom edge, so the thrown rider stays in view while
+    /// the player steers the flight.
+    /// </summary>
     static void BuildSaveMe(GameObject canvas, UIManager ui, StageManager stage)
     {
         var p = Panel0(canvas, "SaveMeUI");
         ui.saveMeUI = p;
-        Backdrop(p);
         var saveMe = p.AddComponent<SaveMeUI>();
-        Label(p, "Title", "CONTINUE?", 72, Paper, V(0.5f, 0.5f), V(700, 90), V(0, 170)).OutlineColor = Ink;
-        var ring = Ui(p, "TimerImage");
-        ring.GetComponent<RectTransform>()!.Place(V(0.5f, 0.5f), V(150, 150), V(0, 40));
+        // Long enough to count down over a whole flight: a shorter count would stand at 0 while the offer is still open.
+        saveMe.countTime = 5;
+        var card = Ui(p, "Card");
+        card.GetComponent<RectTransform>()!.Place(V(0.5f, 0), V(840, 184), V(0, 22));
+        var back = card.AddComponent<Image>();
+        back.Color = Panel;
+        back.CornerRadius = 24;
+        var dial = Ui(card, "TimerDial");
+        dial.GetComponent<RectTransform>()!.Place(V(0, 0.5f), V(150, 150), V(20, 0));
+        var face = dial.AddComponent<Image>();
+        face.Color = Ink;
+        face.Round = true;
+        face.RaycastTarget = false;
+        var ring = Ui(dial, "TimerImage");
+        ring.GetComponent<RectTransform>()!.Fill();
         var fill = ring.AddComponent<Image>();
         fill.Color = Accent;
         fill.FillMethod = FillMethod.Radial;
+        fill.Round = true;
         fill.RaycastTarget = false;
         saveMe.timerImage = fill;
-        saveMe.timerText = Label(p, "Timer", "5", 70, Paper, V(0.5f, 0.5f), V(150, 150), V(0, 40));
-        var pay = Button(p, "SaveMeCoin", "200", Gold, V(0.5f, 0.5f), V(300, 80), V(0, -100), () => stage.SaveMeCoin());
+        var timer = Label(dial, "Timer", "", 70, Paper, V(0.5f, 0.5f), V(150, 150), Vector2.Zero);
+        timer.OutlineColor = Ink;
+        saveMe.timerText = timer;
+        Label(card, "Title", "CONTINUE?", 56, Paper, V(0.5f, 1), V(640, 70), V(85, -10)).OutlineColor = Ink;
+        var row = Row(card, "Choices", V(0.5f, 0), V(640, 80), V(85, 20), 24);
+        var pay = Button(row, "SaveMeCoin", SaveMeUI.PriceCaption(stage.saveMeNeedCoin), Gold, V(0.5f, 0.5f), V(300, 80), Vector2.Zero, () => stage.SaveMeCoin());
+        InkCaption(pay);
         ui.saveMeCoinButton = pay.GameObject;
-        ui.saveMeCoinText = pay.GetComponentInChildren<Text>();
-        Button(p, "NoThanks", "NO THANKS", Slate, V(0.5f, 0.5f), V(300, 64), V(0, -190), ui.NoThanks);
-        saveMe.dragFly = Label(p, "DragFly", "Drag to steer the flight", 28, Paper, V(0.5f, 0), V(600, 44), V(0, 30)).GameObject;
+        ui.saveMeCoinText = pay.GetComponentInChildren<Text>(includeInactive: true);
+        saveMe.payButton = pay;
+        Button(row, "NoThanks", "NO THANKS", Slate, V(0.5f, 0.5f), V(260, 64), Vector2.Zero, ui.NoThanks);
+        saveMe.dragFly = Label(p, "DragFly", "Drag to steer the flight", 30, Paper, V(0.5f, 0), V(600, 44), V(0, 222)).GameObject;
+        saveMe.dragFly.GetComponent<Text>()!.OutlineColor = Ink;
     }
 
     static void BuildResult(GameObject canvas, UIManager ui, StageManager stage)
@@ -160,7 +189,9 @@ public static class GamePanels
         var score = Label(p, "Score", "0", 96, Paper, V(0.5f, 0.5f), V(500, 110), V(0, 90));
         score.OutlineColor = Ink;
         ui.score2 = score;
-        var best = Label(p, "Best", "0", 34, Paper, V(0.5f, 0.5f), V(500, 44), V(0, 20));
+        Label(p, "BestCaption", "BEST", 34, Gold, V(0.5f, 0.5f), V(200, 44), V(-105, 20)).Alignment = TextAnchor.MiddleRight;
+        var best = Label(p, "Best", "0", 34, Paper, V(0.5f, 0.5f), V(200, 44), V(105, 20));
+        best.Alignment = TextAnchor.MiddleLeft;
         ui.bestScore2 = best;
         var newBest = Label(p, "NewBest", "NEW BEST!", 40, Accent, V(0.5f, 0.5f), V(400, 50), V(0, -30));
         newBest.GameObject.SetActive(false);
@@ -169,8 +200,9 @@ public static class GamePanels
         var buttons = Ui(p, "ResultButtons");
         buttons.GetComponent<RectTransform>()!.Fill();
         ui.resultButtonUI = buttons;
-        Button(buttons, "Retry", "RETRY", Slate, V(0.5f, 0), V(260, 80), V(-150, 70), stage.Restart);
-        var next = Button(buttons, "Next", "NEXT", Go, V(0.5f, 0), V(260, 80), V(150, 70), stage.NextGame);
+        var row = Row(buttons, "RunButtons", V(0.5f, 0), V(1100, 80), V(0, 70), 40);
+        Button(row, "Retry", "RETRY", Slate, V(0.5f, 0.5f), V(260, 80), Vector2.Zero, stage.Restart);
+        var next = Button(row, "Next", "NEXT", Go, V(0.5f, 0.5f), V(260, 80), Vector2.Zero, stage.NextGame);
         next.GameObject.SetActive(false);
         ui.nextStageButton = next.GameObject;
     }
@@ -189,15 +221,31 @@ public static class GamePanels
         Backdrop(p);
         p.GetComponent<Image>()!.RaycastTarget = true;
         Label(p, "Title", "WELCOME BACK!", 64, Paper, V(0.5f, 0.5f), V(800, 80), V(0, 170)).OutlineColor = Ink;
-        Label(p, "Caption", "Gold earned while you were away", 30, Paper, V(0.5f, 0.5f), V(800, 44), V(0, 105));
+        Label(p, "Caption", "A gift of gold for coming back", 30, Paper, V(0.5f, 0.5f), V(800, 44), V(0, 105));
         var amount = Label(p, "Gold", "0", 96, Gold, V(0.5f, 0.5f), V(400, 110), V(0, 20));
         amount.OutlineColor = Ink;
-        Button(p, "Take2X", "TAKE DOUBLE", Go, V(0.5f, 0.5f), V(320, 80), V(0, -90), offline.Gain2XGold);
-        var plain = Button(p, "TakeOriginal", "no thanks, just the gold", Ink, V(0.5f, 0.5f), V(360, 56), V(0, -175), offline.GainOriginalGold);
+        string twice = (earnGold * 2).ToString(CultureInfo.InvariantCulture), once = earnGold.ToString(CultureInfo.InvariantCulture);
+        Button(p, "Take2X", "TAKE " + twice + " GOLD", Go, V(0.5f, 0.5f), V(360, 80), V(0, -90), offline.Gain2XGold);
+        var plain = Button(p, "TakeOriginal", "just take " + once + " gold", Ink, V(0.5f, 0.5f), V(360, 56), V(0, -175), offline.GainOriginalGold);
         offline.offlineUI = p;
         offline.goldText = amount;
         offline.originalGoldButton = plain.GameObject;
         return offline;
+    }
+
+    /// <summary>A row that centres its shown controls, <paramref name="spacing"/> apart: a hidden one leaves no hole.</summary>
+    internal static GameObject Row(GameObject parent, string name, Vector2 anchor, Vector2 box, Vector2 offset, float spacing)
+    {
+        var row = Ui(parent, name);
+        row.GetComponent<RectTransform>()!.Place(anchor, box, offset);
+        row.AddComponent<HorizontalLayoutGroup>().Spacing = spacing;
+        return row;
+    }
+
+    /// <summary>Dark letters for a button on a bright colour (gold), where white would not read.</summary>
+    internal static void InkCaption(Button button)
+    {
+        if (button.GetComponentInChildren<Text>(includeInactive: true) is { } t) t.Color = Ink;
     }
 
     internal static GameObject Panel0(GameObject canvas, string name)

@@ -103,6 +103,7 @@ public static class GameScene
 
         MenuPanels.Build(ui, stage, shop, carsRoot, catalog.Cars);
         GamePanels.BuildOfflineGold(ui, OfflineGoldAmount).shop = shop;
+        DesktopPanels.Build(ui, stage);
         NotificationContent.Build(world);
     }
 
@@ -147,6 +148,7 @@ public static class GameScene
         anchor.smoothFollow = follow;
         follow.distance = 10;
         follow.height = 5;
+        camObj.AddComponent<CameraClearance>().target = anchor.Transform;
         return camObj;
     }
 

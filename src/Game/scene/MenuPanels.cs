@@ -42,7 +42,7 @@ public static class MenuPanels
         ads.prizeUI = prize;
 
         AddOpeners(ui.mainUI, nav, V(1, 0), V(250, 68), V(-24, 230), V(0, -85));
-        AddOpeners(ui.resultButtonUI, nav, V(0.5f, 0), V(250, 64), V(-280, 175), V(280, 0));
+        if (ui.resultButtonUI != null) AddOpeners(Row(ui.resultButtonUI, "Menus", V(0.5f, 0), V(1100, 64), V(0, 175), 30), nav, V(0.5f, 0.5f), V(250, 64), Vector2.Zero, Vector2.Zero);
         return nav;
     }
 
@@ -59,7 +59,7 @@ public static class MenuPanels
     {
         var p = Panel0(canvas, "GarageUI");
         Title(p, "GARAGE", Paper);
-        Button(p, "Back", "BACK", Ink, V(0, 1), V(170, 64), V(20, -20), nav.ChangeToStageScene);
+        Button(p, "Back", "BACK", Ink, V(0, 1), V(170, 64), V(20, -20), nav.Back);
         GoldChip(p);
         Button(p, "WinACar", "WIN A CAR", Pink, V(1, 1), V(230, 60), V(-20, -92), nav.ChangeToWinACarScene);
         Button(p, "Left", "<", Ink, V(0, 0.5f), V(90, 120), V(30, 50), garage.Left);
@@ -103,16 +103,18 @@ public static class MenuPanels
     {
         var p = Panel0(canvas, "WinACarUI");
         Title(p, "WIN A CAR!", Gold);
-        Label(p, "Subtitle", "Every present holds a new driver or a new car", 28, Paper, V(0.5f, 1), V(900, 40), V(0, -96)).OutlineColor = Ink;
-        Button(p, "Back", "BACK", Ink, V(0, 1), V(170, 64), V(20, -20), nav.ChangeToStageScene);
+        Label(p, "Subtitle", "A driver or a car in every present, maybe one you have", 24, Paper, V(0.5f, 1), V(900, 40), V(0, -96)).OutlineColor = Ink;
+        Button(p, "Back", "BACK", Ink, V(0, 1), V(170, 64), V(20, -20), nav.Back);
         GoldChip(p);
         Button(p, "Garage", "GARAGE", Accent, V(1, 1), V(230, 60), V(-20, -92), nav.ChangeToGarageScene);
 
         var open = Ui(p, "WinACarButton");
         open.GetComponent<RectTransform>()!.Fill();
         win.winACarButton = open;
-        InkCaption(Button(open, "Buy", "OPEN  -  " + WinACarScene.PresentPrice + " GOLD", Gold, V(0.5f, 0), V(360, 84), V(-195, 36), win.WinNewCarPurchase));
-        var free = Button(open, "Free", "FREE WITH A VIDEO", Go, V(0.5f, 0), V(360, 84), V(195, 36), () => ads.RequestReward((int)RewardType.OPEN_GIFT));
+        var row = Row(open, "OpenRow", V(0.5f, 0), V(1100, 84), V(0, 36), 30);
+        InkCaption(Button(row, "Buy", "OPEN  -  " + WinACarScene.PresentPrice + " GOLD", Gold, V(0.5f, 0.5f), V(360, 84), Vector2.Zero, win.WinNewCarPurchase));
+        // Without ads the reward is granted at once: the button must not promise a video.
+        var free = Button(row, "Free", ads.isADEnable ? "FREE WITH A VIDEO" : "OPEN FOR FREE", Go, V(0.5f, 0.5f), V(360, 84), Vector2.Zero, () => ads.RequestReward((int)RewardType.OPEN_GIFT));
         ads.freeWinGiftButton = free.GameObject;
 
         var dialog = CardAt(p, "ChangeToNewCarDialog", V(0.5f, 0), V(660, 196), V(0, 20));
@@ -143,7 +145,7 @@ public static class MenuPanels
         Label(p, "Ways", "Pick up the coins on the road\nPass traffic close for a bonus\nYour score turns into gold after every run\nCome back later for a welcome-back gift",
             30, Paper, V(0.5f, 0.5f), V(900, 170), V(0, -10));
         Button(p, "WinACar", "SPEND ON A PRESENT", Pink, V(0.5f, 0), V(380, 76), V(-200, 60), nav.ChangeToWinACarScene);
-        Button(p, "Back", "BACK", Sky, V(0.5f, 0), V(260, 76), V(200, 60), nav.ChangeToStageScene);
+        Button(p, "Back", "BACK", Sky, V(0.5f, 0), V(260, 76), V(200, 60), nav.Back);
         return p;
     }
 
@@ -170,9 +172,11 @@ public static class MenuPanels
             img.Color = Ink;
             img.RaycastTarget = false;
         }
-        prize.unlockButton = Button(p, "Unlock", "WIN IT WITH A VIDEO", Go, V(0.5f, 0), V(420, 84), V(-170, 36), () => ads.RequestReward((int)RewardType.UNLOCK_CLEAR_PRIZE)).GameObject;
-        prize.loseItButton = Button(p, "LoseIt", "LET IT GO", Ink, V(0.5f, 0), V(240, 70), V(200, 43), prize.LoseIt).GameObject;
-        prize.nextButton = Button(p, "Next", "NEXT", Go, V(0.5f, 0), V(300, 84), V(0, 36), stage.Restart).GameObject;
+        var row = Row(p, "Choices", V(0.5f, 0), V(1100, 84), V(0, 36), 40);
+        prize.unlockButton = Button(row, "Unlock", ads.isADEnable ? "WIN IT WITH A VIDEO" : "WIN IT FREE", Go, V(0.5f, 0.5f), V(420, 84), Vector2.Zero,
+            () => ads.RequestReward((int)RewardType.UNLOCK_CLEAR_PRIZE)).GameObject;
+        prize.loseItButton = Button(row, "LoseIt", "LET IT GO", Ink, V(0.5f, 0.5f), V(240, 70), Vector2.Zero, prize.LoseIt).GameObject;
+        prize.nextButton = Button(row, "Next", "NEXT", Go, V(0.5f, 0.5f), V(300, 84), Vector2.Zero, stage.Restart).GameObject;
         var msg = Label(p, "UnlockMsg", "NEW CAR UNLOCKED!", 56, Gold, V(0.5f, 0), V(900, 70), V(0, 140));
         msg.OutlineColor = Ink;
         prize.unlockMsg = msg.GameObject;
@@ -232,10 +236,5 @@ public static class MenuPanels
             stars[i] = g;
         }
         return stars;
-    }
-
-    static void InkCaption(Button button)
-    {
-        if (button.GetComponentInChildren<Text>() is { } t) t.Color = Ink;
     }
 }

@@ -9,8 +9,8 @@ public static class MenuStages
 {
     /// <summary>Where the car under view stands in the garage, and the win-a-car podium.</summary>
     public static readonly Vector3 GarageCenter = new(2000, 0, GameScene.StartZ), PodiumCenter = new(2400, 0, GameScene.StartZ);
-    /// <summary>How far apart the garage's cars stand.</summary>
-    public const float BetweenDist = 6.5f;
+    /// <summary>How far apart the garage's cars stand: far enough that only the car under view is in the picture, even the bus.</summary>
+    public const float BetweenDist = 20f;
     /// <summary>Cars and prizes turn their front three-quarters to the stage camera, which looks along -Z.</summary>
     static readonly Quaternion ShowTurn = MathUtil.Euler(0, -28, 0);
     /// <summary>The stages' sun comes from behind the camera, so the sides turned to it are lit.</summary>
@@ -40,7 +40,8 @@ public static class MenuStages
         Solid(stage, "Turntable", SharedMeshes.Cylinder(3.1f, 0.08f, 32), Turntable, GarageCenter + new Vector3(0, 0.04f, 0));
         Solid(stage, "BackWall", SharedMeshes.Box(320, 16, 0.4f), Wall, GarageCenter + new Vector3(0, 8, -14));
 
-        StageCamera(stage, GarageCenter + new Vector3(0, 2.5f, 8.6f), GarageCenter + new Vector3(0, 1.1f, 0), 50);
+        var camera = StageCamera(stage, GarageCenter + new Vector3(0, 2.5f, 8.6f), GarageCenter + new Vector3(0, 1.1f, 0), 50);
+        camera.AddComponent<ShowroomCamera>().garage = garage;
         return garage;
     }
 
@@ -99,7 +100,7 @@ public static class MenuStages
         r.SharedMaterial = material;
     }
 
-    static void StageCamera(GameObject stage, Vector3 position, Vector3 target, float fov)
+    static GameObject StageCamera(GameObject stage, Vector3 position, Vector3 target, float fov)
     {
         var g = Child(stage, "Camera", position);
         g.Transform.LookAt(target);
@@ -112,6 +113,7 @@ public static class MenuStages
         var sun = Child(stage, "Sun", position);
         sun.Transform.Rotation = StageSun;
         sun.AddComponent<Light>().Color = new Color(0.85f, 0.82f, 0.76f);
+        return g;
     }
 
     /// <summary>A wrapped box with a ribbon and a bow that turns slowly and bobs.</summary>

@@ -7,7 +7,7 @@ public static class NotificationContent
     public static readonly (int hours, string title, string text)[] Reminders =
     [
         (6, "Your car is waiting", "The engine is warm and the road is clear. Take it for a spin!"),
-        (24, "Gold is piling up", "Come back and pick up the gold you earned while you were away."),
+        (24, "A gift is waiting", "Come back for your welcome-back gift of gold."),
         (72, "The road misses you", "Traffic is thick and passengers are waiting for a ride. Ready?"),
     ];
 

@@ -8,12 +8,21 @@ public class SaveMeUI : Behaviour
     /// <summary>Continue panels shown since the app started; the finger hint shows on the first two.</summary>
     public static int showReleaseFingerCount;
 
-    public float countTime = 5;
+    /// <summary>Countdown start value, in seconds.</summary>
+    public float countTime = 1;
     public float time;
     public Text? timerText;
     public Image? timerImage;
     public GameObject? dragFly;
-    public int curTimeInt;
+    public int curTimeInt = -1;
+    /// <summary>The paid continue: its caption shows the price in gold, and it is greyed while the player cannot pay.</summary>
+    public Button? payButton;
+
+    [NonSerialized] StageManager? stage;
+    [NonSerialized] Shop? shop;
+
+    /// <summary>What the pay control says for a price in gold.</summary>
+    public static string PriceCaption(int price) => price.ToString(CultureInfo.InvariantCulture) + " GOLD";
 
     protected override void Start()
     {
@@ -33,6 +42,22 @@ public class SaveMeUI : Behaviour
         {
             curTimeInt = n;
             if (n == 0) dragFly?.SetActive(false);
+        }
+        ShowPrice();
+    }
+
+    void ShowPrice()
+    {
+        if (payButton == null) return;
+        stage ??= GameObject.FindObjectOfType<StageManager>();
+        shop ??= GameObject.FindObjectOfType<Shop>();
+        if (stage == null || shop == null) return;
+        int price = stage.saveMeNeedCoin;
+        payButton.Interactable = stage.CanSaveMe && price >= 0 && shop.GetGold() >= price;
+        if (payButton.GetComponentInChildren<Text>(includeInactive: true) is { } caption && price >= 0)
+        {
+            string text = PriceCaption(price);
+            if (caption.Value != text) caption.Value = text;
         }
     }
 }

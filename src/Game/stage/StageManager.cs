@@ -71,7 +71,7 @@ public partial class StageManager : Behaviour
         if (font != null) font.PointFilter = true;
         streamingRoot = GameObject.FindObjectOfType<StreamingManager>()?.GameObject;
         if (!Settings.HasKey("BestScore2")) Settings.SetInt("BestScore2", 0);
-        if (uiManager?.saveMeCoinText != null) uiManager.saveMeCoinText.Value = saveMeNeedCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (uiManager?.saveMeCoinText != null) uiManager.saveMeCoinText.Value = SaveMeUI.PriceCaption(saveMeNeedCoin);
 
         audioSource = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
 
@@ -153,14 +153,6 @@ public partial class StageManager : Behaviour
                 pauseTimerText?.GameObject.SetActive(false);
                 pauseEnd = true;
             }
-        }
-
-        if (Input.GetKeyDown(Key.Space)) Pause();
-        if (Input.GetKeyDown(Key.Return))
-        {
-            // Named by the real time since start; kept with the game's other files, not wherever it was started from.
-            string name = Time.RealtimeSinceStartup.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png";
-            Screenshots.Capture(Path.Combine(World.Paths.DataDir, name));
         }
     }
 
@@ -254,6 +246,8 @@ public partial class StageManager : Behaviour
         pauseTime = 0.99999f;
         pause = true;
         pauseEnd = false;
+        // Paused again during the resume countdown: the digit goes with it.
+        pauseTimerText?.GameObject.SetActive(false);
         uiManager.SelectUI(uiManager.pauseUI);
     }
 

@@ -182,7 +182,7 @@ public class UIManager : Behaviour
     {
         audioSource?.Stop();
         SelectUI(inGameUI);
-        SetText(saveMeCoinText, newNeedCoin.ToString(CultureInfo.InvariantCulture));
+        SetText(saveMeCoinText, SaveMeUI.PriceCaption(newNeedCoin));
         if (newNeedCoin == -1) saveMeCoinButton?.SetActive(false);
     }
 

@@ -23,9 +23,7 @@ public sealed class Autopilot : IInputSource
     int readyFrames;
     bool tapped;
     float pointerX = float.NaN;
-    float? homeX;
     readonly RoadPlanner planner = new();
-
 
     Autopilot(IInputSource? inner) => this.inner = inner;
 
@@ -53,7 +51,6 @@ public sealed class Autopilot : IInputSource
                 Point(state, press);
                 break;
             case State.Run:
-                homeX ??= car.physicsBody.Transform.Position.X;
                 planner.HalfWidth = HalfWidth(car);
                 bool boxedIn = Steer(state);
                 Point(state, !boxedIn);
@@ -70,11 +67,12 @@ public sealed class Autopilot : IInputSource
     static float HalfWidth(vehicleController c)
     {
         var tyre = c.colRF.Exists() ? c.colRF.GetComponent<SphereCollider>() : null;
-        return tyre == null ? 1.3f : MathF.Abs(tyre.Transform.LocalPosition.X) + tyre.Radius + 0.2f;
+        return tyre == null ? 1.2f : MathF.Abs(tyre.Transform.LocalPosition.X) + tyre.Radius + 0.1f;
     }
 
     void Point(InputState state, bool held)
     {
+        state.PointerScripted = true;
         state.PointerPosition = new Vector2(pointerX, state.ScreenHeight * 0.6f);
         if (held != state.PointerHeld) state.SetPointer(held);
     }
@@ -86,7 +84,7 @@ public sealed class Autopilot : IInputSource
         var body = c.physicsBody!.Transform;
         var p = body.Position;
         var v = c.rbody!.Velocity;
-        planner.Plan(p, v.Z, homeX ?? p.X);
+        planner.Plan(p, v, Time.TimeSinceStart);
         float targetX = planner.TargetX;
 
         // Ask for a sideways speed that closes on the path, and get it from the drag's sideways push;
@@ -98,6 +96,6 @@ public sealed class Autopilot : IInputSource
         float drag = Math.Clamp((wantVx - v.X) * SpeedGain / push - heading * HeadingGain, -MaxDrag, MaxDrag);
         float perFrame = HeadlessHost.FrameTime / Time.FixedDeltaTime;
         pointerX += drag / 1000f * state.ScreenWidth * perFrame;
-        return planner.Blocked && v.Z > 1f;
+        return planner.Blocked;
     }
 }

@@ -1,141 +1,394 @@
 namespace Veltrano.Game;
 
 /// <summary>
-/// Picks the autopilot's line through what lies ahead. The road ahead is cut into parallel paths
-/// (across) and slices (along, each as long as the car travels while it moves over by one path): a
-/// cell is a stretch of one path. The cars, people and obstacles found by ray casts along the paths
-/// fill the cells they would touch (moving on at their own speed), and
-/// the cheapest way through the free cells, from the car's own cell, gives the next path to head for.
+/// Picks the autopilot's next move. It looks around the car with ray casts laid closer than the narrowest
+/// person (across the road and far beside it, ahead of and behind the car), tracks each body it sees from
+/// one look to the next (people are moved by setting their pose and report no velocity), and finds where
+/// the side walls are missing: a crossing, where a car must never stand. It then tries a set of moves (a
+/// line to head for, with the finger held, lifted, or one after the other) on a simple model of the car,
+/// each followed for a few seconds against the predicted motion of everything seen, and keeps the one that
+/// stays clear longest and gets furthest, taking gold, speed-ups and passengers on the way when they are safe.
 /// </summary>
 public sealed class RoadPlanner
 {
-    /// <summary>Sideways spacing of the paths, in units, and how many lie each side of the middle one.</summary>
-    public const float PathSpacing = 1.5f;
-    public const int PathsEachSide = 4;
-    /// <summary>How far ahead the planner looks, in units, and how far behind the car its look starts.</summary>
-    public const float LookAhead = 75f, LookBehind = 6f;
-    /// <summary>Sideways speed counted on for a change of path, in units/s.</summary>
-    public const float SideSpeed = 5f;
-    /// <summary>Room kept ahead of and behind the car: half its length, with a margin.</summary>
+    /// <summary>Sideways spacing of the lines the car may head for, and the widest line from the middle, in units.</summary>
+    public const float PathSpacing = 0.5f, MaxPathX = 5.5f;
+    /// <summary>The lines closest to the walls, to squeeze past a wreck with the car straight.</summary>
+    public const float SqueezeX = 5.85f;
+    /// <summary>Spacing of the look-around rays along the road: closer than a person is wide (0.6).</summary>
+    public const float RaySpacing = 0.5f;
+    /// <summary>How far ahead of and behind the car the rays look, and how far they reach each side.</summary>
+    public const float LookAhead = 80f, LookBehind = 40f, LookSide = 70f;
+    /// <summary>How far ahead the moves are followed, and the time step of that prediction, in seconds.</summary>
+    public const float Horizon = 4f, PredictStep = 0.1f;
+    /// <summary>Room kept ahead of and behind the car's middle: half its length, with a margin.</summary>
     public const float HalfLength = 2.6f;
+    /// <summary>Below this forward speed a car on a crossing counts as standing on it.</summary>
+    public const float StandSpeed = 4f;
     /// <summary>Room kept beside the car's middle line: half its width (tyres included), with a margin.</summary>
     public float HalfWidth { get; set; } = 1.3f;
 
-    /// <summary>Slices along the way the target is taken from.</summary>
-    const int Lead = 1;
-    const int Paths = 2 * PathsEachSide + 1;
-    const int MaxSlices = 40;
-    const int MaxBlockers = 64;
+    /// <summary>The car as the moves are predicted: forward acceleration held, braking lifted, and drag per second.</summary>
+    public float DriveAccel { get; set; } = 16f;
+    public float BrakeAccel { get; set; } = 9.6f;
+    public float Drag { get; set; } = 0.5f;
+    /// <summary>Sideways speed the steering reaches, per unit of distance from the line and at most, in units/s.</summary>
+    public float SideGain { get; set; } = 4f;
+    public float SideSpeed { get; set; } = 4.5f;
 
-    readonly RaycastHit[] hits = new RaycastHit[16];
-    readonly Bounds[] blockers = new Bounds[MaxBlockers];
-    readonly Vector2[] blockerSpeed = new Vector2[MaxBlockers];
-    readonly Collider?[] seen = new Collider?[MaxBlockers];
-    readonly bool[] onRoad = new bool[Paths];
-    readonly bool[,] free = new bool[Paths, MaxSlices];
-    readonly float[,] cost = new float[Paths, MaxSlices];
-    readonly int[,] next = new int[Paths, MaxSlices];
-    int blockerCount;
-
-    /// <summary>The X of the path to head for now.</summary>
+    /// <summary>The line the car heads for now (X).</summary>
     public float TargetX { get; private set; }
-    /// <summary>No free way ahead was found: the car should slow down.</summary>
+    /// <summary>The finger should be lifted now: braking is the safest move found.</summary>
     public bool Blocked { get; private set; }
+    /// <summary>Seconds until the best move found runs into something (infinity when it stays clear).</summary>
+    public float ClearFor { get; private set; }
 
-    /// <summary>Plans from the car at <paramref name="car"/> moving at <paramref name="forwardSpeed"/>, with paths around <paramref name="middleX"/>.</summary>
-    public void Plan(Vector3 car, float forwardSpeed, float middleX)
+    const int MaxBodies = 96, MaxGoals = 32, MaxZones = 8;
+    const int Paths = (int)(2 * MaxPathX / PathSpacing) + 3;
+    const float HoldSwitch = 0.6f;
+    /// <summary>Prediction steps at most: the horizon and a stop from full speed after it.</summary>
+    const int MaxSteps = (int)((Horizon + 4f) / PredictStep);
+    /// <summary>How fast a braking traffic car's speed fades, per second (its share kept per physics step is 1 − <see cref="NPCCar.BrakeRate"/>).</summary>
+    static readonly float BrakeDecay = -MathF.Log(1f - NPCCar.BrakeRate) / 0.02f;
+    /// <summary>The car's middle stays this far inside the side walls: further out a turned car's corner touches them.</summary>
+    const float WallRoom = 6.05f;
+    /// <summary>A traffic car slower than this (units/s) for longer than <see cref="ParkedAfter"/> seconds is taken to stay put.</summary>
+    const float MovingSpeed = 2f, ParkedAfter = 1.5f;
+    /// <summary>How fast and how far about a crash wrecks are thrown (units/s, units), and how long before it counts.</summary>
+    const float WreckSpeed = 5f, WreckReach = 5f, WreckLead = 0.3f;
+    /// <summary>Speed plans: seconds of held finger, then seconds lifted, then held again (infinity: to the end).</summary>
+    static readonly (float hold, float lift)[] plans =
+    [
+        (float.PositiveInfinity, 0f),
+        (5 * HoldSwitch, float.PositiveInfinity),
+        (3 * HoldSwitch, float.PositiveInfinity),
+        (2 * HoldSwitch, float.PositiveInfinity),
+        (HoldSwitch, float.PositiveInfinity),
+        (0f, HoldSwitch),
+        (0f, 2 * HoldSwitch),
+        (0f, float.PositiveInfinity),
+    ];
+
+    readonly RaycastHit[] hits = new RaycastHit[32];
+    readonly Dictionary<Collider, Track> tracks = [];
+    readonly List<Collider> stale = [];
+    readonly Body[] bodies = new Body[MaxBodies];
+    readonly Body[] goals = new Body[MaxGoals];
+    readonly (float z0, float z1)[] zones = new (float, float)[MaxZones];
+    int bodyCount, goalCount, zoneCount, look;
+
+    struct Track
     {
-        float speed = MathF.Max(forwardSpeed, 1f);
-        float slice = MathF.Max(3f, speed * PathSpacing / SideSpeed);
-        int slices = Math.Clamp((int)MathF.Ceiling(LookAhead / slice), 2, MaxSlices);
-        Gather(car, middleX);
-        int own = 0;
-        for (int i = 0; i < Paths; i++)
-        {
-            float x = PathX(middleX, i);
-            if (MathF.Abs(x - car.X) < MathF.Abs(PathX(middleX, own) - car.X)) own = i;
-            for (int s = 0; s < slices; s++)
-                free[i, s] = onRoad[i] && !Covered(x, car.Z + s * slice, car.Z + (s + 1) * slice, s * slice / speed, (s + 1) * slice / speed);
-        }
-        // Cheapest way from each cell to the far end: a change of path costs, so does straying from the middle.
-        for (int i = 0; i < Paths; i++) cost[i, slices - 1] = free[i, slices - 1] ? Stray(i) : float.PositiveInfinity;
-        for (int s = slices - 2; s >= 0; s--)
-            for (int i = 0; i < Paths; i++)
-            {
-                cost[i, s] = float.PositiveInfinity;
-                next[i, s] = i;
-                if (!free[i, s]) continue;
-                for (int j = Math.Max(0, i - 1); j <= Math.Min(Paths - 1, i + 1); j++)
-                {
-                    // Moving over takes this stretch and the next: both paths must be free all along them.
-                    if (j != i && (!free[j, s] || !free[i, s + 1])) continue;
-                    float c = cost[j, s + 1] + Stray(i) + (j == i ? 0f : 1f);
-                    if (c < cost[i, s]) { cost[i, s] = c; next[i, s] = j; }
-                }
-            }
-        Blocked = float.IsPositiveInfinity(cost[own, 0]);
-        int to = own;
-        if (Blocked)
-        {
-            // No way through from here: go for the cell ahead with the cheapest way on, if any is free.
-            float best = float.PositiveInfinity;
-            for (int j = Math.Max(0, own - 1); j <= Math.Min(Paths - 1, own + 1); j++)
-                if (cost[j, 1] < best) { best = cost[j, 1]; to = j; }
-        }
-        else
-        {
-            // Aim a few slices along the way, so a change of path starts in earnest.
-            for (int s = 0; s < Math.Min(Lead, slices - 1); s++) to = next[to, s];
-        }
-        TargetX = PathX(middleX, to);
+        public Vector3 Ref, Mid, Now;
+        public float RefT, MidT, NowT;
+        /// <summary>When the body last moved at more than a walk.</summary>
+        public float MovedT;
+        public int Look;
     }
 
-    static float PathX(float middleX, int i) => middleX + (i - PathsEachSide) * PathSpacing;
-
-    static float Stray(int i) => MathF.Abs(i - PathsEachSide) * 0.05f;
-
-    /// <summary>Finds the road under each path and every blocker the paths pass, ahead and alongside.</summary>
-    void Gather(Vector3 car, float middleX)
+    /// <summary>A box on the road (X and Z extents) moving at a steady speed, or a pickup worth <see cref="Value"/>.</summary>
+    struct Body
     {
-        int blockMask = Layers.GetMask("NPCCar", "NPC", "NPCCharacter", "Obstacle");
-        int groundMask = ~Layers.GetMask("Car", "CarBody", "CarWheel", "RagDoll");
-        blockerCount = 0;
-        for (int i = 0; i < Paths; i++)
-            onRoad[i] = Physics.Raycast(new Vector3(PathX(middleX, i), car.Y + 3f, car.Z + 10f), -Vector3.UnitY, out _, 8f, groundMask);
-        // Rays half a path apart, so nothing as wide as a person slips between them.
-        for (int r = 0; r < 2 * Paths + 1; r++)
-        {
-            float x = middleX + (r * 0.5f - PathsEachSide - 0.5f) * PathSpacing;
-            var from = new Vector3(x, car.Y + 0.4f, car.Z - LookBehind);
-            int n = Physics.RaycastNonAlloc(from, Vector3.UnitZ, hits, LookAhead + LookBehind, blockMask);
-            for (int h = 0; h < n; h++) Add(hits[h].Collider);
-        }
+        public float MinX, MaxX, MinZ, MaxZ, Vx, Vz, Value;
+        /// <summary>The velocity of a traffic car at its full speed, which it takes up again quickly after braking.</summary>
+        public float Fx, Fz;
+        /// <summary>A traffic car that may be braking for something ahead of it.</summary>
+        public bool Brakes;
+        /// <summary>A person walking, who passes through other people.</summary>
+        public bool Walker;
+        /// <summary>Seconds from now when it is expected to run into another body, after which it may be flung anywhere near.</summary>
+        public float Tc;
     }
 
-    void Add(Collider c)
+    /// <summary>Looks around the car at <paramref name="car"/> and plans from its speed (<paramref name="velocity"/>) at <paramref name="time"/> seconds.</summary>
+    public void Plan(Vector3 car, Vector3 velocity, float time)
     {
-        for (int i = 0; i < blockerCount; i++) if (seen[i] == c) return;
-        if (blockerCount == MaxBlockers) return;
-        seen[blockerCount] = c;
+        Look(car, time);
+        Choose(car, velocity);
+    }
+
+    /// <summary>Plans from a car moving straight ahead at <paramref name="forwardSpeed"/>, as at the first look.</summary>
+    public void Plan(Vector3 car, float forwardSpeed) => Plan(car, new Vector3(0, 0, forwardSpeed), 0f);
+
+    // ---- looking ----
+
+    void Look(Vector3 car, float time)
+    {
+        look++;
+        bodyCount = goalCount = 0;
+        int blockMask = Layers.GetMask("NPCCar", "NPC", "NPCCharacter");
+        int obstacleMask = Layers.GetMask("Obstacle");
+        float inside = RoadLayout.WallInner - 0.05f;
+        // Rays across the whole view, one every half unit along the road: nothing a person's width slips between.
+        for (float z = car.Z - LookBehind; z <= car.Z + LookAhead; z += RaySpacing)
+        {
+            int n = Physics.RaycastNonAlloc(new Vector3(-LookSide, 0.6f, z), Vector3.UnitX, hits, 2 * LookSide, blockMask);
+            for (int h = 0; h < n; h++) See(hits[h].Collider, time);
+            // Anything standing on the asphalt itself, between the walls.
+            n = Physics.RaycastNonAlloc(new Vector3(-inside, 0.6f, z), Vector3.UnitX, hits, 2 * inside, obstacleMask);
+            for (int h = 0; h < n; h++) See(hits[h].Collider, time);
+        }
+        Forget();
+        Collisions();
+        LookForPickups(car);
+        LookForCrossings(car);
+    }
+
+    void See(Collider c, float time)
+    {
+        if (c.IsTrigger) return;
+        var b = c.Bounds;
+        var centre = (b.Min + b.Max) * 0.5f;
+        if (!tracks.TryGetValue(c, out var t))
+            t = new Track { Ref = centre, Mid = centre, RefT = time, MidT = time, MovedT = time };
+        else if (t.Look == look) return;
+        else if (time - t.MidT >= 0.25f)
+        {
+            t.Ref = t.Mid; t.RefT = t.MidT;
+            t.Mid = centre; t.MidT = time;
+        }
+        t.Now = centre; t.NowT = time; t.Look = look;
+
+        // A body driven by its velocity reports it; one moved by setting its pose shows it only by moving.
         var v = c.AttachedRigidbody?.Velocity ?? Vector3.Zero;
-        blockerSpeed[blockerCount] = new Vector2(v.X, v.Z);
-        blockers[blockerCount++] = c.Bounds;
+        if (v.LengthSquared() < 0.01f && t.NowT - t.RefT >= 0.1f) v = (t.Now - t.Ref) / (t.NowT - t.RefT);
+        if (v.LengthSquared() > MovingSpeed * MovingSpeed) t.MovedT = time;
+        tracks[c] = t;
+        if (bodyCount == MaxBodies) return;
+        var body = new Body
+        {
+            MinX = b.Min.X, MaxX = b.Max.X, MinZ = b.Min.Z, MaxZ = b.Max.Z, Vx = v.X, Vz = v.Z, Fx = v.X, Fz = v.Z,
+            Walker = c.GameObject.GetComponent<CourseNPC>() != null, Tc = float.PositiveInfinity,
+        };
+        // A traffic car still driving may brake for what is ahead of it, or drive off again at its own speed
+        // however slow it is now: a car that has just stopped at a crossing may go again. One that has stood
+        // for a while is stuck behind something that does not go away.
+        var npc = c.GameObject.GetComponent<NPCCar>();
+        if (npc != null && !npc.crashed && time - t.MovedT < ParkedAfter)
+        {
+            body.Brakes = true;
+            body.Fx = npc.velocityX;
+            body.Fz = npc.velocityZ;
+        }
+        bodies[bodyCount++] = body;
     }
 
     /// <summary>
-    /// Whether the car on path <paramref name="x"/> going from <paramref name="z0"/> to <paramref name="z1"/>
-    /// (between <paramref name="t0"/> and <paramref name="t1"/> seconds from now) would touch a blocker, each moving on as it moves now.
+    /// When each body would first run into another, both going on as they go now: a crash between two others
+    /// on a crossing flings wrecks about, so the place of such a crash is kept clear of from a little before it.
     /// </summary>
-    bool Covered(float x, float z0, float z1, float t0, float t1)
+    void Collisions()
     {
-        for (int i = 0; i < blockerCount; i++)
+        for (int i = 0; i < bodyCount; i++)
+            for (int j = i + 1; j < bodyCount; j++)
+            {
+                ref var a = ref bodies[i];
+                ref var b = ref bodies[j];
+                // People stop where they are hit and throw nothing about.
+                if (a.Walker || b.Walker) continue;
+                float rx = a.Vx - b.Vx, rz = a.Vz - b.Vz;
+                if (rx * rx + rz * rz < 0.25f) continue;
+                float t0 = 0, t1 = MaxSteps * PredictStep;
+                if (!Meet(a.MinX, a.MaxX, b.MinX, b.MaxX, rx, ref t0, ref t1) || !Meet(a.MinZ, a.MaxZ, b.MinZ, b.MaxZ, rz, ref t0, ref t1)) continue;
+                // Already touching: whatever that does is under way and seen.
+                if (t0 <= 0) continue;
+                float tc = MathF.Max(0, t0 - WreckLead);
+                a.Tc = MathF.Min(a.Tc, tc);
+                b.Tc = MathF.Min(b.Tc, tc);
+            }
+    }
+
+    /// <summary>Narrows [<paramref name="t0"/>, <paramref name="t1"/>] to when span a, moving at <paramref name="r"/> against span b, overlaps it; false when never.</summary>
+    static bool Meet(float a0, float a1, float b0, float b1, float r, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(r) < 1e-4f) return a1 > b0 && a0 < b1 && t0 < t1;
+        float enter = (b0 - a1) / r, leave = (b1 - a0) / r;
+        if (enter > leave) (enter, leave) = (leave, enter);
+        t0 = MathF.Max(t0, enter);
+        t1 = MathF.Min(t1, leave);
+        return t0 < t1;
+    }
+
+    /// <summary>Drops the tracks of bodies no longer seen.</summary>
+    void Forget()
+    {
+        foreach (var (c, t) in tracks) if (look - t.Look > 30) stale.Add(c);
+        foreach (var c in stale) tracks.Remove(c);
+        stale.Clear();
+    }
+
+    /// <summary>Gold, speed-ups and passengers along the lines ahead, found by rays along the road.</summary>
+    void LookForPickups(Vector3 car)
+    {
+        int mask = Layers.GetMask("Default");
+        for (float x = -MaxPathX - 1f; x <= MaxPathX + 1f; x += 1f)
         {
-            var b = blockers[i];
-            var v = blockerSpeed[i];
-            float x0 = v.X * t0, x1 = v.X * t1, d0 = v.Y * t0, d1 = v.Y * t1;
-            if (x <= b.Min.X + MathF.Min(x0, x1) - HalfWidth || x >= b.Max.X + MathF.Max(x0, x1) + HalfWidth) continue;
-            if (z1 > b.Min.Z + MathF.Min(d0, d1) - HalfLength && z0 < b.Max.Z + MathF.Max(d0, d1) + HalfLength) return true;
+            int n = Physics.RaycastNonAlloc(new Vector3(x, 1.1f, car.Z - HalfLength), Vector3.UnitZ, hits, LookAhead, mask, hitTriggers: true);
+            for (int h = 0; h < n && goalCount < MaxGoals; h++)
+            {
+                var c = hits[h].Collider;
+                var item = c.GameObject.GetComponent<ItemObject>();
+                if (item == null || item.isTouched || Seen(c)) continue;
+                float value = item.itemType switch { ItemType.Passenger => 8f, ItemType.SpeedUp => 2f, _ => 3f };
+                var b = c.Bounds;
+                goals[goalCount++] = new Body { MinX = b.Min.X, MaxX = b.Max.X, MinZ = b.Min.Z, MaxZ = b.Max.Z, Value = value };
+            }
         }
+    }
+
+    bool Seen(Collider c)
+    {
+        var b = c.Bounds;
+        for (int i = 0; i < goalCount; i++)
+            if (goals[i].MinX == b.Min.X && goals[i].MinZ == b.Min.Z) return true;
+        return false;
+    }
+
+    /// <summary>Stretches ahead where the side walls are missing on both sides: crossings, where cross traffic runs.</summary>
+    void LookForCrossings(Vector3 car)
+    {
+        zoneCount = 0;
+        int mask = Layers.GetMask("Obstacle");
+        const float step = 2f;
+        float reach = RoadLayout.WallOuter + 0.5f;
+        bool open = false, anyWall = false;
+        for (float z = MathF.Floor(car.Z / step) * step - 2 * HalfLength; z <= car.Z + LookAhead; z += step)
+        {
+            bool walls = Physics.Raycast(new Vector3(0, 0.5f, z), Vector3.UnitX, reach, mask)
+                      || Physics.Raycast(new Vector3(0, 0.5f, z), -Vector3.UnitX, reach, mask);
+            if (!walls && !open && zoneCount < MaxZones) { zones[zoneCount++] = (z - step, z); open = true; }
+            if (!walls && open) zones[zoneCount - 1].z1 = z + step;
+            if (walls) open = false;
+            anyWall |= walls;
+        }
+        // A road with no walls at all is no crossing, only an open road.
+        if (!anyWall) zoneCount = 0;
+    }
+
+    // ---- choosing ----
+
+    void Choose(Vector3 car, Vector3 velocity)
+    {
+        float bestScore = float.NegativeInfinity, bestX = car.X, bestClear = 0;
+        bool bestLift = false;
+        for (int p = 0; p < plans.Length; p++)
+        {
+            var plan = plans[p];
+            // Lifted at once and to the end: no steering, one line only.
+            bool straight = plan.hold == 0 && float.IsPositiveInfinity(plan.lift);
+            for (int i = 0; i < (straight ? 1 : Paths); i++)
+            {
+                float x = straight ? car.X : PathX(i);
+                float score = Score(car, velocity, x, plan, out float clear);
+                if (score > bestScore)
+                {
+                    bestScore = score; bestX = x; bestClear = clear;
+                    bestLift = plan.hold == 0;
+                }
+            }
+        }
+        TargetX = bestX;
+        Blocked = bestLift;
+        ClearFor = bestClear;
+    }
+
+    /// <summary>The line of index <paramref name="i"/>: evenly spaced, and the two squeezing lines at the ends.</summary>
+    static float PathX(int i) => i == 0 ? -SqueezeX : i == Paths - 1 ? SqueezeX : -MaxPathX + (i - 1) * PathSpacing;
+
+    /// <summary>
+    /// Follows the car heading for line <paramref name="targetX"/> under <paramref name="plan"/>: a clear move
+    /// scores the distance made and the pickups taken, less its straying; one that runs into something scores
+    /// far lower, the later the better.
+    /// </summary>
+    float Score(Vector3 car, Vector3 velocity, float targetX, (float hold, float lift) plan, out float clear)
+    {
+        float x = car.X, z = car.Z, vx = velocity.X, vz = velocity.Z, reached = z;
+        float gain = 0;
+        uint taken = 0;
+        clear = float.PositiveInfinity;
+        // Past the horizon every move ends lifted, braking to a stand: a move is only as safe as its way to
+        // stop, so putting off a danger until after the horizon gains nothing.
+        for (int k = 1; k <= MaxSteps; k++)
+        {
+            float t = k * PredictStep, dt = PredictStep;
+            bool tail = t > Horizon + 1e-4f;
+            if (tail && vz <= 0f) break;
+            bool held = !tail && (t <= plan.hold || t > plan.hold + plan.lift);
+            if (held)
+            {
+                vz += (DriveAccel - Drag * vz) * dt;
+                float want = Math.Clamp((targetX - x) * SideGain, -SideSpeed, SideSpeed);
+                vx += (want - vx) * 0.5f;
+            }
+            else
+            {
+                vz = MathF.Max(0f, vz - (BrakeAccel + Drag * vz) * dt);
+                vx *= 0.88f;
+            }
+            float was = x;
+            x = Math.Clamp(x + vx * dt, -RoadLayout.DriveHalfWidth, RoadLayout.DriveHalfWidth);
+            z += vz * dt;
+            if (!tail) reached = z;
+            bool toWall = MathF.Abs(x) > WallRoom && MathF.Abs(x) > MathF.Abs(was);
+            if (toWall || Hits(x, z, t, vz) || (vz < StandSpeed && OnCrossing(z)))
+            {
+                clear = t - PredictStep;
+                break;
+            }
+            if (tail) continue;
+            for (int g = 0; g < goalCount; g++)
+                if ((taken & (1u << g)) == 0 && Overlaps(goals[g], x, z, 0, 0.2f))
+                {
+                    taken |= 1u << g;
+                    gain += goals[g].Value;
+                }
+        }
+        float stray = MathF.Abs(targetX) * 0.3f + MathF.Abs(targetX - TargetX) * 0.5f;
+        if (clear < float.PositiveInfinity) return -1000f + clear * 100f + (reached - car.Z) * 0.01f - stray * 0.01f;
+        return (reached - car.Z) + gain - stray;
+    }
+
+    /// <summary>Whether the car at (<paramref name="x"/>, <paramref name="z"/>) going at <paramref name="speed"/> touches a body where it is predicted <paramref name="t"/> seconds from now.</summary>
+    bool Hits(float x, float z, float t, float speed)
+    {
+        // Room for what the prediction misses, growing with how far ahead it looks and how fast the car goes.
+        float margin = 0.1f + 0.08f * t + 0.01f * speed;
+        for (int i = 0; i < bodyCount; i++)
+            if (Overlaps(bodies[i], x, z, t, margin)) return true;
+        return false;
+    }
+
+    bool Overlaps(in Body b, float x, float z, float t, float margin)
+    {
+        if (t > b.Tc)
+        {
+            // Past its crash: where it was then, and anywhere around that a wreck may be thrown.
+            margin += MathF.Min(WreckReach, WreckSpeed * (t - b.Tc));
+            t = b.Tc;
+        }
+        float lo, hi, lz, hz;
+        if (b.Brakes)
+        {
+            // Anywhere between braking from now on and driving off at full speed.
+            float braked = (1f - MathF.Exp(-BrakeDecay * t)) / BrakeDecay;
+            lo = MathF.Min(MathF.Min(b.Vx * braked, b.Vx * t), b.Fx * t);
+            hi = MathF.Max(MathF.Max(b.Vx * braked, b.Vx * t), b.Fx * t);
+            lz = MathF.Min(MathF.Min(b.Vz * braked, b.Vz * t), b.Fz * t);
+            hz = MathF.Max(MathF.Max(b.Vz * braked, b.Vz * t), b.Fz * t);
+        }
+        else
+        {
+            lo = hi = b.Vx * t;
+            lz = hz = b.Vz * t;
+        }
+        return x + HalfWidth + margin > b.MinX + lo && x - HalfWidth - margin < b.MaxX + hi
+            && z + HalfLength + margin > b.MinZ + lz && z - HalfLength - margin < b.MaxZ + hz;
+    }
+
+    bool OnCrossing(float z)
+    {
+        for (int i = 0; i < zoneCount; i++)
+            if (z + HalfLength > zones[i].z0 && z - HalfLength < zones[i].z1) return true;
         return false;
     }
 }

@@ -46,6 +46,11 @@ public partial class vehicleController
         LRRagdollDragMoveCurrent = Blend(LRRagdollDragMove, LRRagdollDragMoveMax, t);
         float referenceSpeed = Blend(minVelocityZ, maxVelocityZ, t);
 
+        var options = World.Service<GameOptions>();
+        driveInput.Bindings = options.Bindings;
+        driveInput.PointerScale = World.Input.PointerScripted ? 1f : options.Data.MouseSensitivity;
+        driveInput.KeyScale = options.Data.KeySensitivity;
+        driveInput.PointerCentres = !World.Input.PointerScripted && !World.Input.TouchSeen;
         driveInput.Sample(World.Input, dt);
         if (driveInput.WentDown) mousePos = new Vector3(driveInput.PointerX, mousePos.Y, mousePos.Z);
         float dragAmount = currentState == State.Dead ? 0f : DragAmount();
@@ -159,7 +164,8 @@ public partial class vehicleController
 
         if (tiresOnGround > 0 || airTime < RoadHoldAirTime)
         {
-            if (!held) rb.AddForce(right * xVel * grip * GripFactor * dt);
+            // Tyres grip when the finger is lifted, and when keys let go of the steering.
+            if (!held || driveInput.Centring) rb.AddForce(right * xVel * grip * GripFactor * dt);
             rb.AddForce(up * MathF.Abs(zVel) * DownforceFactor * dt);
         }
         else if (airTime > RoadHoldAirTime)
@@ -184,16 +190,20 @@ public partial class vehicleController
                 TurnBody(body, Quaternion.Normalize(body.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathUtil.Deg2Rad)));
             }
             rb.AddForce(right * LRDragMoveCurrent * dragAmount);
+            if (driveInput.Centring && MathF.Abs(dragAmount) < 0.0000001f) TurnTowardsStraight(body, forward);
         }
-        else
-        {
-            float c = Math.Clamp(lerpTimeToForwardCurrent, 0f, 1f);
-            var f = forward + (Vector3.UnitZ - forward) * c;
-            if (f.LengthSquared() > 1e-12f) TurnBody(body, MathUtil.LookRotation(f, Vector3.UnitY));
-        }
+        else TurnTowardsStraight(body, forward);
 
         var p = body.Position;
         if (p.X < minWallX || p.X > maxWallX) MoveBody(body, p with { X = Math.Clamp(p.X, minWallX, maxWallX) });
+    }
+
+    /// <summary>Turns the heading a step back towards the road's direction, as a let-go finger does.</summary>
+    void TurnTowardsStraight(Transform body, Vector3 forward)
+    {
+        float c = Math.Clamp(lerpTimeToForwardCurrent, 0f, 1f);
+        var f = forward + (Vector3.UnitZ - forward) * c;
+        if (f.LengthSquared() > 1e-12f) TurnBody(body, MathUtil.LookRotation(f, Vector3.UnitY));
     }
 
     /// <summary>Engine sound level fades out; the skid plays at its unscaled level.</summary>
@@ -207,6 +217,7 @@ public partial class vehicleController
     void SetEngineSound()
     {
         if (accelSound == null) return;
+        accelSound.IsEngine = true;
         accelSound.Volume = AccelSoundVol * accelVolume;
         accelSound.Pitch = 1f + AccelSoundVol;
     }

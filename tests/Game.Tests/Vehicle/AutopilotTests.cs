@@ -61,3 +61,26 @@ public sealed class AutopilotTests : IDisposable
         Assert.True(s.Upright > 0.99f);
     }
 }
+
+/// <summary>The autopilot on the real game scene: traffic, people, crossings and the end line.</summary>
+public sealed class AutopilotGameTests
+{
+    [Fact]
+    public void TheAutopilotDrivesLevelOneToTheEndLineWithoutACrash()
+    {
+        using var game = new GameFixture(level: 1);
+        // The finish throws the rider (the car's state turns to Crash): what counts is the state just before it.
+        State beforeFinish = State.Ready;
+        int frames = 0;
+
+        HeadlessHost.Run(game.World, 7000, Autopilot.Create(), f =>
+        {
+            frames = f;
+            if (!game.Car.isFinish) beforeFinish = game.Car.currentState;
+            return !game.Car.isFinish;
+        });
+
+        Assert.True(game.Car.isFinish, $"not finished after {frames} frames, at {game.Stage.RunPosition()}, {game.Car.currentState}");
+        Assert.Equal(State.Run, beforeFinish);
+    }
+}

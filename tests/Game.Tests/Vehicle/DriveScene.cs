@@ -30,6 +30,8 @@ internal sealed class DriveScene : IDisposable
         var cars = new GameObject(World, "Cars");
         Catalog = CarCatalog.Build(cars.Transform);
         Input.PointerPosition = new Vector2(640, 400);
+        // The drag model at its own scale, without the mouse's desktop weighting.
+        Input.PointerScripted = true;
         if (model >= 0) Spawn(model);
     }
 

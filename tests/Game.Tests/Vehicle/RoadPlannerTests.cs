@@ -2,19 +2,22 @@ using System.Numerics;
 
 namespace Veltrano.Game.Tests;
 
-/// <summary>The planner on the flat test road, with parked cars (boxes on the traffic layer) ahead of a car at the origin.</summary>
+/// <summary>
+/// The planner on the flat test road, with parked cars (boxes on the traffic layer), people and cross traffic
+/// ahead of a car at the origin.
+/// </summary>
 public sealed class RoadPlannerTests : IDisposable
 {
     readonly DriveScene s = new(model: -1);
-    readonly RoadPlanner planner = new() { HalfWidth = 1.2f };
+    readonly RoadPlanner planner = new() { HalfWidth = 1.15f };
 
     public void Dispose() => s.Dispose();
 
-    GameObject Parked(float x, float z, Vector3? velocity = null)
+    GameObject Parked(float x, float z, Vector3? velocity = null, Vector3? size = null)
     {
         var g = new GameObject(s.World, "Parked") { Layer = Layers.NameToLayer("NPCCar") };
         g.Transform.Position = new Vector3(x, 0.8f, z);
-        g.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.4f, 4.4f);
+        g.AddComponent<BoxCollider>().Size = size ?? new Vector3(1.8f, 1.4f, 4.4f);
         if (velocity is { } v)
         {
             var rb = g.AddComponent<Rigidbody>();
@@ -25,7 +28,33 @@ public sealed class RoadPlannerTests : IDisposable
         return g;
     }
 
-    void Plan(float speed = 25f) => planner.Plan(new Vector3(0, 0.35f, 0), speed, 0);
+    /// <summary>A person as the course has them: an upright capsule 0.6 wide on a body without gravity, moved by its pose.</summary>
+    GameObject Walker(float x, float z)
+    {
+        var g = new GameObject(s.World, "Walker") { Layer = Layers.NameToLayer("NPC") };
+        g.Transform.Position = new Vector3(x, 0.02f, z);
+        g.AddComponent<Rigidbody>().UseGravity = false;
+        var capsule = g.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.75f;
+        capsule.Direction = 1;
+        capsule.Center = new Vector3(0, 0.875f, 0);
+        return g;
+    }
+
+    /// <summary>Side walls along both edges of the road except between <paramref name="from"/> and <paramref name="to"/>: a crossing.</summary>
+    void WallsWithGap(float from, float to)
+    {
+        foreach (var (z0, z1) in new[] { (-60f, from), (to, 200f) })
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var w = new GameObject(s.World, "Wall") { Layer = Layers.NameToLayer("Obstacle") };
+                w.Transform.Position = new Vector3(side * 7.8f, 0.6f, (z0 + z1) * 0.5f);
+                w.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1.2f, z1 - z0);
+            }
+    }
+
+    void Plan(float speed = 25f, float z = 0) => planner.Plan(new Vector3(0, 0.35f, z), speed);
 
     [Fact]
     public void AnOpenRoadKeepsTheMiddleLine()
@@ -69,5 +98,72 @@ public sealed class RoadPlannerTests : IDisposable
 
         Assert.Equal(0f, planner.TargetX);
         Assert.False(planner.Blocked);
+    }
+
+    /// <summary>Rays half a unit apart: a person between two of them, at any offset, is still seen.</summary>
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.2f, 0.24f)]
+    [InlineData(-0.45f, 0.49f)]
+    [InlineData(0.6f, 0.26f)]
+    public void APersonOnTheCarsLineIsSeenWhereverTheyStand(float x, float dz)
+    {
+        Walker(x, 14f + dz);
+
+        Plan(20f);
+
+        Assert.True(planner.Blocked || MathF.Abs(planner.TargetX - x) > planner.HalfWidth + 0.3f,
+            $"heads for {planner.TargetX} through a person at {x}");
+    }
+
+    /// <summary>People report no velocity: their speed comes from the change of pose between two looks.</summary>
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(2.5f, true)]
+    public void APersonWalkingIntoTheLineIsAvoidedAheadOfTime(float speed, bool avoids)
+    {
+        var walker = Walker(-3.2f, 20f);
+        var car = new Vector3(0, 0.35f, 0);
+        planner.Plan(car, new Vector3(0, 0, 20f), 0f);
+        walker.Transform.Position += new Vector3(speed * 0.3f, 0, 0);
+        s.Steps(1);
+
+        planner.Plan(car, new Vector3(0, 0, 20f), 0.3f);
+
+        Assert.Equal(avoids, planner.Blocked || planner.TargetX != 0f);
+    }
+
+    /// <summary>
+    /// A crossing (no walls from 30 to 50) with cars crossing it along X: the car brakes for them, and waits in
+    /// front of the crossing instead of standing on it; with no cross traffic it drives on.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 0f, 20f, true)]
+    [InlineData(false, 0f, 20f, false)]
+    [InlineData(true, 24f, 0f, true)]
+    [InlineData(false, 24f, 0f, false)]
+    public void CrossTrafficIsWaitedForShortOfTheCrossing(bool crossTraffic, float carZ, float speed, bool waits)
+    {
+        WallsWithGap(30f, 50f);
+        // A row of three cars close behind one another: no gap to slip through.
+        if (crossTraffic)
+            foreach (float x in new[] { -13f, -19f, -25f })
+                Parked(x, 40f, new Vector3(12f, 0, 0), new Vector3(4.4f, 1.4f, 1.8f));
+
+        Plan(speed, carZ);
+
+        Assert.True(waits == planner.Blocked, $"target {planner.TargetX} clear {planner.ClearFor}");
+    }
+
+    [Fact]
+    public void AStandingCarNeverPlansToStopOnACrossing()
+    {
+        WallsWithGap(30f, 50f);
+        // A wreck across the far side of the crossing: going in would mean standing on it.
+        for (float x = -6f; x <= 6f; x += 2f) Parked(x, 52f);
+
+        Plan(0f, 24f);
+
+        Assert.True(planner.Blocked);
     }
 }

@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Veltrano.Engine;
+using Veltrano.Game;
+
+namespace Veltrano.App;
+
+/// <summary>The whole-game runs of the command line: recording, replaying, and many runs back to back.</summary>
+internal static class RunModes
+{
+    /// <summary>Keeps the recorded run's summary in the file, so its replay can tell whether it ended the same.</summary>
+    public static int EndRecording(InputRecording recording, string summary, string path)
+    {
+        recording.Meta[RunRecording.Meta.Summary] = Comparable(summary);
+        try { recording.Save(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"veltrano: the recording cannot be written to {path} ({e.Message}).");
+            return 1;
+        }
+        return 0;
+    }
+
+    public static int Replay(AppOptions options)
+    {
+        string path = options.Replay!;
+        InputRecording rec;
+        try
+        {
+            rec = InputRecording.Load(path, RunRecording.Build);
+            if (rec.Frames.Count == 0) throw new InvalidDataException("holds no frames.");
+        }
+        catch (InvalidDataException e)
+        {
+            Console.Error.WriteLine($"veltrano: replay {path}: {e.Message}");
+            return 2;
+        }
+        // A replay plays on a copy of the recorded profile, never on the player's own.
+        string? scratch = options.ProfileDir == null ? Directory.CreateTempSubdirectory("veltrano-replay-").FullName : null;
+        var args = new List<string> { "--frames", rec.Frames.Count.ToString(CultureInfo.InvariantCulture), "--profile-dir", options.ProfileDir ?? scratch! };
+        if (options.Headless) args.Add("--headless");
+        if (options.Fullscreen) args.Add("--fullscreen");
+        if (RunRecording.Endless(rec)) args.Add("--endless");
+        if (RunRecording.AdsOff(rec) || options.NoAds) args.Add("--no-ads");
+        try { return Program.Play(AppOptions.Parse(args), rec); }
+        finally
+        {
+            if (scratch != null) try { Directory.Delete(scratch, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>1 with one line on stderr when the replay did not end as the recorded run did.</summary>
+    public static int CheckReplay(InputRecording rec, string summary)
+    {
+        if (!rec.Meta.TryGetValue(RunRecording.Meta.Summary, out var recorded)) return 0;
+        var was = JsonNode.Parse(recorded)!.AsObject();
+        var now = JsonNode.Parse(Comparable(summary))!.AsObject();
+        var diffs = new List<string>();
+        foreach (var (key, value) in was)
+        {
+            string a = value?.ToJsonString() ?? "null", b = now[key]?.ToJsonString() ?? "null";
+            if (a != b) diffs.Add($"{key} {b} (recorded {a})");
+        }
+        if (diffs.Count == 0) return 0;
+        Console.Error.WriteLine("veltrano: the replay ended otherwise than the recorded run: " + string.Join(", ", diffs));
+        return 1;
+    }
+
+    /// <summary>The summary without what depends on the machine (the wall time).</summary>
+    public static string Comparable(string summary)
+    {
+        var o = JsonNode.Parse(summary)!.AsObject();
+        o.Remove("wallMs");
+        return o.ToJsonString();
+    }
+
+    /// <summary>Many runs in one process (see <see cref="SoakRun"/>); 1 when a ledger failed, an error was logged or a run got stuck.</summary>
+    public static int Soak(AppOptions options)
+    {
+        if (!Program.ProfilePaths(options, out var paths, out bool inMemory)) return 1;
+        using var world = new World(new WorldOptions { Paths = paths, LogToFile = !inMemory, InMemory = inMemory });
+        using var signals = new ExitSignals(world);
+        string scene = Program.Boot(world, options, inMemory);
+        // The game's clock runs with the frames, so the same profile plays the same soak.
+        Platform.Clock = new RunClock(world, DateTime.UtcNow, TimeZoneInfo.Local);
+        world.Scenes.LoadNow(scene);
+        var soak = new SoakRun(world, Console.WriteLine) { MaxFramesPerRun = options.Frames > 0 ? options.Frames : 9000 };
+        bool balanced = soak.Play(options.Runs);
+        int code = Program.End(world, signals);
+        return code != 0 ? code : balanced ? 0 : 1;
+    }
+}

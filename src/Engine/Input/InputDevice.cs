@@ -1,0 +1,4 @@
+namespace Veltrano.Engine;
+
+/// <summary>Which of the player's devices an input came from.</summary>
+public enum InputDevice { Mouse, Touch, Keyboard, Pad }

@@ -1,0 +1,26 @@
+namespace Veltrano.Engine;
+
+/// <summary>
+/// The window as game code may ask for it (full screen, size, v-sync, render scale, frame-rate readout)
+/// and as the window host reports it back each frame. Without a window nothing reads the wishes.
+/// </summary>
+public sealed class Display
+{
+    public bool Fullscreen { get; set; }
+    public bool VSync { get; set; }
+    /// <summary>Share of the window's pixels the 3D view is drawn at, 0.5 … 1.</summary>
+    public float RenderScale { get; set; } = 1f;
+    public bool ShowFrameRate { get; set; }
+    /// <summary>A window size to change to, in pixels; the host takes it and clears it.</summary>
+    public (int Width, int Height)? ResizeTo { get; set; }
+
+    /// <summary>Set by the window host: a window exists and shows the world.</summary>
+    public bool HasWindow { get; set; }
+    /// <summary>The window's place and size in pixels when last seen windowed (not full screen).</summary>
+    public int WindowX { get; set; }
+    public int WindowY { get; set; }
+    public int WindowWidth { get; set; }
+    public int WindowHeight { get; set; }
+    /// <summary>Frames per second the window measured.</summary>
+    public int FramesPerSecond { get; set; }
+}

@@ -1,0 +1,61 @@
+namespace Veltrano.Game;
+
+/// <summary>
+/// The player's options as kept in options.json, apart from the profile. Every field has a default, so a
+/// file from an older game (or one missing fields) reads fine; values out of range are brought back in by
+/// <see cref="Clamped"/>.
+/// </summary>
+public sealed record OptionsData
+{
+    /// <summary>Volumes from 0 to 1.</summary>
+    public float MasterVolume { get; init; } = 0.8f;
+    public float EffectsVolume { get; init; } = 1f;
+    public float EngineVolume { get; init; } = 0.7f;
+    public bool Mute { get; init; }
+
+    public bool Fullscreen { get; init; }
+    /// <summary>The window's size and place in pixels; 0 until the window has been closed once.</summary>
+    public int WindowWidth { get; init; }
+    public int WindowHeight { get; init; }
+    public int WindowX { get; init; } = int.MinValue;
+    public int WindowY { get; init; } = int.MinValue;
+    /// <summary>Frames per second aimed for; 0 is no cap. Ignored while <see cref="VSync"/> is on.</summary>
+    public int FrameCap { get; init; } = 60;
+    public bool VSync { get; init; }
+
+    /// <summary>"Low", "Medium" or "High"; each picks a render scale unless <see cref="RenderScale"/> is set apart from it.</summary>
+    public string Quality { get; init; } = "High";
+    /// <summary>Share of the window's pixels the 3D view is drawn at, 0.5 … 1.</summary>
+    public float RenderScale { get; init; } = 1f;
+    public bool ShowFrameRate { get; init; }
+
+    /// <summary>Steering sensitivity multipliers, 0.25 … 3; 1 is the game's tuning.</summary>
+    public float MouseSensitivity { get; init; } = 1f;
+    public float KeySensitivity { get; init; } = 1f;
+
+    /// <summary>Keys per action by name; see <see cref="KeyBindings"/>.</summary>
+    public Dictionary<string, string[]>? Bindings { get; init; }
+
+    public static readonly string[] Qualities = ["Low", "Medium", "High"];
+    public static readonly int[] FrameCaps = [30, 60, 120, 144, 0];
+
+    public OptionsData Clamped() => this with
+    {
+        MasterVolume = Unit(MasterVolume),
+        EffectsVolume = Unit(EffectsVolume),
+        EngineVolume = Unit(EngineVolume),
+        FrameCap = FrameCap < 0 ? 60 : Math.Min(FrameCap, 1000),
+        Quality = Array.IndexOf(Qualities, Quality) >= 0 ? Quality : "High",
+        RenderScale = float.IsFinite(RenderScale) ? Math.Clamp(RenderScale, 0.5f, 1f) : 1f,
+        MouseSensitivity = Sens(MouseSensitivity),
+        KeySensitivity = Sens(KeySensitivity),
+        WindowWidth = WindowWidth is > 0 and < 100 ? 100 : Math.Max(0, WindowWidth),
+        WindowHeight = WindowHeight is > 0 and < 100 ? 100 : Math.Max(0, WindowHeight),
+    };
+
+    static float Unit(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+    static float Sens(float v) => float.IsFinite(v) ? Math.Clamp(v, 0.25f, 3f) : 1f;
+
+    /// <summary>The render scale a quality setting stands for.</summary>
+    public static float ScaleOf(string quality) => quality switch { "Low" => 0.5f, "Medium" => 0.75f, _ => 1f };
+}

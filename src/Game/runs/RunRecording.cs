@@ -1,0 +1,68 @@
+using System.Globalization;
+
+namespace Veltrano.Game;
+
+/// <summary>
+/// What the game writes into a recording besides the input, and how a replay starts from it: the whole
+/// settings store (level, gold, selected car and driver, stamps...), the facts named in <see cref="Meta"/>
+/// and the start of the run's clock.
+/// </summary>
+public static class RunRecording
+{
+    /// <summary>Names in <see cref="InputRecording.Meta"/>.</summary>
+    public static class Meta
+    {
+        public const string Level = "level", Car = "car", Driver = "driver", Endless = "endless", Ads = "ads",
+            Autopilot = "autopilot", ClockUtc = "clockUtcTicks", Zone = "zone", Summary = "summary";
+    }
+
+    /// <summary>The code that simulates a run: the engine, the game and the physics library.</summary>
+    public static string Build { get; } = InputRecording.BuildOf(typeof(World).Assembly, typeof(RunRecording).Assembly,
+        typeof(Jitter2.World).Assembly);
+
+    /// <summary>
+    /// Starts a recording of the world as it stands before the game scene loads, and puts the world on a
+    /// <see cref="RunClock"/> from now.
+    /// </summary>
+    public static InputRecording Begin(World world, bool endless, bool autopilot)
+    {
+        var s = world.Settings;
+        var rec = new InputRecording { Build = Build };
+        foreach (var key in s.Keys) rec.Profile[key] = s.GetInt(key);
+        var start = DateTime.UtcNow;
+        rec.Meta[Meta.Level] = Int(s.HasKey("Level") ? s.GetInt("Level") : 1);
+        rec.Meta[Meta.Car] = Int(s.GetInt("selectedCar"));
+        rec.Meta[Meta.Driver] = Int(s.HasKey("selectedCharacter") ? s.GetInt("selectedCharacter") : 17);
+        rec.Meta[Meta.Endless] = endless ? "1" : "0";
+        rec.Meta[Meta.Ads] = Platform.AdsEnabled ? "on" : "off";
+        rec.Meta[Meta.Autopilot] = autopilot ? "1" : "0";
+        rec.Meta[Meta.ClockUtc] = start.Ticks.ToString(CultureInfo.InvariantCulture);
+        rec.Meta[Meta.Zone] = TimeZoneInfo.Local.ToSerializedString();
+        UseClock(world, rec);
+        return rec;
+    }
+
+    /// <summary>Puts the recorded start into a fresh world: its settings store, and the run's clock.</summary>
+    public static void Restore(World world, InputRecording rec)
+    {
+        var s = world.Settings;
+        s.DeleteAll();
+        foreach (var kv in rec.Profile) s.SetInt(kv.Key, kv.Value);
+        UseClock(world, rec);
+    }
+
+    public static bool Endless(InputRecording rec) => rec.Meta.GetValueOrDefault(Meta.Endless) == "1";
+    public static bool AdsOff(InputRecording rec) => rec.Meta.GetValueOrDefault(Meta.Ads) == "off";
+
+    /// <summary>Puts the world's game on the recording's <see cref="RunClock"/>.</summary>
+    public static void UseClock(World world, InputRecording rec)
+    {
+        long ticks = long.TryParse(rec.Meta.GetValueOrDefault(Meta.ClockUtc), NumberStyles.Integer, CultureInfo.InvariantCulture, out long t) ? t : 0;
+        TimeZoneInfo zone;
+        try { zone = TimeZoneInfo.FromSerializedString(rec.Meta.GetValueOrDefault(Meta.Zone) ?? ""); }
+        catch (Exception e) when (e is ArgumentException or System.Runtime.Serialization.SerializationException) { zone = TimeZoneInfo.Utc; }
+        Platform.Clock = new RunClock(world, new DateTime(Math.Clamp(ticks, 0, DateTime.MaxValue.Ticks), DateTimeKind.Utc), zone);
+    }
+
+    static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Veltrano.Game;
+
+/// <summary>
+/// Many runs back to back in one world, played by a <see cref="SoakPlayer"/>, each summed up in one JSON
+/// line with its gold ledger: goldAfter must equal goldBefore + banked + pickups − spent, and the profile
+/// file must say the same. A run ends when the scene is loaded again (RETRY, NEXT, BACK...). The world
+/// must already have the game scene registered and loaded.
+/// </summary>
+public sealed class SoakRun
+{
+    readonly World world;
+    readonly SoakPlayer player;
+    readonly Action<string> writeLine;
+
+    /// <summary>Frames one run may take before the player gives it up and restarts.</summary>
+    public int MaxFramesPerRun { get; init; } = 9000;
+    public int Unbalanced { get; private set; }
+    public int Errors { get; private set; }
+    public int Stuck { get; private set; }
+
+    public SoakRun(World world, Action<string> writeLine, IInputSource? driver = null)
+    {
+        this.world = world;
+        this.writeLine = writeLine;
+        player = new SoakPlayer(driver ?? Autopilot.Create());
+    }
+
+    /// <summary>Plays <paramref name="runs"/> runs; true when every ledger balanced and nothing was logged as an error.</summary>
+    public bool Play(int runs)
+    {
+        var totals = new Totals();
+        var stage = CurrentStage();
+        int goldBefore = Gold();
+        int errorsBefore = world.Log.ErrorCount;
+        var peaks = new List<double>();
+        var heaps = new List<double>();
+        for (int run = 1; run <= runs && stage != null; run++)
+        {
+            player.BeginRun(stage);
+            var shop = stage.shop;
+            int frames = 0;
+            double peak = 0;
+            bool capped = false;
+            StageManager? next = null;
+            while (next == null && !world.QuitRequested)
+            {
+                World.Current = world;
+                player.Poll(world.Input, world.Time.FrameCount + 1);
+                world.Tick(HeadlessHost.FrameTime);
+                frames++;
+                if (frames % 60 == 0) peak = Math.Max(peak, Environment.WorkingSet / 1048576.0);
+                var now = CurrentStage();
+                if (now != stage) { next = now; break; }
+                if (frames >= MaxFramesPerRun && !capped)
+                {
+                    // A run that does not end by itself is given up, as a player would quit it.
+                    capped = true;
+                    if (RunSummary.Panel(world) is not ("inGame" or "start")) { Stuck++; world.Log.Warn($"Soak: run {run} stuck on {player.Doing}."); }
+                    stage.Restart();
+                }
+            }
+            peak = Math.Max(peak, Environment.WorkingSet / 1048576.0);
+            peaks.Add(peak);
+            // What stays alive between runs, after a full collection: a leak shows here first.
+            double heap = GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
+            heaps.Add(heap);
+
+            int goldAfter = Gold();
+            int pickups = shop?.PickedUpGold ?? 0;
+            int banked = player.ClosedScore ?? 0;
+            int spent = player.Spent;
+            int? fileGold = FileGold();
+            int errors = world.Log.ErrorCount - errorsBefore;
+            errorsBefore = world.Log.ErrorCount;
+            bool sums = goldAfter == goldBefore + banked + pickups - spent;
+            bool fileAgrees = fileGold == goldAfter;
+            bool balanced = sums && fileAgrees;
+            if (!balanced) Unbalanced++;
+            Errors += errors;
+            bool finished = stage.playerCar != null && stage.playerCar.isFinish;
+            var line = new Dictionary<string, object?>
+            {
+                ["run"] = run,
+                ["level"] = stage.level,
+                ["finished"] = finished,
+                ["score"] = player.ClosedScore,
+                ["pickups"] = pickups,
+                ["banked"] = banked,
+                ["spent"] = spent,
+                ["goldBefore"] = goldBefore,
+                ["goldAfter"] = goldAfter,
+                ["frames"] = frames,
+                ["balanced"] = balanced,
+                ["fileGold"] = fileGold,
+                ["fileAgrees"] = fileAgrees,
+                ["capped"] = capped,
+                ["errors"] = errors,
+                ["peakMB"] = Math.Round(peak, 1),
+                ["heapMB"] = Math.Round(heap, 1),
+                ["objects"] = world.ObjectCount,
+            };
+            writeLine(JsonSerializer.Serialize(line));
+            totals.Add(finished, player.ClosedScore ?? 0, pickups, banked, spent, frames, capped);
+            goldBefore = goldAfter;
+            stage = next;
+        }
+        totals.Continues = player.Continues;
+        totals.Presents = player.Presents;
+        totals.Selections = player.Selections;
+        writeLine(JsonSerializer.Serialize(totals.ToLine(peaks, heaps, Unbalanced, Errors, Stuck)));
+        return Unbalanced == 0 && Errors == 0 && Stuck == 0;
+    }
+
+    StageManager? CurrentStage()
+    {
+        var s = world.FindObjectOfType<StageManager>();
+        return s.Exists() ? s : null;
+    }
+
+    int Gold() => world.Settings.GetInt("Gold");
+
+    /// <summary>Gold as the profile file on disk holds it; null when the file is missing or unreadable.</summary>
+    int? FileGold()
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(world.Settings.FilePath));
+            return doc.RootElement.TryGetProperty("Gold", out var g) && g.TryGetInt32(out int v) ? v : 0;
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException) { return null; }
+    }
+
+    sealed class Totals
+    {
+        int runs, finished, score, pickups, banked, spent, frames, capped;
+        public int Continues, Presents, Selections;
+        readonly Stopwatch wall = Stopwatch.StartNew();
+
+        public void Add(bool fin, int sc, int pick, int bank, int sp, int fr, bool cap)
+        {
+            runs++;
+            if (fin) finished++;
+            if (cap) capped++;
+            score += sc; pickups += pick; banked += bank; spent += sp; frames += fr;
+        }
+
+        public Dictionary<string, object?> ToLine(List<double> peaks, List<double> heaps, int unbalanced, int errors, int stuck)
+        {
+            static double Avg(IEnumerable<double> xs) => xs.Any() ? Math.Round(xs.Average(), 1) : 0;
+            int window = Math.Min(20, peaks.Count);
+            return new()
+            {
+                ["totals"] = true,
+                ["runs"] = runs,
+                ["finished"] = finished,
+                ["score"] = score,
+                ["pickups"] = pickups,
+                ["banked"] = banked,
+                ["spent"] = spent,
+                ["continues"] = Continues,
+                ["presents"] = Presents,
+                ["selections"] = Selections,
+                ["frames"] = frames,
+                ["capped"] = capped,
+                ["unbalanced"] = unbalanced,
+                ["errors"] = errors,
+                ["stuck"] = stuck,
+                ["peakMBFirst20"] = Avg(peaks.Take(window)),
+                ["peakMBLast20"] = Avg(peaks.Skip(peaks.Count - window)),
+                ["heapMBFirst20"] = Avg(heaps.Take(window)),
+                ["heapMBLast20"] = Avg(heaps.Skip(heaps.Count - window)),
+                ["wallMs"] = Math.Round(wall.Elapsed.TotalMilliseconds, 1),
+            };
+        }
+    }
+}

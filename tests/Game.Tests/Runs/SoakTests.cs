@@ -1,0 +1,107 @@
+using System.Text.Json;
+
+namespace Veltrano.Game.Tests;
+
+/// <summary>Runs back to back on the real scene, played through its controls, each with a gold ledger.</summary>
+[Collection(GameStatics.Name)]
+public class SoakTests
+{
+    static List<JsonElement> Parse(List<string> lines) => lines.Select(l => JsonDocument.Parse(l).RootElement).ToList();
+
+    static int I(JsonElement e, string name) => e.GetProperty(name).GetInt32();
+
+    [Fact]
+    public void RunsGoOnThroughTheControlsAndEveryLedgerAddsUp()
+    {
+        using var game = new GameFixture(level: 1);
+        var lines = new List<string>();
+        // Every run crashes: the continue on the third crash and the present on the fifth result are due.
+        new SoakRun(game.World, lines.Add, new CrashingAutopilot(600)).Play(6);
+        var runs = Parse(lines);
+        Assert.Equal(7, runs.Count);
+        int gold = 0;
+        foreach (var r in runs.Take(6))
+        {
+            Assert.Equal(gold, I(r, "goldBefore"));
+            Assert.Equal(I(r, "goldBefore") + I(r, "banked") + I(r, "pickups") - I(r, "spent"), I(r, "goldAfter"));
+            // Each run was closed before the player left it: its score was banked.
+            Assert.True(I(r, "banked") > 0, r.ToString());
+            gold = I(r, "goldAfter");
+        }
+        var totals = runs[6];
+        Assert.Equal(6, I(totals, "runs"));
+        Assert.Equal(runs.Take(6).Sum(r => I(r, "banked")), I(totals, "banked"));
+        // The third crash paid a continue and the fifth result opened a present, each at its price.
+        Assert.Equal(1, I(totals, "continues"));
+        Assert.Equal(1, I(totals, "presents"));
+        Assert.Equal(200, I(runs[2], "spent"));
+        Assert.Equal(300, I(runs[4], "spent"));
+        // Until a purchase comes after the run's save, the profile file holds the same gold.
+        foreach (var r in runs.Take(4)) Assert.Equal(I(r, "goldAfter"), I(r, "fileGold"));
+    }
+
+    /// <summary>Takes gold behind the player's back, or logs an error, in the second run.</summary>
+    sealed class Saboteur(string fault) : IInputSource
+    {
+        readonly IInputSource autopilot = Autopilot.Create();
+        StageManager? first;
+        bool done;
+
+        public void Poll(InputState state, int frame)
+        {
+            autopilot.Poll(state, frame);
+            var world = World.Current;
+            var stage = world.FindObjectOfType<StageManager>();
+            first ??= stage;
+            if (done || stage == first || stage?.playerCar?.currentState != State.Run) return;
+            done = true;
+            if (fault == "gold") world.Settings.SetInt("Gold", world.Settings.GetInt("Gold") - 7);
+            else world.Log.Error("Something broke.");
+        }
+    }
+
+    [Theory]
+    [InlineData("gold")]
+    [InlineData("error")]
+    public void GoldThatDoesNotAddUpOrAnErrorFailsTheSoak(string fault)
+    {
+        using var game = new GameFixture(level: 1);
+        var lines = new List<string>();
+        var soak = new SoakRun(game.World, lines.Add, new Saboteur(fault));
+        Assert.False(soak.Play(2));
+        var runs = Parse(lines);
+        Assert.True(runs[0].GetProperty("balanced").GetBoolean());
+        if (fault == "gold") Assert.False(runs[1].GetProperty("balanced").GetBoolean());
+        else Assert.Equal(1, I(runs[1], "errors"));
+    }
+
+    /// <summary>Drives with the autopilot and moves each run's end line just behind the car once it is under way.</summary>
+    sealed class Finisher : IInputSource
+    {
+        readonly IInputSource autopilot = Autopilot.Create();
+        StageManager? moved;
+
+        public void Poll(InputState state, int frame)
+        {
+            autopilot.Poll(state, frame);
+            var stage = World.Current.FindObjectOfType<StageManager>();
+            if (stage == null || stage == moved || stage.playerCar?.currentState != State.Run) return;
+            moved = stage;
+            stage.levelEnd = stage.RunPosition() - 1;
+        }
+    }
+
+    [Fact]
+    public void AFinishedLevelGoesOnWithNextAndThePrizePanel()
+    {
+        // Level 4 ends a level block's fourth fifth, level 5 completes it: the prize panel offers NEXT, then LET IT GO.
+        using var game = new GameFixture(level: 4);
+        var lines = new List<string>();
+        new SoakRun(game.World, lines.Add, new Finisher()).Play(3);
+        var runs = Parse(lines);
+        Assert.Equal([4, 5, 6], runs.Take(3).Select(r => I(r, "level")));
+        Assert.All(runs.Take(3), r => Assert.True(r.GetProperty("finished").GetBoolean()));
+        Assert.All(runs.Take(3), r => Assert.Equal(I(r, "goldBefore") + I(r, "banked") + I(r, "pickups") - I(r, "spent"), I(r, "goldAfter")));
+        Assert.Equal(0, I(runs[3], "capped"));
+    }
+}
