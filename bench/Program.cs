@@ -18,7 +18,7 @@ public static class Program
         ["retry"] = ("the game scene reloaded in a warm process: time, bytes and gen2 collections per retry", RetryBench.Run),
         ["alloc"] = ("bytes allocated per frame in every steady state of a run (title, driving, crash, result, garage); fails above 0", FrameAllocBench.Run),
         ["menus"] = ("opening the garage's row of display cars in the game scene, and a frame with it shown", MenuBench.Run),
-        ["game"] = ("the whole game headless: the autopilot on level 25 for 3,000 frames, cold and warm, with the same result each run", GameBench.Run),
+        ["game"] = ("the whole game headless: level 25 cold (fresh processes) and warm (a driving frame), the same result each run, allocation per frame in every state, a retry; fails when a state allocates", GameBench.Run),
     };
 
     public static int Main(string[] args)

@@ -32,7 +32,8 @@ public sealed class Transform : Component
     public Transform Root { get { var t = this; while (t.parent != null) t = t.parent; return t; } }
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
-    public IReadOnlyList<Transform> Children => children;
+    /// <summary>The direct children, in order; a foreach over them allocates nothing.</summary>
+    public ChildList Children => new(children);
     public int SiblingIndex => parent?.children.IndexOf(this) ?? 0;
 
     /// <summary>Direct child by name, or a path of names separated by '/'. Inactive children count.</summary>
