@@ -17,6 +17,7 @@ public static class Program
         ["traffic"] = ("40 traffic cars and 12 pedestrians on a stretch of road: their steps, allocations and the frame", TrafficBench.Run),
         ["retry"] = ("the game scene reloaded in a warm process: time, bytes and gen2 collections per retry", RetryBench.Run),
         ["alloc"] = ("bytes allocated per frame in every steady state of a run (title, driving, crash, result, garage); fails above 0", FrameAllocBench.Run),
+        ["window"] = ("the game in a 1280x720 window, autopilot driving: frame time, draw calls, frames where the drawn car stood still (needs a display or xvfb-run)", WindowBench.Run),
         ["menus"] = ("opening the garage's row of display cars in the game scene, and a frame with it shown", MenuBench.Run),
         ["game"] = ("the whole game headless: level 25 cold (fresh processes) and warm (a driving frame), the same result each run, allocation per frame in every state, a retry; fails when a state allocates", GameBench.Run),
     };

@@ -23,6 +23,11 @@ public sealed class Transform : Component
     /// <summary>Told when this transform's world pose was set by game code (not by the physics sync).</summary>
     [NonSerialized] internal Action<Transform>? poseListener;
 
+    /// <summary>World pose at the end of the last two fixed steps that saw it, for drawing between them (see <see cref="DrawInterpolation"/>).</summary>
+    [NonSerialized] internal Vector3 drawPrevPosition, drawPosition;
+    [NonSerialized] internal Quaternion drawPrevRotation = Quaternion.Identity, drawRotation = Quaternion.Identity;
+    [NonSerialized] internal long drawStep = -1;
+
     public Transform? Parent
     {
         get => parent;

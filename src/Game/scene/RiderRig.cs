@@ -298,6 +298,8 @@ public static class RiderRig
         var r = part.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.SharedMaterial = material;
+        // Posed from its bone in code, not below it: drawn between steps, it moves with the bone.
+        r.InterpolateWith = bone.Transform;
         var f = part.AddComponent<BoneFollower>();
         f.bone = bone.Transform;
         f.offsetPosition = offset;
