@@ -89,12 +89,18 @@ public static class GameBench
         return perFrame[perFrame.Count / 2];
     }
 
+    /// <summary>The players' build when it was published as the README says (out/), else the Release build.</summary>
     static string? AppDll()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {
-            string path = Path.Combine(d.FullName, "src", "App", "bin", "Release", "net10.0", "veltrano.dll");
-            if (File.Exists(path)) return path;
+            if (!File.Exists(Path.Combine(d.FullName, "Veltrano.slnx"))) continue;
+            foreach (var path in new[] { Path.Combine(d.FullName, "out", "veltrano.dll"), Path.Combine(d.FullName, "src", "App", "bin", "Release", "net10.0", "veltrano.dll") })
+                if (File.Exists(path))
+                {
+                    Console.WriteLine($"game: cold runs of {Path.GetRelativePath(d.FullName, path)}");
+                    return path;
+                }
         }
         return null;
     }
