@@ -51,16 +51,9 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
-        if (Refused(a, b)) return false;
-        if (a.Collider.IsTrigger || b.Collider.IsTrigger)
-        {
-            // A trigger pair never reaches the solver's contact generation (its deep-overlap search is
-            // wasted on a volume that only asks "inside or not"): a plain overlap test decides it here.
-            // Like the solver's pass, only a pair with a body that moves and is awake is looked at.
-            if (Moving(a) || Moving(b)) TestTrigger(a, b);
-            return false;
-        }
-        return true;
+        // Refused here, a pair never reaches the deep narrow phase: a car's sensors and the car's own
+        // parts, which overlap every step, cost nothing.
+        return !Refused(a, b);
     }
 
     /// <summary>Pairs that never meet: ignored layers, a trigger and the hierarchy it ignores, jointed neighbours.</summary>
@@ -89,6 +82,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         return false;
     }
 
+    /// <summary>A trigger looking for a sleeping body itself: a plain overlap test.</summary>
     void TestTrigger(ColliderShape a, ColliderShape b)
     {
         if (a.RigidBody is { } ra && b.RigidBody is { } rb && NarrowPhase.Overlap(a, b, ra.Orientation, rb.Orientation, ra.Position, rb.Position))
@@ -100,8 +94,12 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
         var ca = a.Collider;
         var cb = b.Collider;
-        // Trigger pairs are decided in the broad phase and never get here.
-        if (ca.IsTrigger || cb.IsTrigger) return false;
+        if (ca.IsTrigger || cb.IsTrigger)
+        {
+            // A swept (continuous) contact is a prediction; a trigger counts only what overlaps.
+            if (penetration >= 0f) RecordTrigger(a, b);
+            return false;
+        }
         if (CatchesOnSeam(a, pointA, normal) || CatchesOnSeam(b, pointB, -normal)) return false;
         var ma = ca.EffectiveMaterial;
         var mb = cb.EffectiveMaterial;
@@ -188,7 +186,6 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     static void ForgetPairsOf(ColliderShape s) => s.Dead = true;
 
     static bool Awake(ColliderShape s) => s.RigidBody is { } b && b.IsActive;
-    static bool Moving(ColliderShape s) => s.RigidBody is { } b && b.IsActive && b.MotionType != MotionType.Static;
 
     /// <summary>Bodiless triggers placed since the last step (moved, made or switched on).</summary>
     readonly List<ColliderShape> placedTriggers = [];
