@@ -31,10 +31,10 @@ public abstract class Collider : Component
     }
 
     /// <summary>
-    /// For a trigger: the hierarchy whose colliders it never meets (a car's sensors and the car's own
+    /// For a trigger: the hierarchies whose colliders it never meets (a car's sensors and the car's own
     /// wheels, body and riders), refused before any overlap is tested.
     /// </summary>
-    public Transform? IgnoresHierarchy { get; set; }
+    public List<Transform> IgnoredHierarchies { get; set; } = [];
 
     /// <summary>A disabled collider leaves the world; the object stays.</summary>
     public bool Enabled

@@ -114,7 +114,7 @@ public sealed class CarCatalog
         var volume = g.AddComponent<BoxCollider>();
         volume.Trigger(new Vector3(m.Width + 2 * PassReachSide, height, to - from), new Vector3(0, height * 0.5f, (from + to) * 0.5f));
         // The car's own wheels, body and riders are always inside: they are not what the volume looks for.
-        volume.IgnoresHierarchy = car.Transform;
+        volume.IgnoredHierarchies.Add(car.Transform);
         var trigger = g.AddComponent<CarPassTrigger>();
         trigger.isForward = isForward;
         trigger.vehicle = car;

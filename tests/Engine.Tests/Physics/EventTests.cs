@@ -42,7 +42,7 @@ public class EventTests
         var volume = sensor.AddComponent<BoxCollider>();
         volume.Size = new Vector3(3, 3, 3);
         volume.IsTrigger = true;
-        if (ignoreOwn) volume.IgnoresHierarchy = car.Transform;
+        if (ignoreOwn) volume.IgnoredHierarchies.Add(car.Transform);
         var log = sensor.AddComponent<EventLog>();
         var stranger = PhysicsScene.Box(w, "stranger", new Vector3(6, 0, 0), Vector3.One);
         stranger.UseGravity = false;
