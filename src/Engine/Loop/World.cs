@@ -1,6 +1,4 @@
-using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
 
 namespace Veltrano.Engine;
 
@@ -120,7 +118,7 @@ public sealed class World : IDisposable
     void Stamp(Behaviour b)
     {
         b.seq = nextSeq++;
-        var info = TypeInfoFor(b.GetType());
+        var info = BehaviourType.Of(b.GetType());
         b.order = info.order;
         b.hooks = info.hooks;
     }
@@ -274,29 +272,6 @@ public sealed class World : IDisposable
         if ((b.hooks & HookSet.FixedUpdate) != 0) fixedUpdates.Remove(b);
         if ((b.hooks & HookSet.LateUpdate) != 0) lateUpdates.Remove(b);
         b.CallOnDisable();
-    }
-
-    // ---- per-type facts ----
-
-    sealed record BehaviourTypeInfo(int order, HookSet hooks);
-    static readonly ConcurrentDictionary<Type, BehaviourTypeInfo> typeInfos = new();
-
-    static BehaviourTypeInfo TypeInfoFor(Type t) => typeInfos.TryGetValue(t, out var info) ? info : typeInfos.GetOrAdd(t, BuildTypeInfo);
-
-    static BehaviourTypeInfo BuildTypeInfo(Type t)
-    {
-        int order = t.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
-        HookSet hooks = HookSet.None;
-        if (Overrides(t, "Update")) hooks |= HookSet.Update;
-        if (Overrides(t, "FixedUpdate")) hooks |= HookSet.FixedUpdate;
-        if (Overrides(t, "LateUpdate")) hooks |= HookSet.LateUpdate;
-        return new BehaviourTypeInfo(order, hooks);
-    }
-
-    static bool Overrides(Type t, string name)
-    {
-        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return m != null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
     }
 
     static readonly Comparison<Behaviour> compareOrder = CompareOrder;

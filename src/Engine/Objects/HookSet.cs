@@ -8,4 +8,6 @@ internal enum HookSet
     Update = 1,
     FixedUpdate = 2,
     LateUpdate = 4,
+    /// <summary>Stay events cost a collision record per touching pair and step: built only for classes that listen.</summary>
+    CollisionStay = 8,
 }

@@ -530,7 +530,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             switch (kind)
             {
                 case EventKind.CollisionEnter: b.CallOnCollisionEnter(collision); break;
-                case EventKind.CollisionStay: if (OverridesStay(b.GetType())) b.CallOnCollisionStay(collision); break;
+                case EventKind.CollisionStay: if ((b.hooks & HookSet.CollisionStay) != 0) b.CallOnCollisionStay(collision); break;
                 default: b.CallOnCollisionExit(collision); break;
             }
         }
@@ -550,7 +550,6 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
 
     // ---- stay events are built only where someone listens ----
 
-    static readonly Dictionary<Type, bool> staysByType = [];
     static readonly Lock stayGate = new();
     static int stayScanAssemblies = -1;
     static bool stayAny;
@@ -575,31 +574,19 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
             foreach (var t in types)
-                if (t.IsSubclassOf(typeof(Behaviour)) && OverridesStay(t)) { any = true; break; }
+                if (t.IsSubclassOf(typeof(Behaviour)) && (BehaviourType.Of(t).hooks & HookSet.CollisionStay) != 0) { any = true; break; }
             if (any) break;
         }
         lock (stayGate) stayAny = any;
         return any;
     }
 
-    static bool OverridesStay(Type t)
-    {
-        lock (stayGate)
-        {
-            if (staysByType.TryGetValue(t, out bool v)) return v;
-            var m = t.GetMethod("OnCollisionStay", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [typeof(Collision)]);
-            v = m != null && m.DeclaringType != typeof(Behaviour);
-            staysByType[t] = v;
-            return v;
-        }
-    }
-
     static bool WantsStay(ColliderShape s)
     {
         var c = s.Collider;
-        foreach (var comp in c.owner.components) if (comp is Behaviour b && OverridesStay(b.GetType())) return true;
+        foreach (var comp in c.owner.components) if (comp is Behaviour b && (b.hooks & HookSet.CollisionStay) != 0) return true;
         if (c.host != null && c.host.GameObject != c.owner)
-            foreach (var comp in c.host.GameObject.components) if (comp is Behaviour b && OverridesStay(b.GetType())) return true;
+            foreach (var comp in c.host.GameObject.components) if (comp is Behaviour b && (b.hooks & HookSet.CollisionStay) != 0) return true;
         return false;
     }
 }

@@ -57,7 +57,7 @@ public sealed class Rigidbody : Component
     public float AngularDrag { get => angularDrag; set { angularDrag = MathF.Max(0f, value); ApplyDamping(); } }
 
     /// <summary>The spin a body gets unless told otherwise, in rad/s: a mainstream engine's default.</summary>
-    public const float DefaultMaxAngularVelocity = 7f;
+    internal const float DefaultMaxAngularVelocity = 7f;
 
     /// <summary>
     /// Largest spin of the body in rad/s (default <see cref="DefaultMaxAngularVelocity"/>): faster spins,
@@ -122,7 +122,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Goes back to the colliders' own centre of mass.</summary>
-    public void ResetCenterOfMass()
+    internal void ResetCenterOfMass()
     {
         centerOfMassSet = false;
         if (body != null) physics!.MarkMassDirty(this);
@@ -183,7 +183,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Kinematic: moves there smoothly during the next step (pushing what is in the way). Dynamic: teleports.</summary>
-    public void MovePosition(Vector3 position)
+    internal void MovePosition(Vector3 position)
     {
         if (body == null) { Transform.Position = position; return; }
         if (!isKinematic) { Position = position; return; }
@@ -194,7 +194,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Kinematic: turns there during the next step. Dynamic: sets the rotation.</summary>
-    public void MoveRotation(Quaternion rotation)
+    internal void MoveRotation(Quaternion rotation)
     {
         if (body == null) { Transform.Rotation = rotation; return; }
         if (!isKinematic) { Rotation = rotation; return; }
@@ -230,10 +230,10 @@ public sealed class Rigidbody : Component
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
 
     /// <summary>A force along the object's own axes.</summary>
-    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Vector3.Transform(force, Rotation), mode);
+    internal void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Vector3.Transform(force, Rotation), mode);
 
     /// <summary>Adds a torque about world axes; it acts in the next step.</summary>
-    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    internal void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (body == null || isKinematic) return;
         float dt = physics!.StepLength;
@@ -248,10 +248,10 @@ public sealed class Rigidbody : Component
         physics.AddPending(this);
     }
 
-    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Vector3.Transform(torque, Rotation), mode);
+    internal void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Vector3.Transform(torque, Rotation), mode);
 
     /// <summary>A force at a world point: the force through the centre of mass plus the torque about it.</summary>
-    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    internal void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
         if (body == null || isKinematic) return;
         AddForce(force, mode);

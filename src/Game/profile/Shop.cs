@@ -27,32 +27,27 @@ public sealed class Shop : Behaviour
     /// <summary>The shop created last.</summary>
     public static Shop? shopInstance;
 
-    const string GoldKey = "Gold", SelectedCarKey = "selectedCar", SelectedCharacterKey = "selectedCharacter", PrizeKey = "PrizeIndex";
-
-    static string CarKey(int index) => "Car" + index;
-    static string CharacterKey(int index) => "Character" + index;
-
     SettingsStore Store => World.Settings;
 
     protected override void Awake()
     {
         shopInstance = this;
         var store = Store;
-        if (!store.HasKey(SelectedCarKey)) store.SetInt(SelectedCarKey, 0);
-        selectedCar = store.GetInt(SelectedCarKey);
-        if (!store.HasKey(SelectedCharacterKey)) store.SetInt(SelectedCharacterKey, 17);
-        selectedCharacter = store.GetInt(SelectedCharacterKey);
-        store.SetInt(CarKey(0), 1);
-        store.SetInt(CharacterKey(0), 1);
-        store.SetInt(CharacterKey(17), 1);
-        if (!store.HasKey(PrizeKey)) store.SetInt(PrizeKey, 16);
+        if (!store.HasKey(SettingsKeys.SelectedCar)) store.SetInt(SettingsKeys.SelectedCar, 0);
+        selectedCar = store.GetInt(SettingsKeys.SelectedCar);
+        if (!store.HasKey(SettingsKeys.SelectedCharacter)) store.SetInt(SettingsKeys.SelectedCharacter, 17);
+        selectedCharacter = store.GetInt(SettingsKeys.SelectedCharacter);
+        store.SetInt(SettingsKeys.Car(0), 1);
+        store.SetInt(SettingsKeys.Character(0), 1);
+        store.SetInt(SettingsKeys.Character(17), 1);
+        if (!store.HasKey(SettingsKeys.PrizeIndex)) store.SetInt(SettingsKeys.PrizeIndex, 16);
         CheckStoredValues();
 
         // One "Car" key per model, not per car index: the keys of later colours stay missing.
         int models = GetModelCount();
         for (int i = 0; i < models; i++)
         {
-            string key = CarKey(i);
+            string key = SettingsKeys.Car(i);
             if (!store.HasKey(key)) store.SetInt(key, 0);
             if (i == 0) store.SetInt(key, 1);
             GetTemplate(i).SetActive(false);
@@ -75,13 +70,13 @@ public sealed class Shop : Behaviour
         int cars = GetCarCount();
         if (cars > 0)
         {
-            selectedCar = StoredValue.Checked(World, SelectedCarKey, c => c >= 0 && c < cars, 0, $"names no car (there are {cars})");
+            selectedCar = StoredValue.Checked(World, SettingsKeys.SelectedCar, c => c >= 0 && c < cars, 0, $"names no car (there are {cars})");
         }
         int characters = CharacterCount();
         if (characters > 0)
-            selectedCharacter = StoredValue.Checked(World, SelectedCharacterKey, c => c >= 0 && c < characters,
+            selectedCharacter = StoredValue.Checked(World, SettingsKeys.SelectedCharacter, c => c >= 0 && c < characters,
                 characters > 17 ? 17 : 0, $"names no character (there are {characters})");
-        StoredValue.Checked(World, GoldKey, static g => g >= 0, 0, "is not a balance");
+        StoredValue.Checked(World, SettingsKeys.Gold, static g => g >= 0, 0, "is not a balance");
     }
 
     /// <summary>Characters of the driver's rider rig, as the selected car carries it; 0 when there is none to ask.</summary>
@@ -141,15 +136,15 @@ public sealed class Shop : Behaviour
     // ---- unlocks and selection ----
 
     /// <summary>The stored "Car" value; exactly 1 means unlocked.</summary>
-    public int IsCarUnlocked(int index) => Store.GetInt(CarKey(index));
+    public int IsCarUnlocked(int index) => Store.GetInt(SettingsKeys.Car(index));
 
     /// <summary>The stored "Character" value; exactly 1 means unlocked.</summary>
-    public int IsCharacterUnlocked(int index) => Store.GetInt(CharacterKey(index));
+    public int IsCharacterUnlocked(int index) => Store.GetInt(SettingsKeys.Character(index));
 
     /// <summary>False when already unlocked; any other stored value is overwritten with 1.</summary>
-    public bool UnlockCar(int index) => Unlock(CarKey(index));
+    public bool UnlockCar(int index) => Unlock(SettingsKeys.Car(index));
 
-    public bool UnlockCharacter(int index) => Unlock(CharacterKey(index));
+    public bool UnlockCharacter(int index) => Unlock(SettingsKeys.Character(index));
 
     bool Unlock(string key)
     {
@@ -162,13 +157,13 @@ public sealed class Shop : Behaviour
     public void SelectCar(int index)
     {
         selectedCar = index;
-        Store.SetInt(SelectedCarKey, index);
+        Store.SetInt(SettingsKeys.SelectedCar, index);
     }
 
     public void SelectCharacter(int index)
     {
         selectedCharacter = index;
-        Store.SetInt(SelectedCharacterKey, index);
+        Store.SetInt(SettingsKeys.SelectedCharacter, index);
     }
 
     // ---- gold ----
@@ -196,10 +191,10 @@ public sealed class Shop : Behaviour
     }
 
     /// <summary>The banked balance; a negative stored value (a damaged file) counts as none.</summary>
-    public int GetGold() => Math.Max(0, Store.GetInt(GoldKey));
+    public int GetGold() => Math.Max(0, Store.GetInt(SettingsKeys.Gold));
 
     /// <summary>Writes the balance, never below 0.</summary>
-    public void SetGold(int gold) => Store.SetInt(GoldKey, Math.Max(0, gold));
+    public void SetGold(int gold) => Store.SetInt(SettingsKeys.Gold, Math.Max(0, gold));
 
     public int GetCurrentGold() => currentGold;
 
@@ -214,7 +209,7 @@ public sealed class Shop : Behaviour
 
     // ---- level-block prize ----
 
-    public int GetPrizeIndex() => Store.GetInt(PrizeKey);
+    public int GetPrizeIndex() => Store.GetInt(SettingsKeys.PrizeIndex);
 
     public void UnlockPrize()
     {
@@ -226,7 +221,7 @@ public sealed class Shop : Behaviour
 
     public bool FindNextPrize()
     {
-        Store.SetInt(PrizeKey, GetRandomPrizeIndex());
+        Store.SetInt(SettingsKeys.PrizeIndex, GetRandomPrizeIndex());
         return true;
     }
 

@@ -8,7 +8,7 @@ namespace Veltrano.Game;
 /// </summary>
 public sealed class TimeStamp : Behaviour
 {
-    public const string Key = "TimeStamp";
+    public const string Key = SettingsKeys.TimeStamp;
 
     public TimeUnit unit = TimeUnit.MINUTE;
 

@@ -84,6 +84,8 @@ public sealed class CarCatalog
         car.wheelLeftBack = Wheel(root, "wheelLB", m, -1, m.RearAxle);
         car.wheelRightBack = Wheel(root, "wheelRB", m, 1, m.RearAxle);
         root.AddComponent<VehicleMaterial>().materials = colours;
+        // The front volume is made first: events of one step come in the order shapes were made, so a
+        // car inside both from the same step is heard in the front one first, and pays.
         PassVolume(car, m, isForward: true);
         PassVolume(car, m, isForward: false);
         Tune(car, m);

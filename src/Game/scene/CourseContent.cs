@@ -84,14 +84,14 @@ public sealed class CourseContent
         var course = Node(root, "Course" + theme, Vector3.Zero, active: false).AddComponent<Course>();
         var t = course.Transform;
 
-        Piece(Tiler(t, "Road"), "Road" + theme, RoadModels.Road(theme), Layer("Ground"))
+        Piece(Tiler(t, "Road"), "Road" + theme, RoadModels.Road(theme), GameLayers.Ground)
             .AddComponent<BoxCollider>().Ground(PieceLength, GroundHalfWidth);
         WallPiece(Tiler(t, "Walls"), "Walls" + theme, RoadModels.Walls(theme));
 
         var variants = Node(t, "BlockVariants", Vector3.Zero, active: false);
         foreach (var block in SceneryModels.Blocks(theme))
         {
-            var b = Static(variants.Transform, block.Model.Mesh.Name, block.Model, Vector3.Zero, 0, Layer("Obstacle"));
+            var b = Static(variants.Transform, block.Model.Mesh.Name, block.Model, Vector3.Zero, 0, GameLayers.Obstacle);
             foreach (var solid in block.Solids) b.AddComponent<BoxCollider>().Fit(solid);
         }
         Spawner(t, "BlocksRight", s =>
@@ -150,7 +150,7 @@ public sealed class CourseContent
         var course = Node(root, name, Vector3.Zero, active: false).AddComponent<Course>();
         course.courseDist = length;
         var t = course.Transform;
-        Piece(Tiler(t, "Road"), model.Mesh.Name, model, Layer("Ground"))
+        Piece(Tiler(t, "Road"), model.Mesh.Name, model, GameLayers.Ground)
             .AddComponent<BoxCollider>().Ground(length, GroundHalfWidth);
         var walls = Tiler(t, "Walls");
         walls.betweenDistanceMin = walls.betweenDistanceMax = length - 2 * PieceLength;
@@ -257,7 +257,7 @@ public sealed class CourseContent
     /// </summary>
     static GameObject TrafficCar(Transform spawner, TrafficSensors sensors, TrafficModels.Kind kind, Vector3 pos, float yaw)
     {
-        var car = Node(spawner, kind.Name, pos, yaw: yaw, layer: Layer("NPCCar"));
+        var car = Node(spawner, kind.Name, pos, yaw: yaw, layer: GameLayers.NPCCar);
         bool taxi = kind.Name == "Taxi";
         var paint = taxi ? CoursePalette.CarPaints[4] : TrafficModels.Paint;
         kind.Model.Repaint(TrafficModels.Paint, paint).AddTo(car, isStatic: false);
@@ -346,7 +346,7 @@ public sealed class CourseContent
 
     static void WallPiece(ObjectSpawner spawner, string name, Model model)
     {
-        var walls = Static(spawner.Transform, name, model, Vector3.Zero, 0, Layer("Obstacle"));
+        var walls = Static(spawner.Transform, name, model, Vector3.Zero, 0, GameLayers.Obstacle);
         float mid = 0.5f * (WallInner + WallOuter);
         foreach (float side in (float[])[-1, 1])
         {
@@ -406,7 +406,4 @@ public sealed class CourseContent
         if (yaw != 0) o.Transform.LocalRotation = MathUtil.Euler(0, yaw, 0);
         return o;
     }
-
-    /// <summary>A layer by name; 0 when the scene has not named it (a bare test world).</summary>
-    static int Layer(string name) => Math.Max(0, Layers.NameToLayer(name));
 }

@@ -3,7 +3,15 @@ namespace Veltrano.Game;
 /// <summary>The game's layers: contact categories of the physics and masks of its ray casts.</summary>
 public static class GameLayers
 {
-    public const int Car = 8, CarBody = 9, CarWheel = 10, NPCCar = 11, NPC = 12, NPCCharacter = 13, Obstacle = 14, Ground = 15, RagDoll = 16;
+    public const int Default = 0, Car = 8, CarBody = 9, CarWheel = 10, NPCCar = 11, NPC = 12, NPCCharacter = 13, Obstacle = 14, Ground = 15, RagDoll = 16;
+
+    /// <summary>A ray-cast mask of the given layers.</summary>
+    public static int Mask(params ReadOnlySpan<int> layers)
+    {
+        int mask = 0;
+        foreach (int l in layers) mask |= 1 << l;
+        return mask;
+    }
 
     /// <summary>Names the layers; harmless to call again.</summary>
     public static void Define()

@@ -31,7 +31,7 @@ public static class GameScene
     {
         launch ??= new GameLaunch();
         GameLayers.Define();
-        if (launch.Level is int level) world.Settings.SetInt("Level", level);
+        if (launch.Level is int level) world.Settings.SetInt(SettingsKeys.Level, level);
         bool endlessPending = launch.Endless;
         world.Scenes.Register(Name, w =>
         {

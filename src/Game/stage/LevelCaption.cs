@@ -7,6 +7,6 @@ public class LevelCaption : Behaviour
 
     protected override void Start()
     {
-        if (text != null) text.Value = "LEVEL " + Settings.GetInt("Level").ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (text != null) text.Value = "LEVEL " + Settings.GetInt(SettingsKeys.Level).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

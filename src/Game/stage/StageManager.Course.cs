@@ -24,7 +24,7 @@ public partial class StageManager
 
     float LookAhead => playerCar?.forwardDist ?? 0;
 
-    float LevelEndFromLength() => MathUtil.Lerp(levelLength.X, levelLength.Y, LevelRatio) - 5000f;
+    float LevelEndFromLength() => MathUtil.Lerp(levelLength.X, levelLength.Y, LevelRatio) + GameScene.StartZ;
 
     /// <summary>Appends one plain segment ahead; the first call also fixes the level's course and end line.</summary>
     public void SpawnCourse(bool firstTime)

@@ -123,21 +123,21 @@ public partial class StageManager
             shop.GainCurrentGold(score);
             shop.ApplyCurrentGold();
         }
-        if (!Settings.HasKey("RateDone")) Settings.SetInt("RateDone", 4);
-        Settings.SetInt("RateDone", Settings.GetInt("RateDone") - 1);
+        if (!Settings.HasKey(SettingsKeys.RateDone)) Settings.SetInt(SettingsKeys.RateDone, 4);
+        Settings.SetInt(SettingsKeys.RateDone, Settings.GetInt(SettingsKeys.RateDone) - 1);
         Settings.Flush();
         // Only once the gold is saved: a kill in between must not leave analytics claiming gold the profile lacks.
         var status = playerCar != null && playerCar.isFinish ? ProgressionStatus.Complete : ProgressionStatus.Fail;
         Platform.Analytics.Progression(status, ProgressionName, score);
-        if (Settings.GetInt("RateDone") == 0)
+        if (Settings.GetInt(SettingsKeys.RateDone) == 0)
         {
-            if (!Settings.HasKey("RateShowCount")) Settings.SetInt("RateShowCount", 0);
-            Settings.SetInt("RateShowCount", Settings.GetInt("RateShowCount") + 1);
-            Settings.SetInt("RateDone", Settings.GetInt("RateShowCount") * 10);
+            if (!Settings.HasKey(SettingsKeys.RateShowCount)) Settings.SetInt(SettingsKeys.RateShowCount, 0);
+            Settings.SetInt(SettingsKeys.RateShowCount, Settings.GetInt(SettingsKeys.RateShowCount) + 1);
+            Settings.SetInt(SettingsKeys.RateDone, Settings.GetInt(SettingsKeys.RateShowCount) * 10);
         }
 
-        if (Settings.GetInt("BestScore2") >= score) return false;
-        Settings.SetInt("BestScore2", score);
+        if (Settings.GetInt(SettingsKeys.BestScore2) >= score) return false;
+        Settings.SetInt(SettingsKeys.BestScore2, score);
         Platform.Leaderboard.ReportScore(score, "veltranorank", ok =>
             Log.Info(ok ? "Reported score successfully" : "Failed to report score"));
         return true;

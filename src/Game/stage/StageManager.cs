@@ -62,15 +62,15 @@ public partial class StageManager : Behaviour
             score = 0;
             isResetScore = false;
         }
-        if (!Settings.HasKey("Level")) Settings.SetInt("Level", 1);
-        if (testStage) Settings.SetInt("Level", level);
+        if (!Settings.HasKey(SettingsKeys.Level)) Settings.SetInt(SettingsKeys.Level, 1);
+        if (testStage) Settings.SetInt(SettingsKeys.Level, level);
         level = StoredValue.Checked(World, "Level", static l => l >= 1, 1, "is not a level");
         LevelRatio = Math.Min(level / (float)maxLevel, 1f);
 
         shop = GameObject.FindObjectOfType<Shop>();
         if (font != null) font.PointFilter = true;
         streamingRoot = GameObject.FindObjectOfType<StreamingManager>()?.GameObject;
-        if (!Settings.HasKey("BestScore2")) Settings.SetInt("BestScore2", 0);
+        if (!Settings.HasKey(SettingsKeys.BestScore2)) Settings.SetInt(SettingsKeys.BestScore2, 0);
         if (uiManager?.saveMeCoinText != null) uiManager.saveMeCoinText.Value = SaveMeUI.PriceCaption(saveMeNeedCoin);
 
         audioSource = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
@@ -127,7 +127,7 @@ public partial class StageManager : Behaviour
         }
 
         if (uiManager?.levelSlider != null)
-            uiManager.levelSlider.Value = Math.Min((p + 5000f) / (levelEnd + 5000f), 1f);
+            uiManager.levelSlider.Value = Math.Min((p - GameScene.StartZ) / (levelEnd - GameScene.StartZ), 1f);
 
         // Only a run in progress finishes: not a car waiting on the title, nor a rider at rest after the run is over.
         if (!isEndless && p > levelEnd && !playerCar.isFinish && playerCar.currentState is State.Run or State.Crash)
@@ -160,13 +160,8 @@ public partial class StageManager : Behaviour
     {
         var car = playerCar!;
         car.isFinish = true;
-        if (car.currentState != State.Crash)
-        {
-            car.currentState = State.Crash;
-            car._isNewState = true;
-            car.stateTime = 0;
-        }
-        Settings.SetInt("Level", Settings.GetInt("Level") + 1);
+        if (car.currentState != State.Crash) car.SetState(State.Crash);
+        Settings.SetInt(SettingsKeys.Level, Settings.GetInt(SettingsKeys.Level) + 1);
         if (uiManager != null)
         {
             uiManager.ChangeToResultScene();
@@ -263,7 +258,7 @@ public partial class StageManager : Behaviour
         pauseTimerText?.GameObject.SetActive(true);
     }
 
-    public void LevelUp() => Settings.SetInt("Level", Settings.GetInt("Level") + 1);
+    public void LevelUp() => Settings.SetInt(SettingsKeys.Level, Settings.GetInt(SettingsKeys.Level) + 1);
 
     /// <summary>A new run: normal speed, and the scene again. A run that has ended is closed first, once.</summary>
     public void Restart()

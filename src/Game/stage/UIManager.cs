@@ -97,12 +97,12 @@ public class UIManager : Behaviour
         string shownScore = scoreShown.For(StageManager.score + StageManager.distanceScore);
         SetText(score1, shownScore);
         SetText(score2, shownScore);
-        string best2 = bestShown.For(Settings.GetInt("BestScore2"));
+        string best2 = bestShown.For(Settings.GetInt(SettingsKeys.BestScore2));
         SetText(bestScore1, best2);
         SetText(bestScore2, best2);
         if (shop != null) SetText(coinText, goldShown.For(shop.GetGold()));
         if (stageManager != null && stageManager.isEndless)
-            SetText(distanceText, distanceShown.For((int)MathF.Max(0, stageManager.RunPosition() + 5000f)));
+            SetText(distanceText, distanceShown.For((int)MathF.Max(0, stageManager.RunPosition() - GameScene.StartZ)));
 
         currentStateTime += Time.DeltaTime;
 
@@ -235,7 +235,7 @@ public class UIManager : Behaviour
     public void StartTestStage()
     {
         if (testStageSlider == null) return;
-        Settings.SetInt("Level", (int)testStageSlider.Value);
+        Settings.SetInt(SettingsKeys.Level, (int)testStageSlider.Value);
         stageManager?.Restart();
     }
 }

@@ -11,9 +11,7 @@ public partial class vehicleController
     public void Crash(Collision collision)
     {
         if (crashSound != null) audioSource?.PlayOneShot(crashSound);
-        currentState = State.Crash;
-        _isNewState = true;
-        stateTime = 0;
+        SetState(State.Crash);
         if (crashEffect.Exists() && collision.ContactCount > 0)
         {
             var effect = GameObject.Instantiate(crashEffect, collision.GetContact(0).Point, Quaternion.Identity);

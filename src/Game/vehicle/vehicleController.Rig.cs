@@ -71,8 +71,8 @@ public partial class vehicleController
         sprung.AddComponent<VehicleCollision>().vehicle = this;
         body.AddComponent<VehicleCollision>().vehicle = this;
 
-        sprung.Layer = LayerNamed("CarBody");
-        body.Layer = LayerNamed("Car");
+        sprung.Layer = GameLayers.CarBody;
+        body.Layer = GameLayers.Car;
 
         jb.CenterOfMass = sprungBox.Center + new Vector3(0, r * 0.5f, 0);
         main.CenterOfMass = sprungBox.Center + new Vector3(0, -r * 0.5f, 0);
@@ -89,7 +89,7 @@ public partial class vehicleController
     {
         var mesh = visual.GetComponentInChildren<MeshRenderer>(true)?.Mesh;
         var bounds = mesh?.Bounds ?? default;
-        var tyre = new GameObject(World, name) { Layer = LayerNamed("CarWheel") };
+        var tyre = new GameObject(World, name) { Layer = GameLayers.CarWheel };
         var scaleFrom = visual.Transform.ChildCount > 0 ? visual.Transform.GetChild(0) : visual.Transform;
         float radius = bounds.Size.Z * 0.5f * scaleFrom.LossyScale.Y;
         tyre.Transform.Position = visual.Transform.Position + bounds.Center;
@@ -143,6 +143,4 @@ public partial class vehicleController
         joint.Swing2Limit = new SoftJointLimit { Limit = suspensionLengths.Z, Bounciness = 1 };
         joint.ConnectedBody = rbody;
     }
-
-    static int LayerNamed(string name) => Math.Max(0, Layers.NameToLayer(name));
 }

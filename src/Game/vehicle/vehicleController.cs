@@ -80,9 +80,10 @@ public partial class vehicleController : Behaviour
     public bool roofOnGround;
 
     // State.
+    /// <summary>Written only by <see cref="SetState"/>, so the new-state flag and state time never disagree with it.</summary>
     public State currentState;
-    protected internal bool _isNewState;
-    protected internal float stateTime;
+    bool _isNewState;
+    float stateTime;
     public bool isFinish;
 
     // Sounds and effects.
@@ -175,9 +176,7 @@ public partial class vehicleController : Behaviour
     /// <summary>Last step of creation: start in Ready and run the state routines.</summary>
     public void AwakeFSM()
     {
-        currentState = State.Ready;
-        _isNewState = true;
-        stateTime = 0;
+        SetState(State.Ready);
         StartRoutine(FSMMain());
     }
 

@@ -52,6 +52,28 @@ public class EventTests
         Assert.Equal(expected, log.Lines.Where(l => l.StartsWith("trigger enter")));
     }
 
+    class StayListener : Behaviour
+    {
+        public int stays;
+        protected override void OnCollisionStay(Collision c) => stays++;
+    }
+
+    sealed class InheritedStayListener : StayListener;
+
+    /// <summary>Stay events are built only for classes that override the hook, found once per class, inherited overrides included.</summary>
+    [Fact]
+    public void ARestingBodyHearsAStayEveryStepWhenItsClassOrABaseClassListens()
+    {
+        using var tw = new TestWorld();
+        var w = tw.World;
+        PhysicsScene.Ground(w);
+        var direct = PhysicsScene.Box(w, "direct", new Vector3(-3, 0.5f, 0), Vector3.One).GameObject.AddComponent<StayListener>();
+        var inherited = PhysicsScene.Box(w, "inherited", new Vector3(3, 0.5f, 0), Vector3.One).GameObject.AddComponent<InheritedStayListener>();
+        tw.Steps(30);
+        Assert.InRange(direct.stays, 25, 30);
+        Assert.Equal(direct.stays, inherited.stays);
+    }
+
     /// <summary>Triggers hear what overlaps them at a step; a continuous sweep is a prediction and does not count.</summary>
     [Theory]
     [InlineData(CollisionDetectionMode.Discrete)]
@@ -307,5 +329,69 @@ public class EventTests
         }
         Assert.True(PeakAfterBounce(new PhysicMaterial { Bounciness = 0.8f }) > 1.5f);
         Assert.True(PeakAfterBounce(null) < 0.4f);
+    }
+
+    /// <summary>
+    /// Jitter2 meets pairs in the order of a hash set whose hash is seeded anew in every process: a step's
+    /// events must come in an order set by the scene alone. Shapes made before the scene give every pair
+    /// another place in that set, as another process would.
+    /// </summary>
+    [Fact]
+    public void EventsOfOneStepComeInTheSameOrderWherePairsFallInTheBroadPhase()
+    {
+        var first = OneStepOfManyPairs(0);
+        Assert.Equal(8, first.Count(l => l.Contains(" trigger enter ball")));
+        Assert.Equal(8, first.Count(l => l.Contains(" trigger exit ball")));
+        Assert.Equal(4, first.Count(l => l.StartsWith("crate") && l.Contains(" enter ground")));
+        for (int filler = 1; filler <= 12; filler++) Assert.Equal(first, OneStepOfManyPairs(filler * 5));
+    }
+
+    /// <summary>
+    /// A body with two overlapping trigger volumes (front and back) appears over four balls, which enter
+    /// both in one step and leave both in one step; four crates land on the ground in one step.
+    /// </summary>
+    static List<string> OneStepOfManyPairs(int fillerShapes)
+    {
+        using var tw = new TestWorld();
+        var w = tw.World;
+        for (int i = 0; i < fillerShapes; i++) PhysicsScene.StaticBox(w, "filler", new Vector3(1000 + 3 * i, 0, 0), Vector3.One);
+        var heard = new List<string>();
+        PhysicsScene.Ground(w, size: 200);
+        var car = PhysicsScene.Box(w, "car", new Vector3(0, 1, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        car.UseGravity = false;
+        foreach (var (name, z) in new[] { ("front", 1.5f), ("back", -1.5f) })
+        {
+            var volume = new GameObject(w, name);
+            volume.Transform.SetParent(car.Transform, false);
+            volume.Transform.LocalPosition = new Vector3(0, 0, z);
+            var box = volume.AddComponent<BoxCollider>();
+            box.Size = new Vector3(4, 2, 4);
+            box.IsTrigger = true;
+            volume.AddComponent<SharedLog>().Into = heard;
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            var ball = PhysicsScene.Sphere(w, $"ball{i}", new Vector3(i - 1.5f, 30, 0), 0.2f);
+            ball.UseGravity = false;
+            ball.GameObject.AddComponent<SharedLog>().Into = heard;
+            var crate = PhysicsScene.Box(w, $"crate{i}", new Vector3(10 + 2 * i, 0.55f, 0), Vector3.One);
+            crate.GameObject.AddComponent<SharedLog>().Into = heard;
+        }
+        tw.Steps(1);
+        car.Transform.Position = new Vector3(0, 30, 0);
+        tw.Steps(3);
+        car.Transform.Position = new Vector3(0, 60, 0);
+        tw.Steps(3);
+        return heard;
+    }
+
+    /// <summary>Writes what its object hears into a list shared by the whole scene, in the order it is heard.</summary>
+    sealed class SharedLog : Behaviour
+    {
+        public List<string> Into = [];
+        protected override void OnCollisionEnter(Collision c) => Into.Add($"{GameObject.Name} enter {c.GameObject.Name}");
+        protected override void OnCollisionExit(Collision c) => Into.Add($"{GameObject.Name} exit {c.GameObject.Name}");
+        protected override void OnTriggerEnter(Collider other) => Into.Add($"{GameObject.Name} trigger enter {other.Name}");
+        protected override void OnTriggerExit(Collider other) => Into.Add($"{GameObject.Name} trigger exit {other.Name}");
     }
 }

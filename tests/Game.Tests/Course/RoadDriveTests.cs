@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Veltrano.Game.Tests;
 
 /// <summary>A catalogue car on the course's own road pieces: it drives over the seams and through the pickups.</summary>
-[Collection(GameStatics.Name)]
 public sealed class RoadDriveTests
 {
     /// <summary>Notes every pickup whose trigger a body of the car entered.</summary>

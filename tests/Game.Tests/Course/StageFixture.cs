@@ -21,7 +21,7 @@ internal sealed class StageFixture : IDisposable
     {
         var carObj = new GameObject(W, "Car");
         carObj.SetActive(false);
-        carObj.Transform.Position = new Vector3(0, 0, -5000);
+        carObj.Transform.Position = new Vector3(0, 0, GameScene.StartZ);
         car = carObj.AddComponent<vehicleController>();
         car.forwardDist = lookAhead;
         car.behindDist = lookBehind;

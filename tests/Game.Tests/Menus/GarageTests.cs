@@ -1,7 +1,6 @@
 namespace Veltrano.Game.Tests;
 
 /// <summary>The garage row, browsing and selecting, on a small catalogue of plain cars.</summary>
-[Collection(GameStatics.Name)]
 public class GarageTests
 {
     const float D = MenuFixture.Spacing;

@@ -14,7 +14,7 @@ public sealed class MenuFixture : IDisposable
     public static readonly Vector3 Center = new(100, 2, 50);
 
     readonly TestWorld test = new();
-    public FakePlatform Platform { get; } = new();
+    public FakePlatform Platform { get; }
     public World World => test.World;
     public GameObject CarsRoot { get; }
     public Shop Shop { get; }
@@ -26,6 +26,7 @@ public sealed class MenuFixture : IDisposable
     {
         var w = World;
         World.Current = w;
+        Platform = new FakePlatform(w);
         GameLayers.Define();
         profile?.Invoke(w.Settings);
         CarsRoot = new GameObject(w, "Cars");

@@ -1,7 +1,6 @@
 namespace Veltrano.Game.Tests;
 
 /// <summary>Switching between the views of the real game scene, and the fresh scene that ends a visit.</summary>
-[Collection(GameStatics.Name)]
 public class NavigationTests
 {
     static OtherScenes Nav(GameFixture game) => game.World.FindObjectOfType<OtherScenes>()!;

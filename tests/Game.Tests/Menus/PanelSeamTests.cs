@@ -161,8 +161,7 @@ public class PanelSeamTests
     [Fact]
     public void AfterTheFreePresentTheOpenButtonStandsInTheMiddle()
     {
-        Platform.AdsEnabled = false;
-        using var game = new GameFixture();
+        using var game = new GameFixture(ads: false);
         var nav = Nav(game);
         nav.ChangeToWinACarScene();
         var win = game.UI.winACarUI!;
@@ -181,8 +180,7 @@ public class PanelSeamTests
     [InlineData(false, "OPEN FOR FREE", "WIN IT FREE")]
     public void RewardButtonsPromiseAVideoOnlyWhenThereAreAds(bool ads, string present, string prize)
     {
-        Platform.AdsEnabled = ads;
-        using var game = new GameFixture();
+        using var game = new GameFixture(ads: ads);
         Assert.Equal(present, Caption(Control(game.UI.winACarUI!, "Free")));
         Assert.Equal(prize, Caption(Control(game.UI.prizeUI!, "Unlock")));
     }

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Veltrano.Game.Tests;
 
 /// <summary>The present: its price, the draws behind a prize, the reveal and the dialog, on a catalogue with colour counts 2, 1 and 3.</summary>
-[Collection(GameStatics.Name)]
 public class WinACarTests
 {
     static MenuFixture Stage(int gold = 0)

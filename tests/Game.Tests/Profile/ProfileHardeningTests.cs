@@ -151,9 +151,9 @@ public class ProfileHardeningTests
     [Fact]
     public void AWindowThatOpensUnfocusedStillMeasuresTheTimeAwayWhenFocused()
     {
-        using var platform = new FakePlatform();
-        int hourAgo = TimeStamp.StampAt(platform.Clock.UtcNow.AddHours(-1), TimeZoneInfo.Utc);
+        int hourAgo = TimeStamp.StampAt(new FakeClock().UtcNow.AddHours(-1), TimeZoneInfo.Utc);
         using var test = new Veltrano.Engine.Tests.TestWorld(d => File.WriteAllText(Path.Combine(d, "settings.json"), $$"""{ "TimeStamp": {{hourAgo}} }"""));
+        using var platform = new FakePlatform(test.World);
         GameScene.Register(test.World, new GameLaunch());
         test.World.Scenes.LoadNow(GameScene.Name);
         test.World.SetFocus(false);

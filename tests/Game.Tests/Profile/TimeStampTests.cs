@@ -3,14 +3,17 @@ using Veltrano.Game;
 
 namespace Veltrano.Game.Tests;
 
-[Collection(GameStatics.Name)]
 public sealed class TimeStampTests : IDisposable
 {
     readonly TestWorld tw = new();
-    readonly FakePlatform platform = new();
+    readonly FakePlatform platform;
     readonly TimeStamp stamp;
 
-    public TimeStampTests() => stamp = new GameObject(tw.World, "Clock").AddComponent<TimeStamp>();
+    public TimeStampTests()
+    {
+        platform = new FakePlatform(tw.World);
+        stamp = new GameObject(tw.World, "Clock").AddComponent<TimeStamp>();
+    }
 
     public void Dispose()
     {

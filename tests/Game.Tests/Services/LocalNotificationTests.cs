@@ -2,15 +2,15 @@ using Veltrano.Engine.Tests;
 
 namespace Veltrano.Game.Tests;
 
-[Collection(GameStatics.Name)]
 public sealed class LocalNotificationTests : IDisposable
 {
     readonly TestWorld test = new();
-    readonly FakePlatform platform = new();
+    readonly FakePlatform platform;
     static readonly DateTime T0 = new(2026, 5, 1, 10, 20, 30, DateTimeKind.Utc);
 
     public LocalNotificationTests()
     {
+        platform = new FakePlatform(test.World);
         platform.Clock.UtcNow = T0;
         platform.Clock.LocalZone = TimeZoneInfo.CreateCustomTimeZone("Test+02", TimeSpan.FromHours(2), "Test+02", "Test+02");
     }

@@ -3,11 +3,12 @@ using Veltrano.Engine.Tests;
 namespace Veltrano.Game.Tests;
 
 /// <summary>The display ad wrapper over a fake display ad service.</summary>
-[Collection(GameStatics.Name)]
 public sealed class NewDisplayAdsTests : IDisposable
 {
     readonly TestWorld tw = new();
-    readonly FakePlatform platform = new();
+    readonly FakePlatform platform;
+
+    public NewDisplayAdsTests() => platform = new FakePlatform(tw.World);
 
     FakeDisplayAds Service => platform.DisplayAds;
 

@@ -9,7 +9,7 @@ namespace Veltrano.Game.Tests;
 public sealed class GameFixture : IDisposable
 {
     readonly TestWorld test;
-    public FakePlatform Platform { get; } = new();
+    public FakePlatform Platform { get; }
     public World World => test.World;
     public string Dir => test.Dir;
     public StageManager Stage { get; }
@@ -18,9 +18,12 @@ public sealed class GameFixture : IDisposable
 
     /// <param name="settingsJson">The profile's settings.json as the game finds it on disk, when given.</param>
     /// <param name="profile">Writes stored keys before the scene loads, as a profile on disk would hold them.</param>
-    public GameFixture(int? level = null, bool endless = false, string? settingsJson = null, Action<SettingsStore>? profile = null)
+    /// <param name="ads">Whether the game shows ads (off: rewards come without a video, as with --no-ads).</param>
+    public GameFixture(int? level = null, bool endless = false, string? settingsJson = null, Action<SettingsStore>? profile = null, bool ads = true)
     {
         test = new TestWorld(dir => { if (settingsJson != null) File.WriteAllText(Path.Combine(dir, "settings.json"), settingsJson); });
+        Platform = new FakePlatform(World);
+        Veltrano.Game.Platform.Of(World).AdsEnabled = ads;
         profile?.Invoke(World.Settings);
         StageManager.score = 0;
         StageManager.distanceScore = 0;

@@ -16,7 +16,7 @@ public class RunSeamsTests
 
     static void EndAt(StageManager stage, float z)
     {
-        stage.levelLength = new Vector2(z + 5000, z + 5000);
+        stage.levelLength = new Vector2(z - GameScene.StartZ, z - GameScene.StartZ);
         stage.levelEnd = z;
     }
 
@@ -306,7 +306,7 @@ public class RunSeamsTests
 
         game.Hold();
         game.Frames(120);
-        float driven = stage.RunPosition() + 5000;
+        float driven = stage.RunPosition() - GameScene.StartZ;
         Assert.Equal(((int)driven).ToString(System.Globalization.CultureInfo.InvariantCulture) + " m", game.UI.distanceText.Value);
 
         StageManager.score = 12;

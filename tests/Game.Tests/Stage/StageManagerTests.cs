@@ -8,7 +8,7 @@ public class StageManagerTests
     /// <summary>Moves the end line; through the level length too, since every plain segment works it out again.</summary>
     static void EndAt(StageManager stage, float z)
     {
-        stage.levelLength = new Vector2(z + 5000, z + 5000);
+        stage.levelLength = new Vector2(z - GameScene.StartZ, z - GameScene.StartZ);
         stage.levelEnd = z;
     }
 
@@ -18,12 +18,13 @@ public class StageManagerTests
     [InlineData(49, 0.98f)]
     [InlineData(50, 1f)]
     [InlineData(120, 1f)]
-    public void LevelRatioIsLevelOverFiftyCappedAtOne(int level, float ratio)
+    public void LevelRatioIsLevelOverFiftyCappedAtOneAndTheBarNamesThisLevelAndTheNext(int level, float ratio)
     {
         using var game = new GameFixture(level);
         Assert.Equal(level, game.Stage.level);
         Assert.Equal(level, game.World.Settings.GetInt("Level"));
         Assert.Equal(ratio, StageManager.LevelRatio, 5);
+        Assert.Equal((level.ToString(), (level + 1).ToString()), (game.UI.currentLevel!.Value, game.UI.nextLevel!.Value));
     }
 
     [Fact]

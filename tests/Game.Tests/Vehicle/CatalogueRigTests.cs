@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Veltrano.Game.Tests;
 
 /// <summary>Every car of the real catalogue, put into play the ways a player does it.</summary>
-[Collection(GameStatics.Name)]
 public class CatalogueRigTests
 {
     const int CatalogueSize = 18;

@@ -2,12 +2,10 @@ using Veltrano.Game;
 
 namespace Veltrano.Game.Tests;
 
-/// <summary>
-/// Puts fakes into <see cref="Platform"/> for one test and takes them out again. The services are
-/// static, so tests using this belong to the <see cref="GameStatics"/> collection.
-/// </summary>
+/// <summary>Puts fakes into one world's <see cref="Platform"/> services; other tests' worlds keep their own.</summary>
 public sealed class FakePlatform : IDisposable
 {
+    readonly PlatformServices services;
     public FakeClock Clock { get; } = new();
     public FakeAnalytics Analytics { get; } = new();
     public FakeLeaderboard Leaderboard { get; } = new();
@@ -15,15 +13,16 @@ public sealed class FakePlatform : IDisposable
     public FakeVideoAds VideoAds { get; } = new();
     public FakeDisplayAds DisplayAds { get; } = new();
 
-    public FakePlatform()
+    public FakePlatform(World world)
     {
-        Platform.Clock = Clock;
-        Platform.Analytics = Analytics;
-        Platform.Leaderboard = Leaderboard;
-        Platform.Notifications = Notifications;
-        Platform.VideoAds = VideoAds;
-        Platform.DisplayAds = DisplayAds;
+        services = Platform.Of(world);
+        services.Clock = Clock;
+        services.Analytics = Analytics;
+        services.Leaderboard = Leaderboard;
+        services.Notifications = Notifications;
+        services.VideoAds = VideoAds;
+        services.DisplayAds = DisplayAds;
     }
 
-    public void Dispose() => Platform.Reset();
+    public void Dispose() => services.Reset();
 }
