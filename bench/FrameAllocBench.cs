@@ -11,6 +11,8 @@ namespace Veltrano.Bench;
 /// </summary>
 public static class FrameAllocBench
 {
+    const int CrashAt = 2400;
+
     public static string Run(string[] args)
     {
         var byState = Measure(level: 2, runs: 2);
@@ -52,6 +54,8 @@ public static class FrameAllocBench
                 {
                     World.Current = world;
                     input.Poll(world.Input, f);
+                    // A run the autopilot would drive to the end crashes on cue, so the crash and the result are measured too.
+                    if (f == CrashAt && world.FindObjectOfType<StageManager>()?.playerCar is { currentState: State.Run } car) car.SetState(State.Crash);
                     string state = StateOf(world);
                     long b0 = GC.GetAllocatedBytesForCurrentThread();
                     world.Tick(HeadlessHost.FrameTime);
