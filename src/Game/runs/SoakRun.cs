@@ -18,6 +18,10 @@ public sealed class SoakRun
 
     /// <summary>Frames one run may take before the player gives it up and restarts.</summary>
     public int MaxFramesPerRun { get; init; } = 9000;
+    /// <summary>Frames a running car may go without headway before the player gives the run up (a jam it cannot get through).</summary>
+    public int StandingFrames { get; init; } = 1800;
+    /// <summary>Frames the player has, once it gave a run up, to get out of it through the controls.</summary>
+    public const int GiveUpFrames = 3600;
     public int Unbalanced { get; private set; }
     public int Errors { get; private set; }
     public int Stuck { get; private set; }
@@ -44,7 +48,11 @@ public sealed class SoakRun
             var shop = stage.shop;
             int frames = 0;
             double peak = 0;
-            bool capped = false;
+            bool capped = false, stuck = false;
+            int gaveUpAt = 0;
+            string? cappedOn = null;
+            float bestZ = float.NegativeInfinity;
+            int bestAt = 0;
             StageManager? next = null;
             while (next == null && !world.QuitRequested)
             {
@@ -55,11 +63,22 @@ public sealed class SoakRun
                 if (frames % 60 == 0) peak = Math.Max(peak, Environment.WorkingSet / 1048576.0);
                 var now = CurrentStage();
                 if (now != stage) { next = now; break; }
-                if (frames >= MaxFramesPerRun && !capped)
+                if (stage.playerCar?.currentState == State.Run && stage.RunPosition() > bestZ + 1) { bestZ = stage.RunPosition(); bestAt = frames; }
+                bool standing = stage.playerCar?.currentState == State.Run && frames - bestAt > StandingFrames;
+                if (!capped && (frames >= MaxFramesPerRun || standing))
                 {
-                    // A run that does not end by itself is given up, as a player would quit it.
+                    // A run that does not end by itself is given up as a player would: by driving on into whatever is in the way.
                     capped = true;
-                    if (RunSummary.Panel(world) is not ("inGame" or "start")) { Stuck++; world.Log.Warn($"Soak: run {run} stuck on {player.Doing}."); }
+                    gaveUpAt = frames;
+                    cappedOn = CappedOn(stage);
+                    player.GiveUp();
+                }
+                if (capped && !stuck && frames - gaveUpAt >= GiveUpFrames)
+                {
+                    // The controls did not lead out of the run: a fault. The scene is loaded again to go on.
+                    stuck = true;
+                    Stuck++;
+                    world.Log.Warn($"Soak: run {run} stuck on {player.Doing} ({cappedOn}).");
                     stage.Restart();
                 }
             }
@@ -98,6 +117,8 @@ public sealed class SoakRun
                 ["fileGold"] = fileGold,
                 ["fileAgrees"] = fileAgrees,
                 ["capped"] = capped,
+                ["cappedOn"] = cappedOn,
+                ["stuck"] = stuck,
                 ["errors"] = errors,
                 ["peakMB"] = Math.Round(peak, 1),
                 ["heapMB"] = Math.Round(heap, 1),
@@ -113,6 +134,15 @@ public sealed class SoakRun
         totals.Selections = player.Selections;
         writeLine(JsonSerializer.Serialize(totals.ToLine(peaks, heaps, Unbalanced, Errors, Stuck)));
         return Unbalanced == 0 && Errors == 0 && Stuck == 0;
+    }
+
+    /// <summary>Where a run stood when it was given up: the panel, what the player waited on, the car's state, place and speed.</summary>
+    string CappedOn(StageManager stage)
+    {
+        var car = stage.playerCar;
+        float speed = car?.rbody != null ? car.rbody.Velocity.Length() : 0;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{RunSummary.Panel(world)}/{player.Doing}/{car?.currentState} z={stage.RunPosition():F0} of {stage.levelEnd:F0} speed={speed:F1}");
     }
 
     StageManager? CurrentStage()
