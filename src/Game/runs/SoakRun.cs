@@ -42,6 +42,7 @@ public sealed class SoakRun
         int errorsBefore = world.Log.ErrorCount;
         var peaks = new List<double>();
         var heaps = new List<double>();
+        var levels = new List<int>();
         for (int run = 1; run <= runs && stage != null; run++)
         {
             player.BeginRun(stage);
@@ -87,6 +88,7 @@ public sealed class SoakRun
             // What stays alive between runs, after a full collection: a leak shows here first.
             double heap = GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
             heaps.Add(heap);
+            levels.Add(stage.level);
 
             int goldAfter = Gold();
             int pickups = shop?.PickedUpGold ?? 0;
@@ -132,7 +134,7 @@ public sealed class SoakRun
         totals.Continues = player.Continues;
         totals.Presents = player.Presents;
         totals.Selections = player.Selections;
-        writeLine(JsonSerializer.Serialize(totals.ToLine(peaks, heaps, Unbalanced, Errors, Stuck)));
+        writeLine(JsonSerializer.Serialize(totals.ToLine(peaks, heaps, levels, Unbalanced, Errors, Stuck)));
         return Unbalanced == 0 && Errors == 0 && Stuck == 0;
     }
 
@@ -164,6 +166,27 @@ public sealed class SoakRun
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException) { return null; }
     }
 
+    /// <summary>
+    /// Each of the last <paramref name="window"/> runs with the run that played its level as early in the soak
+    /// (the k-th run at a level with the k-th): memory compared at the same level mix. Pairs whose early run
+    /// is itself among the last ones are left out.
+    /// </summary>
+    static List<(int early, int late)> SameLevelPairs(List<int> levels, int window)
+    {
+        var pairs = new List<(int, int)>();
+        int start = levels.Count - window;
+        var seen = new Dictionary<int, int>();
+        for (int i = start; i < levels.Count; i++)
+        {
+            int k = seen[levels[i]] = seen.GetValueOrDefault(levels[i]) + 1;
+            int early = -1;
+            for (int j = 0, n = 0; j < levels.Count && early < 0; j++)
+                if (levels[j] == levels[i] && ++n == k) early = j;
+            if (early >= 0 && early < start) pairs.Add((early, i));
+        }
+        return pairs;
+    }
+
     sealed class Totals
     {
         int runs, finished, score, pickups, banked, spent, frames, capped;
@@ -178,10 +201,11 @@ public sealed class SoakRun
             score += sc; pickups += pick; banked += bank; spent += sp; frames += fr;
         }
 
-        public Dictionary<string, object?> ToLine(List<double> peaks, List<double> heaps, int unbalanced, int errors, int stuck)
+        public Dictionary<string, object?> ToLine(List<double> peaks, List<double> heaps, List<int> levels, int unbalanced, int errors, int stuck)
         {
             static double Avg(IEnumerable<double> xs) => xs.Any() ? Math.Round(xs.Average(), 1) : 0;
             int window = Math.Min(20, peaks.Count);
+            var pairs = SameLevelPairs(levels, window);
             return new()
             {
                 ["totals"] = true,
@@ -203,6 +227,11 @@ public sealed class SoakRun
                 ["peakMBLast20"] = Avg(peaks.Skip(peaks.Count - window)),
                 ["heapMBFirst20"] = Avg(heaps.Take(window)),
                 ["heapMBLast20"] = Avg(heaps.Skip(heaps.Count - window)),
+                ["sameLevelPairs"] = pairs.Count,
+                ["heapMBSameLevelFirst"] = Avg(pairs.Select(p => heaps[p.early])),
+                ["heapMBSameLevelLast"] = Avg(pairs.Select(p => heaps[p.late])),
+                ["peakMBSameLevelFirst"] = Avg(pairs.Select(p => peaks[p.early])),
+                ["peakMBSameLevelLast"] = Avg(pairs.Select(p => peaks[p.late])),
                 ["wallMs"] = Math.Round(wall.Elapsed.TotalMilliseconds, 1),
             };
         }
