@@ -16,6 +16,12 @@ public sealed class SoakRun
     readonly SoakPlayer player;
     readonly Action<string> writeLine;
 
+    /// <summary>
+    /// The frame of each run at which the live heap is taken: its own scene is loaded and settled and the
+    /// last one is gone (at the change itself the pressed control may still hold the old scene for a frame).
+    /// </summary>
+    const int HeapAtFrame = 120;
+
     /// <summary>Frames one run may take before the player gives it up and restarts.</summary>
     public int MaxFramesPerRun { get; init; } = 9000;
     /// <summary>Frames a running car may go without headway before the player gives the run up (a jam it cannot get through).</summary>
@@ -42,13 +48,16 @@ public sealed class SoakRun
         int errorsBefore = world.Log.ErrorCount;
         var peaks = new List<double>();
         var heaps = new List<double>();
-        var levels = new List<int>();
+        var levels = new List<(int level, int car, int driver)>();
         for (int run = 1; run <= runs && stage != null; run++)
         {
             player.BeginRun(stage);
+            // The car and driver this scene was built with: they weigh on the memory as much as the level does.
+            int car = world.Settings.GetInt(SettingsKeys.SelectedCar), driver = world.Settings.GetInt(SettingsKeys.SelectedCharacter);
             var shop = stage.shop;
             int frames = 0;
             double peak = 0;
+            double? heap = null;
             bool capped = false, stuck = false;
             int gaveUpAt = 0;
             string? cappedOn = null;
@@ -61,6 +70,7 @@ public sealed class SoakRun
                 player.Poll(world.Input, world.Time.FrameCount + 1);
                 world.Tick(HeadlessHost.FrameTime);
                 frames++;
+                if (frames == HeapAtFrame) heap = LiveHeap();
                 if (frames % 60 == 0) peak = Math.Max(peak, Environment.WorkingSet / 1048576.0);
                 var now = CurrentStage();
                 if (now != stage) { next = now; break; }
@@ -85,10 +95,9 @@ public sealed class SoakRun
             }
             peak = Math.Max(peak, Environment.WorkingSet / 1048576.0);
             peaks.Add(peak);
-            // What stays alive between runs, after a full collection: a leak shows here first.
-            double heap = GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
-            heaps.Add(heap);
-            levels.Add(stage.level);
+            heap ??= LiveHeap();
+            heaps.Add(heap.Value);
+            levels.Add((stage.level, car, driver));
 
             int goldAfter = Gold();
             int pickups = shop?.PickedUpGold ?? 0;
@@ -107,6 +116,8 @@ public sealed class SoakRun
             {
                 ["run"] = run,
                 ["level"] = stage.level,
+                ["car"] = car,
+                ["driver"] = driver,
                 ["finished"] = finished,
                 ["score"] = player.ClosedScore,
                 ["pickups"] = pickups,
@@ -123,7 +134,7 @@ public sealed class SoakRun
                 ["stuck"] = stuck,
                 ["errors"] = errors,
                 ["peakMB"] = Math.Round(peak, 1),
-                ["heapMB"] = Math.Round(heap, 1),
+                ["heapMB"] = Math.Round(heap.Value, 1),
                 ["objects"] = world.ObjectCount,
             };
             writeLine(JsonSerializer.Serialize(line));
@@ -166,16 +177,28 @@ public sealed class SoakRun
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException) { return null; }
     }
 
+    /// <summary>What stays alive, in MB, after a full collection: a leak shows here first.</summary>
+    static double LiveHeap()
+    {
+        // Compacted, the large objects too, with finalized objects gone: what is left is what is reachable.
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        var info = GC.GetGCMemoryInfo(GCKind.FullBlocking);
+        return (info.HeapSizeBytes - info.FragmentedBytes) / 1048576.0;
+    }
+
     /// <summary>
-    /// Each of the last <paramref name="window"/> runs with the run that played its level as early in the soak
-    /// (the k-th run at a level with the k-th): memory compared at the same level mix. Pairs whose early run
-    /// is itself among the last ones are left out.
+    /// Each of the last <paramref name="window"/> runs with the run that played its level in the same car with
+    /// the same driver as early in the soak (the k-th such run with the k-th): memory compared at the same
+    /// mix of scenes. Pairs whose early run is itself among the last ones are left out.
     /// </summary>
-    static List<(int early, int late)> SameLevelPairs(List<int> levels, int window)
+    static List<(int early, int late)> SameLevelPairs(List<(int level, int car, int driver)> levels, int window)
     {
         var pairs = new List<(int, int)>();
         int start = levels.Count - window;
-        var seen = new Dictionary<int, int>();
+        var seen = new Dictionary<(int, int, int), int>();
         for (int i = start; i < levels.Count; i++)
         {
             int k = seen[levels[i]] = seen.GetValueOrDefault(levels[i]) + 1;
@@ -201,7 +224,7 @@ public sealed class SoakRun
             score += sc; pickups += pick; banked += bank; spent += sp; frames += fr;
         }
 
-        public Dictionary<string, object?> ToLine(List<double> peaks, List<double> heaps, List<int> levels, int unbalanced, int errors, int stuck)
+        public Dictionary<string, object?> ToLine(List<double> peaks, List<double> heaps, List<(int level, int car, int driver)> levels, int unbalanced, int errors, int stuck)
         {
             static double Avg(IEnumerable<double> xs) => xs.Any() ? Math.Round(xs.Average(), 1) : 0;
             int window = Math.Min(20, peaks.Count);
