@@ -5,7 +5,9 @@ namespace Veltrano.Game;
 /// drives; on CONTINUE? it pays on every third crash when the gold allows, else says NO THANKS; on the
 /// result it waits for the controls, then every fifth result opens a present when there are 300 gold,
 /// every fourth selects the garage's next unlocked car, and otherwise takes NEXT after a finished level
-/// or RETRY. A control is pressed with the pointer at its centre and released there a frame later.
+/// or RETRY; a menu trip ends with the menu's BACK, which returns to the result. A run it is told to give up
+/// it drives on straight until the car hits something. A control is pressed with the pointer at its centre
+/// and released there a frame later.
 /// It keeps what it paid for (<see cref="Spent"/>) so a ledger can check the game's gold against it.
 /// </summary>
 public sealed class SoakPlayer : IInputSource

@@ -7,8 +7,9 @@ namespace Veltrano.Game;
 /// <summary>
 /// Many runs back to back in one world, played by a <see cref="SoakPlayer"/>, each summed up in one JSON
 /// line with its gold ledger: goldAfter must equal goldBefore + banked + pickups − spent, and the profile
-/// file must say the same. A run ends when the scene is loaded again (RETRY, NEXT, BACK...). The world
-/// must already have the game scene registered and loaded.
+/// file must say the same. A run ends when the scene is loaded again (RETRY, NEXT, BACK...). One that stands
+/// without headway or runs past its frames is given up through the controls (capped); one the controls cannot
+/// lead out of is stuck, a fault. The world must already have the game scene registered and loaded.
 /// </summary>
 public sealed class SoakRun
 {
