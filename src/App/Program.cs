@@ -193,6 +193,13 @@ public static class Program
             ["wallMs"] = Math.Round(stats.WallMs, 1),
             ["objects"] = stats.Objects,
         };
+        if (stats.Display is { } d)
+        {
+            fields["fpsMedian"] = Math.Round(d.FpsMedian, 1);
+            fields["frameMsMedian"] = Math.Round(d.FrameMsMedian, 2);
+            fields["frameMsP95"] = Math.Round(d.FrameMsP95, 2);
+            fields["drawCalls"] = d.DrawCalls;
+        }
         if (extra != null) foreach (var kv in extra) fields[kv.Key] = kv.Value;
         return JsonSerializer.Serialize(fields);
     }

@@ -35,6 +35,15 @@ public sealed class GameOptions : IWorldAware
         Save();
     }
 
+    /// <summary>Takes <paramref name="data"/> whole, its key bindings included (a replay's), applies it and saves the file.</summary>
+    public void Use(OptionsData data)
+    {
+        Data = data.Clamped();
+        Bindings = KeyBindings.FromNames(Data.Bindings);
+        Apply();
+        Save();
+    }
+
     /// <summary>Rebinds a key (see <see cref="KeyBindings.TryBind"/>); saved when accepted.</summary>
     public bool TryBind(InputAction action, int slot, Key key, out string? refusal)
     {

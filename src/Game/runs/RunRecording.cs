@@ -1,11 +1,13 @@
 using System.Globalization;
+using System.Text.Json;
 
 namespace Veltrano.Game;
 
 /// <summary>
 /// What the game writes into a recording besides the input, and how a replay starts from it: the whole
-/// settings store (level, gold, selected car and driver, stamps...), the facts named in <see cref="Meta"/>
-/// and the start of the run's clock.
+/// settings store (level, gold, selected car and driver, stamps...), the facts named in <see cref="Meta"/>,
+/// the start of the run's clock, and the options that turn input into steering (the sensitivities, the
+/// key bindings, and whether the pointer was a script's or a hand's).
 /// </summary>
 public static class RunRecording
 {
@@ -13,7 +15,8 @@ public static class RunRecording
     public static class Meta
     {
         public const string Level = "level", Car = "car", Driver = "driver", Endless = "endless", Ads = "ads",
-            Autopilot = "autopilot", ClockUtc = "clockUtcTicks", Zone = "zone", Summary = "summary";
+            Autopilot = "autopilot", ClockUtc = "clockUtcTicks", Zone = "zone", Summary = "summary",
+            MouseSensitivity = "mouseSensitivity", KeySensitivity = "keySensitivity", Bindings = "bindings";
     }
 
     /// <summary>The code that simulates a run: the engine, the game and the physics library.</summary>
@@ -38,6 +41,10 @@ public static class RunRecording
         rec.Meta[Meta.Autopilot] = autopilot ? "1" : "0";
         rec.Meta[Meta.ClockUtc] = start.Ticks.ToString(CultureInfo.InvariantCulture);
         rec.Meta[Meta.Zone] = TimeZoneInfo.Local.ToSerializedString();
+        var options = world.Service<GameOptions>();
+        rec.Meta[Meta.MouseSensitivity] = Float(options.Data.MouseSensitivity);
+        rec.Meta[Meta.KeySensitivity] = Float(options.Data.KeySensitivity);
+        rec.Meta[Meta.Bindings] = JsonSerializer.Serialize(options.Bindings.ToNames());
         UseClock(world, rec);
         return rec;
     }
@@ -48,8 +55,33 @@ public static class RunRecording
         var s = world.Settings;
         s.DeleteAll();
         foreach (var kv in rec.Profile) s.SetInt(kv.Key, kv.Value);
+        UseOptions(world, rec);
         UseClock(world, rec);
     }
+
+    /// <summary>
+    /// Steers the replay as the recorded run was steered: its sensitivities and key bindings (a recording
+    /// from before they were kept leaves the options as they are), and a script's pointer taken as it is.
+    /// </summary>
+    public static void UseOptions(World world, InputRecording rec)
+    {
+        world.Input.PointerScripted = rec.Meta.GetValueOrDefault(Meta.Autopilot) == "1";
+        var options = world.Service<GameOptions>();
+        var data = options.Data;
+        if (ReadFloat(rec, Meta.MouseSensitivity) is { } mouse) data = data with { MouseSensitivity = mouse };
+        if (ReadFloat(rec, Meta.KeySensitivity) is { } keys) data = data with { KeySensitivity = keys };
+        if (rec.Meta.TryGetValue(Meta.Bindings, out var names))
+        {
+            try { data = data with { Bindings = JsonSerializer.Deserialize<Dictionary<string, string[]>>(names) }; }
+            catch (JsonException) { }
+        }
+        options.Use(data);
+    }
+
+    static float? ReadFloat(InputRecording rec, string name) =>
+        float.TryParse(rec.Meta.GetValueOrDefault(name), NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : null;
+
+    static string Float(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 
     public static bool Endless(InputRecording rec) => rec.Meta.GetValueOrDefault(Meta.Endless) == "1";
     public static bool AdsOff(InputRecording rec) => rec.Meta.GetValueOrDefault(Meta.Ads) == "off";

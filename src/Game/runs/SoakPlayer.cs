@@ -5,7 +5,9 @@ namespace Veltrano.Game;
 /// drives; on CONTINUE? it pays on every third crash when the gold allows, else says NO THANKS; on the
 /// result it waits for the controls, then every fifth result opens a present when there are 300 gold,
 /// every fourth selects the garage's next unlocked car, and otherwise takes NEXT after a finished level
-/// or RETRY. A control is pressed with the pointer at its centre and released there a frame later.
+/// or RETRY; a menu trip ends with the menu's BACK, which returns to the result. A run it is told to give up
+/// it drives on straight until the car hits something. A control is pressed with the pointer at its centre
+/// and released there a frame later.
 /// It keeps what it paid for (<see cref="Spent"/>) so a ledger can check the game's gold against it.
 /// </summary>
 public sealed class SoakPlayer : IInputSource
@@ -29,6 +31,8 @@ public sealed class SoakPlayer : IInputSource
     int pendingContinue;
     bool presentBought;
     int garageSteps;
+    /// <summary>The run is given up: the finger stays down where it is until the car runs into something.</summary>
+    bool givingUp;
 
     enum Trip { None, Present, Garage }
 
@@ -54,7 +58,14 @@ public sealed class SoakPlayer : IInputSource
         trip = Trip.None;
         pendingContinue = 0;
         startFrames = garageSteps = 0;
+        givingUp = false;
     }
+
+    /// <summary>
+    /// Gives the run up: with no control to leave a run, a player drives on straight into the jam (or to the
+    /// end line) and takes the crash's panels as they come.
+    /// </summary>
+    public void GiveUp() => givingUp = true;
 
     public void Poll(InputState state, int frame)
     {
@@ -67,6 +78,14 @@ public sealed class SoakPlayer : IInputSource
             state.SetPointer(false);
             releaseIn = 0;
             settle = SettleFrames;
+            return;
+        }
+        if (givingUp && stage?.playerCar?.currentState == State.Run)
+        {
+            Doing = "driving into the jam";
+            state.ClearEdges();
+            state.PointerScripted = true;
+            state.SetPointer(true);
             return;
         }
         driver.Poll(state, frame);
@@ -192,7 +211,9 @@ public sealed class SoakPlayer : IInputSource
             if (yes != null) Selections++;
             return yes;
         }
+        // The present is done: BACK returns to the result, where the run goes on with NEXT or RETRY.
         Doing = "BACK from win-a-car";
+        trip = Trip.None;
         return Control(ui.winACarUI, "Back");
     }
 

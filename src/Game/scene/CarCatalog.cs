@@ -113,7 +113,10 @@ public sealed class CarCatalog
         float from = isForward ? -PassOverlap : m.RearZ - PassReachEnd;
         float to = isForward ? m.FrontZ + PassReachEnd : PassOverlap;
         float height = m.RoofY + 1f;
-        g.AddComponent<BoxCollider>().Trigger(new Vector3(m.Width + 2 * PassReachSide, height, to - from), new Vector3(0, height * 0.5f, (from + to) * 0.5f));
+        var volume = g.AddComponent<BoxCollider>();
+        volume.Trigger(new Vector3(m.Width + 2 * PassReachSide, height, to - from), new Vector3(0, height * 0.5f, (from + to) * 0.5f));
+        // The car's own wheels, body and riders are always inside: they are not what the volume looks for.
+        volume.IgnoredHierarchies.Add(car.Transform);
         var trigger = g.AddComponent<CarPassTrigger>();
         trigger.isForward = isForward;
         trigger.vehicle = car;

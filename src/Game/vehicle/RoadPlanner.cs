@@ -137,6 +137,8 @@ public sealed class RoadPlanner
     {
         Look(car, time);
         Choose(car, velocity);
+        // The scratch hits would otherwise hold colliders, and with them whole scenes, after a reload.
+        Array.Clear(hits);
     }
 
     /// <summary>Plans from a car moving straight ahead at <paramref name="forwardSpeed"/>, as at the first look.</summary>

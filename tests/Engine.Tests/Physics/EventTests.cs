@@ -24,6 +24,34 @@ public class EventTests
         Assert.Equal(10f, ball.Velocity.X, 3);
     }
 
+    /// <summary>A sensor carried by a body (a car's pass volume) ignores its own hierarchy, and only that.</summary>
+    [Theory]
+    [InlineData(false, new[] { "trigger enter own", "trigger enter stranger" })]
+    [InlineData(true, new[] { "trigger enter stranger" })]
+    public void TriggerIgnoringItsHierarchyStillMeetsEveryoneElse(bool ignoreOwn, string[] expected)
+    {
+        using var tw = new TestWorld();
+        var w = tw.World;
+        var car = PhysicsScene.Box(w, "car", new Vector3(0, 0, 0), Vector3.One);
+        car.UseGravity = false;
+        var own = PhysicsScene.Box(w, "own", new Vector3(0, 0, 1.2f), Vector3.One);
+        own.UseGravity = false;
+        own.Transform.SetParent(car.Transform, true);
+        var sensor = new GameObject(w, "sensor");
+        sensor.Transform.SetParent(car.Transform, false);
+        var volume = sensor.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(3, 3, 3);
+        volume.IsTrigger = true;
+        if (ignoreOwn) volume.IgnoredHierarchies.Add(car.Transform);
+        var log = sensor.AddComponent<EventLog>();
+        var stranger = PhysicsScene.Box(w, "stranger", new Vector3(6, 0, 0), Vector3.One);
+        stranger.UseGravity = false;
+        tw.Steps(2);
+        stranger.Velocity = new Vector3(-10, 0, 0);
+        tw.Steps(25);
+        Assert.Equal(expected, log.Lines.Where(l => l.StartsWith("trigger enter")));
+    }
+
     class StayListener : Behaviour
     {
         public int stays;

@@ -16,8 +16,10 @@ public class SoakTests
         using var game = new GameFixture(level: 1);
         var lines = new List<string>();
         // Every run crashes: the continue on the third crash and the present on the fifth result are due.
-        new SoakRun(game.World, lines.Add, new CrashingAutopilot(600)).Play(6);
+        // Every menu trip must lead back to the result and on to the next run, well within a run's frames.
+        Assert.True(new SoakRun(game.World, lines.Add, new CrashingAutopilot(600)) { MaxFramesPerRun = 2400 }.Play(6), string.Join("\n", lines));
         var runs = Parse(lines);
+        Assert.All(runs.Take(6), r => Assert.False(r.GetProperty("capped").GetBoolean(), r.ToString()));
         Assert.Equal(7, runs.Count);
         int gold = 0;
         foreach (var r in runs.Take(6))
@@ -105,5 +107,34 @@ public class SoakTests
         Assert.All(runs.Take(3), r => Assert.True(r.GetProperty("finished").GetBoolean()));
         Assert.All(runs.Take(3), r => Assert.Equal(I(r, "goldBefore") + I(r, "banked") + I(r, "pickups") - I(r, "spent"), I(r, "goldAfter")));
         Assert.Equal(0, I(runs[3], "capped"));
+    }
+
+    /// <summary>Taps to start and then never touches the screen again: the car stands on the road.</summary>
+    sealed class Stander : IInputSource
+    {
+        public void Poll(InputState state, int frame)
+        {
+            state.ClearEdges();
+            var car = World.Current.FindObjectOfType<StageManager>()?.playerCar;
+            state.SetPointer(car?.currentState == State.Ready && frame % 40 == 0);
+        }
+    }
+
+    [Fact]
+    public void ARunStandingOnTheRoadIsGivenUpThroughTheCrashAndItsPanels()
+    {
+        using var game = new GameFixture(level: 1);
+        var lines = new List<string>();
+        var soak = new SoakRun(game.World, lines.Add, new Stander()) { StandingFrames = 300 };
+        Assert.True(soak.Play(2), string.Join("\n", lines));
+        var runs = Parse(lines);
+        foreach (var r in runs.Take(2))
+        {
+            Assert.True(r.GetProperty("capped").GetBoolean(), r.ToString());
+            Assert.False(r.GetProperty("stuck").GetBoolean(), r.ToString());
+            // The run was left through its result, not by reloading the scene: it was closed and banked.
+            Assert.True(r.GetProperty("score").ValueKind == JsonValueKind.Number, r.ToString());
+            Assert.Equal(I(r, "goldBefore") + I(r, "banked") + I(r, "pickups") - I(r, "spent"), I(r, "goldAfter"));
+        }
     }
 }
