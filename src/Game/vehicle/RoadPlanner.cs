@@ -194,7 +194,9 @@ public sealed class RoadPlanner
             return;
         }
         if (byRay) t.RayLook = look;
-        else if (time - t.MidT >= 0.25f)
+        // The speed is measured over the last quarter to half second, seen or remembered: a body that has stopped
+        // reads as still within half a second, not as its average since it was first seen.
+        if (time - t.MidT >= 0.25f)
         {
             t.Ref = t.Mid; t.RefT = t.MidT;
             t.Mid = centre; t.MidT = time;

@@ -161,6 +161,33 @@ public sealed class RoadPlannerTests : IDisposable
     }
 
     /// <summary>
+    /// Speeds from the change of pose are of the last moments, not the average since the body was first seen: a person
+    /// who walked toward the line and then stopped, or a wreck that slid and came to rest, stays where it is.
+    /// </summary>
+    [Fact]
+    public void APersonWhoStoppedIsTakenToStandStill()
+    {
+        var walker = Walker(-3.2f, 30f);
+        var car = new Vector3(0, 0.35f, 0);
+        float time = 0;
+        for (int i = 0; i < 10; i++, time += 0.1f)
+        {
+            if (i <= 3 && i > 0) walker.Transform.Position += new Vector3(0.25f, 0, 0);
+            s.Steps(1);
+            planner.Plan(car, new Vector3(0, 0, 20f), time);
+        }
+        for (int i = 0; i < 10; i++, time += 0.1f)
+        {
+            s.Steps(1);
+            planner.Plan(car, new Vector3(0, 0, 20f), time);
+        }
+
+        // The car drives on by, near its own line: it neither brakes nor swings round behind the person.
+        Assert.False(planner.Blocked, $"brakes for a person standing at {walker.Transform.Position.X}");
+        Assert.InRange(planner.TargetX, -1f, 1f);
+    }
+
+    /// <summary>
     /// A crossing (no walls from 30 to 50) with cars crossing it along X: the car brakes for them, and waits in
     /// front of the crossing instead of standing on it; with no cross traffic it drives on.
     /// </summary>
