@@ -105,6 +105,7 @@ public static class GameScene
         GamePanels.BuildOfflineGold(ui, OfflineGoldAmount).shop = shop;
         DesktopPanels.Build(ui, stage);
         NotificationContent.Build(world);
+        RunKeeper.AddTo(world);
     }
 
     static GameObject Pivot(World world, GameObject parent, string name, float z)
