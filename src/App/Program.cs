@@ -47,8 +47,11 @@ public static class Program
         if (!ProfilePaths(options, out var paths, out bool inMemory)) return 1;
         using var world = new World(new WorldOptions { Paths = paths, LogToFile = !inMemory, InMemory = inMemory });
         using var signals = new ExitSignals(world);
+        // In the window a recording opens the replay viewer beside a game of its own; headless, the game plays it.
+        var watch = options.Headless ? null : replay;
+        if (watch != null) replay = null;
         if (replay != null) RunRecording.Restore(world, replay);
-        string scene = Boot(world, options, inMemory);
+        string scene = Boot(world, options, inMemory, watch);
         // Recorded and replayed runs keep the run's own clock (set after the desktop services take the machine's).
         if (replay != null) RunRecording.UseClock(world, replay);
         var recording = options.Record != null ? RunRecording.Begin(world, options.Endless, options.Autopilot) : null;
@@ -58,7 +61,8 @@ public static class Program
             var source = BootInput(options, inner);
             return recording != null ? new RecordingInput(source, recording) : source;
         }
-        int frames = replay?.Frames.Count ?? options.Frames;
+        // The viewer needs a frame to open and one to show the last.
+        int frames = replay?.Frames.Count ?? (watch != null && options.Frames > 0 ? watch.Frames.Count + 2 : options.Frames);
         world.Scenes.LoadNow(scene);
         int code = 0;
         string? summary = null;
@@ -102,14 +106,24 @@ public static class Program
             }
             // A run given a length (or recorded, or replayed) sums itself up at exit, as a headless one does.
             if (stats.Frames > 0 && (frames > 0 || recording != null) && !options.Demo)
-                Console.WriteLine(summary = Summary(world, stats, RunSummary.Collect(world)));
+                Console.WriteLine(summary = watch != null ? Watched(world, stats) : Summary(world, stats, RunSummary.Collect(world)));
         }
+        if (watch != null && summary != null) return Worst(code, RunModes.CheckReplay(watch, summary));
         if (recording != null && summary != null) code = Worst(code, RunModes.EndRecording(recording, summary, options.Record!));
         if (replay != null && summary != null) code = Worst(code, RunModes.CheckReplay(replay, summary));
         return code;
     }
 
     static int Worst(int a, int b) => a != 0 ? a : b;
+
+    /// <summary>The summary of the run the viewer played, as a headless replay of it would print it.</summary>
+    static string Watched(World world, RunStats stats)
+    {
+        var replay = world.FindObjectOfType<ReplayViewer>()?.Replay;
+        if (replay == null) return Summary(world, stats, RunSummary.Collect(world));
+        var fields = replay.Read(r => RunSummary.Collect(r.World).ToList());
+        return Summary(world, new RunStats(replay.Frame, replay.Frame * (double)HeadlessHost.FrameTime, stats.WallMs, replay.World.ObjectCount), fields);
+    }
 
     /// <summary>
     /// The one exit path of every run (window closed, frames done, a quit control, a signal): the world
@@ -160,7 +174,7 @@ public static class Program
     }
 
     /// <summary>Registers the scenes and returns the one to start with.</summary>
-    internal static string Boot(World world, AppOptions options, bool inMemory = false)
+    internal static string Boot(World world, AppOptions options, bool inMemory = false, InputRecording? watch = null)
     {
         Platform.AdsEnabled = !options.NoAds;
         Platform.UseDesktop(world);
@@ -171,7 +185,7 @@ public static class Program
         }
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         if (options.Demo) return DemoScene.Name;
-        GameScene.Register(world, new GameLaunch { Level = options.Level, Endless = options.Endless });
+        GameScene.Register(world, new GameLaunch { Level = options.Level, Endless = options.Endless, Watch = watch });
         if (options.DumpCourse != null) CourseDump.Begin(world, options.DumpCourse);
         return GameScene.Name;
     }
