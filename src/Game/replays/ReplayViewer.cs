@@ -8,8 +8,9 @@ namespace Veltrano.Game;
 /// own interface hidden, under the viewer's panel. Pause and step, skip to the crash, and three cameras:
 /// a chase view, the run's own camera, and a free orbit (mouse drag and wheel, arrow keys, the stick).
 /// Photo mode hides the panel too; F12 then takes the picture. Leaving ends the replay's world, so
-/// the game is as it was.
+/// the game is as it was. Runs after the desktop keys, so the panel it brings back is not closed by the same Esc.
 /// </summary>
+[ExecutionOrder(10)]
 public sealed class ReplayViewer : Behaviour
 {
     public enum View { Chase, Original, Orbit }
