@@ -24,8 +24,13 @@ public sealed class RunKeeper : Behaviour
     public string? KeptPath { get; private set; }
     public InputRecording? Recording => recording;
 
-    /// <summary>The keeper of a scene being built (first of all behaviours to wake: it sees the start untouched).</summary>
-    public static RunKeeper AddTo(World world) => new GameObject(world, "RunKeeper").AddComponent<RunKeeper>();
+    /// <summary>The keeper of a scene being built (first of all behaviours to wake: it sees the start untouched), and the ghost beside it.</summary>
+    public static RunKeeper AddTo(World world)
+    {
+        var g = new GameObject(world, "RunKeeper");
+        g.AddComponent<GhostRun>();
+        return g.AddComponent<RunKeeper>();
+    }
 
     /// <summary>The world only watches runs: it keeps none.</summary>
     public sealed class Watching;

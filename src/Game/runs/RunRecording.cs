@@ -59,6 +59,8 @@ public static class RunRecording
     /// <summary>Puts the world's game on the recording's <see cref="RunClock"/>.</summary>
     public static void UseClock(World world, InputRecording rec)
     {
+        // A recorded or replayed run plays alone: a ghost would add to the world what the other side lacks.
+        world.Service<GhostRun.Off>();
         long ticks = long.TryParse(rec.Meta.GetValueOrDefault(Meta.ClockUtc), NumberStyles.Integer, CultureInfo.InvariantCulture, out long t) ? t : 0;
         TimeZoneInfo zone;
         try { zone = TimeZoneInfo.FromSerializedString(rec.Meta.GetValueOrDefault(Meta.Zone) ?? ""); }
