@@ -107,7 +107,10 @@ public sealed class GhostRun : Behaviour
         foreach (var (_, to) in mirrors) GameObject.Destroy(to.GameObject);
         mirrors.Clear();
         var found = new List<MeshRenderer>();
+        // The body's model rides on the sprung body, the tyres on their own holder.
         car.GameObject.CollectInChildren(found, includeInactive: true);
+        foreach (var part in new[] { car.physicsBody, car.wheels, car.suspensionBody })
+            if (part.Exists() && !part.Transform.IsChildOf(car.Transform)) part.CollectInChildren(found, includeInactive: true);
         foreach (var rider in ghost!.World.FindObjectsOfType<RagdollPlayer>())
             if (!rider.Transform.IsChildOf(car.Transform)) rider.GameObject.CollectInChildren(found, includeInactive: true);
         foreach (var from in found)

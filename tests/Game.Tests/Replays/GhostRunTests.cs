@@ -49,6 +49,7 @@ public class GhostRunTests
             var root = game.World.Find("GhostCar")!;
             var shown = root.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsVisible).ToList();
             Assert.True(shown.Count > 5, $"{shown.Count} ghost meshes shown");
+            Assert.Contains(shown, r => r.GameObject.Name == "Ghost Body");
             Assert.All(shown, r => Assert.True(r.Color.A < 0.5f));
             Assert.Empty(root.GetComponentsInChildren<Collider>(includeInactive: true));
             Assert.True(Vector3.Distance(shown[0].Transform.Position, at) < 6f);
