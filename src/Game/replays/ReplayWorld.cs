@@ -50,6 +50,7 @@ public sealed class ReplayWorld : IDisposable
             // The run's clock read the recorded start at the load; this world's frame count goes on from the run's.
             if (services.Clock is RunClock clock)
                 services.Clock = new RunClock(World, clock.StartUtc.AddTicks(-(long)World.Time.FrameCount * TimeSpan.TicksPerSecond / 60), clock.LocalZone);
+            DailyRoad.Of(World).Pending = rec.Meta.GetValueOrDefault(RunRecording.Meta.Daily);
             GameScene.Register(World, new GameLaunch { Endless = RunRecording.Endless(rec) });
             World.Scenes.LoadNow(GameScene.Name);
         }

@@ -28,6 +28,9 @@ public sealed class RunKeeper : Behaviour
     public static RunKeeper AddTo(World world)
     {
         var g = new GameObject(world, "RunKeeper");
+        var daily = DailyRoad.Of(world);
+        daily.Take();
+        if (daily.Today != null) g.AddComponent<DailyLauncher>();
         g.AddComponent<GhostRun>();
         return g.AddComponent<RunKeeper>();
     }
@@ -61,6 +64,7 @@ public sealed class RunKeeper : Behaviour
         rec.Meta[RunStart.Clocks] = RunStart.EncodeClocks(world);
         rec.Meta[RunStart.Random] = RunStart.EncodeRandom(world);
         rec.Meta[RunRecording.Meta.Options] = JsonSerializer.Serialize(world.Service<GameOptions>().Data);
+        if (DailyRoad.Of(world).Today is { } day) rec.Meta[RunRecording.Meta.Daily] = day;
         return rec;
     }
 

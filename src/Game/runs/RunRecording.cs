@@ -15,7 +15,7 @@ public static class RunRecording
         public const string Level = "level", Car = "car", Driver = "driver", Endless = "endless", Ads = "ads",
             Autopilot = "autopilot", ClockUtc = "clockUtcTicks", Zone = "zone", Summary = "summary";
         /// <summary>A kept run's: its score at the end, its road, the run values carried in from the run before, and the options that steer.</summary>
-        public const string Score = "score", Road = "road", Carried = "carried", Options = "options";
+        public const string Score = "score", Road = "road", Carried = "carried", Options = "options", Daily = "daily";
     }
 
     /// <summary>The code that simulates a run: the engine, the game and the physics library.</summary>

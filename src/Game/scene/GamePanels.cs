@@ -55,6 +55,7 @@ public static class GamePanels
         ui.levelModeUI = level.GameObject;
         Button(p, "Endless", "ENDLESS", Accent, V(0.5f, 0), V(260, 70), V(-150, 60), ui.PlayEndlessMode);
         Button(p, "View", "VIEW", Ink, V(0.5f, 0), V(260, 70), V(150, 60), ui.ChangeGameView);
+        InkCaption(Button(p, "Daily", "DAILY ROAD", Gold, V(0.5f, 0), V(260, 70), V(0, 145), () => DailyRoad.Start(ui.World)));
         var endless = Label(p, "EndlessMode", "ENDLESS", 40, Accent, V(0.5f, 1), V(500, 60), V(0, -190));
         endless.GameObject.SetActive(false);
         ui.endlessModeUI = endless.GameObject;
