@@ -61,8 +61,7 @@ public static class Program
             var source = BootInput(options, inner);
             return recording != null ? new RecordingInput(source, recording) : source;
         }
-        // The viewer needs a frame to open and one to show the last.
-        int frames = replay?.Frames.Count ?? (watch != null && options.Frames > 0 ? watch.Frames.Count + 2 : options.Frames);
+        int frames = replay?.Frames.Count ?? options.Frames;
         world.Scenes.LoadNow(scene);
         int code = 0;
         string? summary = null;
@@ -106,9 +105,14 @@ public static class Program
             }
             // A run given a length (or recorded, or replayed) sums itself up at exit, as a headless one does.
             if (stats.Frames > 0 && (frames > 0 || recording != null) && !options.Demo)
-                Console.WriteLine(summary = watch != null ? Watched(world, stats) : Summary(world, stats, RunSummary.Collect(world)));
+                Console.WriteLine(summary = Summary(world, stats, RunSummary.Collect(world)));
+            // A recording watched to its end sums itself up as its headless replay would, and says whether it ended the same.
+            if (watch != null && Watched(world, stats) is { } watched)
+            {
+                Console.WriteLine(watched);
+                code = Worst(code, RunModes.CheckReplay(watch, watched));
+            }
         }
-        if (watch != null && summary != null) return Worst(code, RunModes.CheckReplay(watch, summary));
         if (recording != null && summary != null) code = Worst(code, RunModes.EndRecording(recording, summary, options.Record!));
         if (replay != null && summary != null) code = Worst(code, RunModes.CheckReplay(replay, summary));
         return code;
@@ -116,11 +120,11 @@ public static class Program
 
     static int Worst(int a, int b) => a != 0 ? a : b;
 
-    /// <summary>The summary of the run the viewer played, as a headless replay of it would print it.</summary>
-    static string Watched(World world, RunStats stats)
+    /// <summary>The summary of the run the viewer played to its end, as a headless replay of it prints it; null before its end.</summary>
+    static string? Watched(World world, RunStats stats)
     {
         var replay = world.FindObjectOfType<ReplayViewer>()?.Replay;
-        if (replay == null) return Summary(world, stats, RunSummary.Collect(world));
+        if (replay == null || !replay.Finished) return null;
         var fields = replay.Read(r => RunSummary.Collect(r.World).ToList());
         return Summary(world, new RunStats(replay.Frame, replay.Frame * (double)HeadlessHost.FrameTime, stats.WallMs, replay.World.ObjectCount), fields);
     }
