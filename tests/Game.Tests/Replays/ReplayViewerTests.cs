@@ -30,6 +30,10 @@ public class ReplayViewerTests
         int gold = game.World.FindObjectOfType<Shop>()!.GetGold();
 
         var viewer = game.World.FindObjectOfType<ReplayViewer>()!;
+        Press(game, Key.R);
+        Assert.True(viewer.Watching);
+        viewer.Leave();
+        Assert.Equal("result", RunSummary.Panel(game.World));
         game.UI.resultUI!.Transform.FindDeep("Replay")!.GetComponent<Button>()!.Click();
         Assert.True(viewer.Watching);
         Assert.Equal("ReplayUI", RunSummary.Panel(game.World));
