@@ -190,6 +190,8 @@ public sealed class ReplayViewer : Behaviour
     protected override void Update()
     {
         var input = World.Input;
+        // In the orbit view the arrows turn the camera; elsewhere they move the focus between the controls.
+        if (Watching || Photo) World.Service<EventSystem>().KeysEnabled = Camera != View.Orbit && !Photo;
         if (replay == null && Photo)
         {
             if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.PadB) || input.GetKeyDown(Key.H) || input.GetKeyDown(Key.PadBack)) EndPhotoOfRun();
