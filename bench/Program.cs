@@ -16,6 +16,7 @@ public static class Program
         ["drive"] = ("the driving step and the rig's per-frame work, one car on a flat road", DriveBench.Run),
         ["traffic"] = ("40 traffic cars and 12 pedestrians on a stretch of road: their steps, allocations and the frame", TrafficBench.Run),
         ["menus"] = ("opening the garage's row of display cars in the game scene, and a frame with it shown", MenuBench.Run),
+        ["replays"] = ("keeping every run: the run keeper's frame and allocations, and the write at a run's end", ReplayBench.Run),
         ["game"] = ("the whole game headless: the autopilot on level 25 for 3,000 frames, cold and warm, with the same result each run", GameBench.Run),
     };
 
