@@ -11,6 +11,8 @@ namespace Veltrano.Game;
 public sealed class RunStore(string folder, Logger log)
 {
     public const int KeepLast = 20;
+    /// <summary>Daily roads whose bests are kept: the week's (an older day's road never comes again).</summary>
+    public const int KeepDays = 7;
     public const string Extension = ".vrec";
     const string RunPrefix = "run-", BestPrefix = "best-";
 
@@ -103,6 +105,9 @@ public sealed class RunStore(string folder, Logger log)
     {
         var runs = Runs();
         for (int i = KeepLast; i < runs.Count; i++) File.Delete(runs[i]);
+        // The names sort by day.
+        var days = Directory.GetFiles(Folder, BestPrefix + "daily-*" + Extension).Order(StringComparer.Ordinal).ToList();
+        for (int i = 0; i < days.Count - KeepDays; i++) File.Delete(days[i]);
     }
 
     static void Write(InputRecording rec, string path)

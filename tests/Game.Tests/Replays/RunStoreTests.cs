@@ -47,6 +47,13 @@ public class RunStoreTests : IDisposable
         Assert.Equal("run-000026.vrec", Path.GetFileName(again.Runs()[0]));
         Assert.Equal(RunStore.KeepLast, again.Runs().Count);
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+
+        // A week of daily roads keeps its bests; the oldest day goes when an eighth comes.
+        for (int day = 20; day <= 27; day++) again.Keep(Run(day), RunStore.RoadKey(true, 1, "202612" + day));
+        Assert.Null(again.Best("daily-20261220"));
+        Assert.Equal(21, RunStore.ScoreOf(again.Best("daily-20261221")!));
+        Assert.Equal(27, RunStore.ScoreOf(again.Best("daily-20261227")!));
+        Assert.NotNull(again.Best("endless"));
     }
 
     public static TheoryData<string, Action<string>, string> Unplayable => new()
