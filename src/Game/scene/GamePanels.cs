@@ -204,7 +204,7 @@ public static class GamePanels
         var row = Row(buttons, "RunButtons", V(0.5f, 0), V(1100, 80), V(0, 70), 40);
         Button(row, "Retry", "RETRY", Slate, V(0.5f, 0.5f), V(260, 80), Vector2.Zero, stage.Restart);
         var viewer = ReplayPanel.Build(ui);
-        Button(row, "Replay", "REPLAY", Ink, V(0.5f, 0.5f), V(260, 80), Vector2.Zero, viewer.WatchLastRun);
+        Button(row, "Replay", "REPLAY", ReplayPanel.Blue, V(0.5f, 0.5f), V(260, 80), Vector2.Zero, viewer.WatchLastRun);
         var next = Button(row, "Next", "NEXT", Go, V(0.5f, 0.5f), V(260, 80), Vector2.Zero, stage.NextGame);
         next.GameObject.SetActive(false);
         ui.nextStageButton = next.GameObject;

@@ -8,6 +8,9 @@ namespace Veltrano.Game;
 /// </summary>
 public static class ReplayPanel
 {
+    /// <summary>The replay's own colour: it stands out from the run's controls on the dark result panel.</summary>
+    public static readonly Color Blue = Color.FromHex(0x3867D6);
+
     public const string Keys = "P pause   N step   S speed   C camera   K skip to crash   H photo   F12 picture   Esc back";
 
     public static ReplayViewer Build(UIManager ui)
