@@ -46,6 +46,8 @@ public sealed class ReplayViewer : Behaviour
             Log.Warn($"The run cannot be watched ({e.Message}).");
             return false;
         }
+        // The time on the title before the run is not worth watching: the replay opens as the car sets off.
+        replay.StepUntil(r => r.Car is { currentState: not State.Ready }, rec.Frames.Count);
         onLeave = leave;
         Paused = false;
         Photo = false;

@@ -38,6 +38,7 @@ public class ReplayViewerTests
         Assert.True(viewer.Watching);
         Assert.Equal("ReplayUI", RunSummary.Panel(game.World));
         Assert.Same(viewer.Replay!.World, game.World.Service<WorldView>().Scene);
+        Assert.Equal(State.Run, viewer.Replay.Read(r => r.Car!.currentState)); // it opens as the car sets off, past the title
 
         // Half speed: two of the game's frames for each of the run's.
         viewer.NextSpeed();
