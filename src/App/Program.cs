@@ -92,6 +92,8 @@ public static class Program
                 WrapInput = wrap ? inner => Wrap(inner)! : null,
                 ForwardFocus = replay == null,
             });
+            // Before the game ends, which ends the viewer's world with it.
+            string? watched = watch != null ? Watched(world, stats) : null;
             var kept = world.Service<GameOptions>();
             kept.RememberWindow();
             kept.Save();
@@ -107,7 +109,7 @@ public static class Program
             if (stats.Frames > 0 && (frames > 0 || recording != null) && !options.Demo)
                 Console.WriteLine(summary = Summary(world, stats, RunSummary.Collect(world)));
             // A recording watched to its end sums itself up as its headless replay would, and says whether it ended the same.
-            if (watch != null && Watched(world, stats) is { } watched)
+            if (watch != null && watched != null)
             {
                 Console.WriteLine(watched);
                 code = Worst(code, RunModes.CheckReplay(watch, watched));
@@ -123,10 +125,12 @@ public static class Program
     /// <summary>The summary of the run the viewer played to its end, as a headless replay of it prints it; null before its end.</summary>
     static string? Watched(World world, RunStats stats)
     {
-        var replay = world.FindObjectOfType<ReplayViewer>()?.Replay;
-        if (replay == null || !replay.Finished) return null;
-        var fields = replay.Read(r => RunSummary.Collect(r.World).ToList());
-        return Summary(world, new RunStats(replay.Frame, replay.Frame * (double)HeadlessHost.FrameTime, stats.WallMs, replay.World.ObjectCount), fields);
+        var viewer = world.FindObjectOfType<ReplayViewer>();
+        if (viewer?.Replay is { Finished: true } replay)
+            return Summary(world, new RunStats(replay.Frame, replay.Frame * (double)HeadlessHost.FrameTime, stats.WallMs, replay.World.ObjectCount),
+                replay.Read(r => RunSummary.Collect(r.World).ToList()));
+        if (viewer?.LastEnd is not { } end) return null;
+        return Summary(world, new RunStats(end.frames, end.frames * (double)HeadlessHost.FrameTime, stats.WallMs, end.objects), end.fields);
     }
 
     /// <summary>

@@ -146,4 +146,6 @@ public sealed class GhostRun : Behaviour
     }
 
     protected override void OnDestroy() => End();
+
+    protected override void OnApplicationQuit() => End();
 }

@@ -86,9 +86,13 @@ public sealed class ReplayViewer : Behaviour
         else if (ui != null) ui.SelectUI(ui.resultUI);
     }
 
+    /// <summary>How the last replay played to its end stood there: its game's summary fields, frames and objects.</summary>
+    public (List<KeyValuePair<string, object?>> fields, int frames, int objects)? LastEnd { get; private set; }
+
     void End()
     {
         if (replay == null) return;
+        if (replay.Finished) LastEnd = (replay.Read(r => RunSummary.Collect(r.World).ToList()), replay.Frame, replay.World.ObjectCount);
         replay.Dispose();
         replay = null;
         var view = World.Service<WorldView>();
@@ -131,6 +135,9 @@ public sealed class ReplayViewer : Behaviour
     }
 
     protected override void OnDestroy() => End();
+
+    // The replay's world and scratch folder go with the game, however it ends.
+    protected override void OnApplicationQuit() => End();
 
     GameObject CameraHolder()
     {
