@@ -21,7 +21,8 @@ public sealed class GhostRun : Behaviour
 
     [NonSerialized] ReplayWorld? ghost;
     [NonSerialized] StageManager? stage;
-    [NonSerialized] bool started;
+    [NonSerialized] bool started, tried;
+    [NonSerialized] string? ghostRoad;
     [NonSerialized] State ghostState = (State)(-1);
     [NonSerialized] readonly List<(MeshRenderer from, MeshRenderer to)> mirrors = [];
     [NonSerialized] GameObject? root;
@@ -46,6 +47,7 @@ public sealed class GhostRun : Behaviour
         if (!started)
         {
             if (stage?.playerCar is { currentState: State.Run }) Begin();
+            else Prepare();
             return;
         }
         if (ghost == null) return;
@@ -54,22 +56,52 @@ public sealed class GhostRun : Behaviour
         ShowDistance();
     }
 
-    void Begin()
+    bool Allowed() => World.TryService<RunKeeper.Watching>() == null && World.TryService<Off>() == null && stage != null
+        && World.Service<GameOptions>().Data.Ghost;
+
+    string Road => RunStore.RoadKey(stage!.isEndless, stage.level, DailyRoad.Of(World).Today);
+
+    /// <summary>
+    /// On the title: the ghost of the road as it stands is made and played up to its start a little each
+    /// frame, so the run's start waits for nothing (a best run may have idled long on the title).
+    /// </summary>
+    void Prepare()
     {
-        started = true;
-        if (World.TryService<RunKeeper.Watching>() != null || World.TryService<Off>() != null || stage == null) return;
-        if (!World.Service<GameOptions>().Data.Ghost) return;
-        var road = RunStore.RoadKey(stage.isEndless, stage.level, DailyRoad.Of(World).Today);
+        if (tried || !Allowed()) return;
+        if (ghost == null)
+        {
+            tried = true;
+            if (!Make(Road)) return;
+            tried = false;
+        }
+        bool ready = ghost!.StepUntil(g => g.Car is { currentState: State.Run }, 240);
+        if (!ready && ghost.Finished) End();
+        tried = ready || ghost == null;
+    }
+
+    bool Make(string road)
+    {
         var best = World.Service<RunStoreHolder>().Store(World).Best(road);
-        if (best == null) return;
+        if (best == null) return false;
         try { ghost = new ReplayWorld(best, World); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             Log.Warn($"The ghost cannot join this run ({e.Message}).");
-            return;
+            return false;
         }
+        ghostRoad = road;
+        return true;
+    }
+
+    void Begin()
+    {
+        started = true;
+        if (!Allowed()) { End(); return; }
+        // The title's ghost was of another road (the player chose endless), or there was none yet.
+        if (ghost != null && ghostRoad != Road) End();
+        if (ghost == null && !Make(Road)) return;
         // Lined up on the start: the ghost's time on the title is not raced.
-        if (!ghost.StepUntil(g => g.Car is { currentState: State.Run }, best.Frames.Count))
+        if (!ghost!.StepUntil(g => g.Car is { currentState: State.Run }, ghost.Frames))
         {
             End();
             return;

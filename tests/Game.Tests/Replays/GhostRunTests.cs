@@ -59,6 +59,23 @@ public class GhostRunTests
     }
 
     [Fact]
+    public void TheTitlesGhostIsReadyAtTheStartAndMadeAgainForAnotherRoad()
+    {
+        using var game = new GameFixture(level: 25);
+        Drive(game);
+        game.World.FindObjectOfType<StageManager>()!.Restart();
+        game.Frames(3);
+        var ghost = game.World.FindObjectOfType<GhostRun>()!;
+        Assert.NotNull(ghost.Ghost);
+        Assert.Equal(State.Run, ghost.Ghost!.Read(g => g.Car!.currentState));
+        // The player takes ENDLESS instead: that road has no best, so no ghost rides along.
+        game.World.FindObjectOfType<UIManager>()!.PlayEndlessMode();
+        game.Frames(2);
+        Assert.Null(ghost.Ghost);
+        Assert.Null(game.World.Find("GhostCar"));
+    }
+
+    [Fact]
     public void NoGhostWhenTheOptionIsOffOrTheRoadHasNoBest()
     {
         using var game = new GameFixture(level: 24);
