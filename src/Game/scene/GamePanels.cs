@@ -55,6 +55,7 @@ public static class GamePanels
         ui.levelModeUI = level.GameObject;
         Button(p, "Endless", "ENDLESS", Accent, V(0.5f, 0), V(260, 70), V(-150, 60), ui.PlayEndlessMode);
         Button(p, "View", "VIEW", Ink, V(0.5f, 0), V(260, 70), V(150, 60), ui.ChangeGameView);
+        InkCaption(Button(p, "Daily", "DAILY ROAD", Gold, V(0.5f, 0), V(260, 70), V(0, 145), () => DailyRoad.Start(ui.World)));
         var endless = Label(p, "EndlessMode", "ENDLESS", 40, Accent, V(0.5f, 1), V(500, 60), V(0, -190));
         endless.GameObject.SetActive(false);
         ui.endlessModeUI = endless.GameObject;
@@ -202,6 +203,8 @@ public static class GamePanels
         ui.resultButtonUI = buttons;
         var row = Row(buttons, "RunButtons", V(0.5f, 0), V(1100, 80), V(0, 70), 40);
         Button(row, "Retry", "RETRY", Slate, V(0.5f, 0.5f), V(260, 80), Vector2.Zero, stage.Restart);
+        var viewer = ReplayPanel.Build(ui);
+        Button(row, "Replay", "REPLAY", ReplayPanel.Blue, V(0.5f, 0.5f), V(260, 80), Vector2.Zero, viewer.WatchLastRun);
         var next = Button(row, "Next", "NEXT", Go, V(0.5f, 0.5f), V(260, 80), Vector2.Zero, stage.NextGame);
         next.GameObject.SetActive(false);
         ui.nextStageButton = next.GameObject;
