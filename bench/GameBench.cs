@@ -1,38 +1,112 @@
 using System.Diagnostics;
+using System.Text.Json;
 using Veltrano.Engine;
 using Veltrano.Game;
 
 namespace Veltrano.Bench;
 
 /// <summary>
-/// The whole game headless: the autopilot on level 25 for 3,000 frames, in a fresh world and profile each
-/// time, as <c>--headless --autopilot --level 25 --frames 3000</c> plays it. The first run in the process is
-/// cold (loading and compiling included), the rest warm. Every run must end with the same summary: the
-/// figures change from run to run in time only, and the line says whether the runs agreed.
+/// The whole game headless. Cold: <c>--headless --autopilot --level 25 --frames 1200</c> in fresh
+/// processes (median of three; the app must be built in Release). Warm: in this process the autopilot
+/// plays level 25 for 3,000 frames in a fresh world and profile each time; the first run warms up, the
+/// rest are timed frame by frame, and every run must end with the same summary. Then the bytes a frame
+/// allocates in every steady state and the cost of a retry. Exits non-zero when a steady state allocates.
 /// </summary>
 public static class GameBench
 {
-    const int Frames = 3000, WarmRuns = 5;
+    const int Frames = 3000, WarmRuns = 5, ColdFrames = 1200, ColdProcesses = 3;
 
     public static string Run(string[] args)
     {
-        var (coldMs, first) = PlayOnce();
-        var warm = new List<double>();
+        double cold = ColdMsPerFrame();
+        var (coldRunMs, first, _) = PlayOnce();
+        var runs = new List<double>();
+        var driving = new List<double>();
         bool same = true;
         for (int i = 0; i < WarmRuns; i++)
         {
-            var (ms, summary) = PlayOnce();
-            warm.Add(ms);
+            var (ms, summary, frames) = PlayOnce();
+            runs.Add(ms);
+            driving.AddRange(frames);
             same &= summary == first;
         }
-        warm.Sort();
-        double warmMs = warm[warm.Count / 2];
-        Console.WriteLine($"game: level 25, {Frames} frames: cold {coldMs / Frames:F3} ms a frame, warm run {warmMs:F0} ms median of {WarmRuns} " +
-            $"({warmMs / Frames:F3} ms a frame); every run ended {(same ? "the same" : "DIFFERENTLY")}: {first}");
-        return $"coldMsPerFrame={coldMs / Frames:F3} warmRunMs={warmMs:F1} warmMsPerFrame={warmMs / Frames:F3} sameResult={same}";
+        runs.Sort();
+        driving.Sort();
+        double warmWholeMs = runs[runs.Count / 2];
+        double warmDriving = driving.Count > 0 ? driving[driving.Count / 2] : double.NaN;
+        var alloc = FrameAllocBench.Measure(level: 25, runs: 2);
+        long allocWorst = alloc.Values.Max(v => v.median);
+        string retry = Directory.CreateTempSubdirectory("veltrano-bench-").FullName;
+        (double ms, double mb, double gen2) r;
+        try
+        {
+            using var world = new World(new WorldOptions { Paths = AppPaths.In(retry), LogToStderr = false, LogToFile = false });
+            GameScene.Register(world);
+            r = RetryBench.Measure(world, 40);
+        }
+        finally { try { Directory.Delete(retry, true); } catch (IOException) { } }
+
+        Console.WriteLine($"game: level 25: cold {cold:F3} ms a frame ({ColdFrames} frames, fresh process, median of {ColdProcesses}; in-process first run {coldRunMs / Frames:F3}), " +
+            $"warm driving frame {warmDriving:F3} ms median over {driving.Count} frames, warm run {warmWholeMs:F0} ms; every run ended {(same ? "the same" : "DIFFERENTLY")}: {first}");
+        Console.WriteLine($"allocation per frame, median by state: {string.Join(", ", alloc.Select(kv => $"{kv.Key} {kv.Value.median} B"))}; retry {r.ms:F1} ms, {r.mb:F1} MB, {r.gen2:F2} gen2 per retry");
+        Console.WriteLine("goals: cold <= 0.8, warm driving <= 0.15, 0 bytes, retry <= 20 ms, no gen2 per retry");
+        if (allocWorst > 0)
+        {
+            Console.WriteLine($"FAIL: a steady state allocates {allocWorst} B a frame (goal 0)");
+            Environment.ExitCode = 1;
+        }
+        return $"coldMsPerFrame={cold:F3} warmRunMs={warmDriving:F3} allocPerFrame={allocWorst} retryMs={r.ms:F2} gen2PerRetry={r.gen2:F2} " +
+            $"warmWholeRunMs={warmWholeMs:F1} warmMsPerFrame={warmWholeMs / Frames:F3} sameResult={same}";
     }
 
-    static (double ms, string summary) PlayOnce()
+    /// <summary>Milliseconds a frame of level 25 costs in a process that just started: the median of a few processes.</summary>
+    static double ColdMsPerFrame()
+    {
+        string? app = AppDll();
+        if (app == null)
+        {
+            Console.WriteLine("game: the Release build of src/App was not found; build it for the cold figure");
+            return double.NaN;
+        }
+        var perFrame = new List<double>();
+        for (int i = 0; i < ColdProcesses; i++)
+        {
+            string dir = Directory.CreateTempSubdirectory("veltrano-bench-").FullName;
+            try
+            {
+                var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                foreach (var a in new[] { app, "--headless", "--autopilot", "--level", "25", "--frames", ColdFrames.ToString(), "--profile-dir", dir }) psi.ArgumentList.Add(a);
+                using var p = Process.Start(psi)!;
+                p.StandardError.ReadToEndAsync();
+                string last = p.StandardOutput.ReadToEnd().TrimEnd().Split('\n')[^1];
+                p.WaitForExit();
+                using var doc = JsonDocument.Parse(last);
+                perFrame.Add(doc.RootElement.GetProperty("wallMs").GetDouble() / doc.RootElement.GetProperty("frames").GetDouble());
+            }
+            finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+        }
+        perFrame.Sort();
+        return perFrame[perFrame.Count / 2];
+    }
+
+    /// <summary>The players' build when it was published as the README says (out/), else the Release build.</summary>
+    static string? AppDll()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (!File.Exists(Path.Combine(d.FullName, "Veltrano.slnx"))) continue;
+            foreach (var path in new[] { Path.Combine(d.FullName, "out", "veltrano.dll"), Path.Combine(d.FullName, "src", "App", "bin", "Release", "net10.0", "veltrano.dll") })
+                if (File.Exists(path))
+                {
+                    Console.WriteLine($"game: cold runs of {Path.GetRelativePath(d.FullName, path)}");
+                    return path;
+                }
+        }
+        return null;
+    }
+
+    /// <summary>One whole run: its milliseconds, its summary, and the time of each frame the car spent driving.</summary>
+    static (double ms, string summary, List<double> driving) PlayOnce()
     {
         string dir = Directory.CreateTempSubdirectory("veltrano-bench-").FullName;
         try
@@ -41,10 +115,21 @@ public static class GameBench
             using var world = new World(new WorldOptions { Paths = AppPaths.In(dir), LogToStderr = false, LogToFile = false });
             GameScene.Register(world, new GameLaunch { Level = 25 });
             world.Scenes.LoadNow(GameScene.Name);
-            HeadlessHost.Run(world, Frames, Autopilot.Create());
+            var input = Autopilot.Create();
+            var driving = new List<double>();
+            var stage = world.FindObjectOfType<StageManager>();
+            for (int f = 1; f <= Frames && !world.QuitRequested; f++)
+            {
+                World.Current = world;
+                input.Poll(world.Input, f);
+                bool driven = stage?.playerCar?.currentState == State.Run;
+                long f0 = Stopwatch.GetTimestamp();
+                world.Tick(HeadlessHost.FrameTime);
+                if (driven) driving.Add((Stopwatch.GetTimestamp() - f0) * 1000.0 / Stopwatch.Frequency);
+            }
             double ms = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
             string summary = string.Join(" ", RunSummary.Collect(world).Select(kv => $"{kv.Key}={kv.Value}")) + $" objects={world.ObjectCount}";
-            return (ms, summary);
+            return (ms, summary, driving);
         }
         finally
         {

@@ -15,8 +15,11 @@ public static class Program
         ["course"] = ("one plain road segment of level 25 built with its copies", CourseBench.Run),
         ["drive"] = ("the driving step and the rig's per-frame work, one car on a flat road", DriveBench.Run),
         ["traffic"] = ("40 traffic cars and 12 pedestrians on a stretch of road: their steps, allocations and the frame", TrafficBench.Run),
+        ["retry"] = ("the game scene reloaded in a warm process: time, bytes and gen2 collections per retry", RetryBench.Run),
+        ["alloc"] = ("bytes allocated per frame in every steady state of a run (title, driving, crash, result, garage); fails above 0", FrameAllocBench.Run),
+        ["window"] = ("the game in a 1280x720 window, autopilot driving: frame time, draw calls, frames where the drawn car stood still (needs a display or xvfb-run)", WindowBench.Run),
         ["menus"] = ("opening the garage's row of display cars in the game scene, and a frame with it shown", MenuBench.Run),
-        ["game"] = ("the whole game headless: the autopilot on level 25 for 3,000 frames, cold and warm, with the same result each run", GameBench.Run),
+        ["game"] = ("the whole game headless: level 25 cold (fresh processes) and warm (a driving frame), the same result each run, allocation per frame in every state, a retry; fails when a state allocates", GameBench.Run),
     };
 
     public static int Main(string[] args)
@@ -29,6 +32,6 @@ public static class Program
         }
         string line = bench.run(args[1..]);
         Console.WriteLine($"{args[0]}: {line}");
-        return 0;
+        return Environment.ExitCode;
     }
 }

@@ -75,11 +75,15 @@ public static class Program
             DisplayCheck.WhenLost(() => world.Quit());
             var look = world.Service<GameOptions>().Data;
             bool wrap = options.Autopilot || recording != null || replay != null;
+            // The autopilot plays in the window as in the headless host, so both give the same run: whole
+            // frames of 1/60 s (as every window run does), on the headless screen's size (its pointer is in pixels),
+            // which is what the input holds until the window reports its own.
+            bool asHeadless = options.Autopilot;
             var stats = WindowHost.Run(world, new WindowOptions
             {
-                Fullscreen = options.Fullscreen || look.Fullscreen,
-                Width = look.WindowWidth,
-                Height = look.WindowHeight,
+                Fullscreen = options.Fullscreen || (!asHeadless && look.Fullscreen),
+                Width = asHeadless ? world.Input.ScreenWidth : look.WindowWidth,
+                Height = asHeadless ? world.Input.ScreenHeight : look.WindowHeight,
                 X = look.WindowX,
                 Y = look.WindowY,
                 VSync = look.VSync,
@@ -90,7 +94,7 @@ public static class Program
                 ForwardFocus = replay == null,
             });
             var kept = world.Service<GameOptions>();
-            kept.RememberWindow();
+            if (!asHeadless) kept.RememberWindow();
             kept.Save();
             code = End(world, signals);
             if (stats.Frames == 0) code = Failed(code); // the window never opened; the host said why
@@ -189,6 +193,13 @@ public static class Program
             ["wallMs"] = Math.Round(stats.WallMs, 1),
             ["objects"] = stats.Objects,
         };
+        if (stats.Display is { } d)
+        {
+            fields["fpsMedian"] = Math.Round(d.FpsMedian, 1);
+            fields["frameMsMedian"] = Math.Round(d.FrameMsMedian, 2);
+            fields["frameMsP95"] = Math.Round(d.FrameMsP95, 2);
+            fields["drawCalls"] = d.DrawCalls;
+        }
         if (extra != null) foreach (var kv in extra) fields[kv.Key] = kv.Value;
         return JsonSerializer.Serialize(fields);
     }

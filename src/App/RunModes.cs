@@ -67,11 +67,11 @@ internal static class RunModes
         return 1;
     }
 
-    /// <summary>The summary without what depends on the machine (the wall time).</summary>
+    /// <summary>The summary without what depends on the machine (the wall time, a window's frame times and draw calls).</summary>
     public static string Comparable(string summary)
     {
         var o = JsonNode.Parse(summary)!.AsObject();
-        o.Remove("wallMs");
+        foreach (var key in (string[])["wallMs", "fpsMedian", "frameMsMedian", "frameMsP95", "drawCalls"]) o.Remove(key);
         return o.ToJsonString();
     }
 

@@ -172,9 +172,12 @@ public sealed class GameWindow : IDisposable
             if (alt) keys.SetKey(Key.Return, true);
             display.Fullscreen = !display.Fullscreen;
         }
+        if (keys.GetKeyDown(Key.F3)) overlay.Visible = !overlay.Visible;
         ApplyDisplay();
         Report();
     }
+
+    readonly FrameTimeOverlay overlay = new();
 
     /// <summary>Draws the world as its frame left it, writes asked-for screenshots (and <paramref name="extraShot"/>), and shows it.</summary>
     public void Draw(string? extraShot = null)
@@ -185,6 +188,7 @@ public sealed class GameWindow : IDisposable
         if (camera != null) DrawScene(camera);
         ui.DrawWorldTexts(world, camera);
         ui.DrawCanvases(world);
+        overlay.Draw(scene.DrawCalls);
         var shots = world.Service<Screenshots>().TakePending();
         if (extraShot != null) shots.Add(extraShot);
         if (shots.Count > 0)

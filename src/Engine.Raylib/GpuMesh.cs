@@ -77,7 +77,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     public void UploadRaw(ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector2> uv, ReadOnlySpan<uint> col, ReadOnlySpan<ushort> idx)
     {
         indexed = true;
-        ranges = [(0, idx.Length)];
+        if (ranges.Length != 1) ranges = new (int, int)[1];
+        ranges[0] = (0, idx.Length);
         Write(pos, uv, col, idx, pos.Length, idx.Length);
     }
 

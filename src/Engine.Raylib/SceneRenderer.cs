@@ -48,7 +48,7 @@ internal sealed class SceneRenderer : IDisposable
         var vp = list.View * list.Projection;
         boundTexture = 0;
         int calls = 0;
-        foreach (var item in list.Opaque) { DrawItem(item, vp, fog); calls++; }
+        calls += DrawOpaque(vp, fog);
         DisableDepthMask();
         foreach (var item in list.Transparent) { DrawItem(item, vp, fog); calls++; }
         DisableBackfaceCulling();
@@ -61,6 +61,114 @@ internal sealed class SceneRenderer : IDisposable
         DisableDepthTest();
         DrawCalls = calls;
         Evict();
+    }
+
+    // ---- moving small meshes of one material, drawn together ----
+
+    /// <summary>Meshes up to this many vertices (boxes, limbs, coins) are gathered by material instead of drawn one by one.</summary>
+    const int SmallMesh = 64;
+    readonly Dictionary<Material, List<int>> groups = new(ReferenceEqualityComparer.Instance);
+    readonly List<List<int>> freeGroups = [];
+    readonly List<GpuMesh> groupMeshes = [];
+    Vector3[] gPos = new Vector3[4096];
+    Vector2[] gUv = new Vector2[4096];
+    uint[] gCol = new uint[4096];
+    ushort[] gIdx = new ushort[8192];
+
+    /// <summary>
+    /// The opaque list, front to back, except that small moving meshes sharing a material are put
+    /// together on the processor into one draw per material: on a software renderer each draw costs
+    /// more than the few vertices it saves to send. Returns the draw calls made.
+    /// </summary>
+    int DrawOpaque(in Matrix4x4 vp, float fog)
+    {
+        int calls = 0;
+        var items = list.Opaque;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Mesh.VertexCount <= SmallMesh && item.Material.Texture == null)
+            {
+                if (!groups.TryGetValue(item.Material, out var members))
+                {
+                    members = freeGroups.Count > 0 ? freeGroups[^1] : [];
+                    if (freeGroups.Count > 0) freeGroups.RemoveAt(freeGroups.Count - 1);
+                    groups[item.Material] = members;
+                }
+                members.Add(i);
+                continue;
+            }
+            DrawItem(item, vp, fog);
+            calls++;
+        }
+        int used = 0;
+        foreach (var (material, members) in groups)
+        {
+            if (members.Count == 1) { DrawItem(items[members[0]], vp, fog); calls++; }
+            else calls += DrawGroup(material, members, vp, fog, ref used);
+            members.Clear();
+            freeGroups.Add(members);
+        }
+        groups.Clear();
+        return calls;
+    }
+
+    int DrawGroup(Material material, List<int> members, in Matrix4x4 vp, float fog, ref int used)
+    {
+        int calls = 0, v = 0, k = 0;
+        foreach (int m in members)
+        {
+            ref readonly var item = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Opaque)[m];
+            var mesh = item.Mesh;
+            var tris = mesh.GetTriangles(item.SubMesh);
+            if (v + mesh.VertexCount > 65535)
+            {
+                Flush(material, v, k, vp, fog, ref used);
+                calls++;
+                v = k = 0;
+            }
+            Grow(v + mesh.VertexCount, k + tris.Length);
+            var vs = mesh.Vertices;
+            var uvs = mesh.UV;
+            var cs = mesh.Colors;
+            var model = item.Model;
+            for (int j = 0; j < vs.Length; j++)
+            {
+                gPos[v + j] = Vector3.Transform(vs[j], model);
+                gUv[v + j] = uvs != null && j < uvs.Length ? uvs[j] : default;
+                gCol[v + j] = ((cs != null && j < cs.Length ? cs[j] : Color.White) * item.Tint).ToRgba32();
+            }
+            // Turned round as on upload: this world winds its fronts clockwise, OpenGL counter-clockwise.
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                gIdx[k++] = (ushort)(v + tris[t]);
+                gIdx[k++] = (ushort)(v + tris[t + 2]);
+                gIdx[k++] = (ushort)(v + tris[t + 1]);
+            }
+            v += vs.Length;
+        }
+        if (k > 0) { Flush(material, v, k, vp, fog, ref used); calls++; }
+        return calls;
+    }
+
+    void Grow(int vertices, int indices)
+    {
+        if (vertices > gPos.Length)
+        {
+            int n = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)vertices);
+            Array.Resize(ref gPos, n); Array.Resize(ref gUv, n); Array.Resize(ref gCol, n);
+        }
+        if (indices > gIdx.Length) Array.Resize(ref gIdx, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)indices));
+    }
+
+    void Flush(Material material, int vertices, int indices, in Matrix4x4 vp, float fog, ref int used)
+    {
+        if (used == groupMeshes.Count) groupMeshes.Add(new GpuMesh(dynamic: true));
+        var gpu = groupMeshes[used++];
+        gpu.UploadRaw(gPos.AsSpan(0, vertices), gUv.AsSpan(0, vertices), gCol.AsSpan(0, vertices), gIdx.AsSpan(0, indices));
+        Bind(material.Texture);
+        shader.SetObject(Matrix4x4.Identity, vp, material.Color, material.Unlit, material.IgnoreFog ? 0f : fog);
+        gpu.DrawRaw(indices);
     }
 
     void DrawItem(in DrawItem item, in Matrix4x4 vp, float fog)
@@ -95,6 +203,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         foreach (var g in meshes.Values) g.Dispose();
         meshes.Clear();
+        foreach (var g in groupMeshes) g.Dispose();
+        groupMeshes.Clear();
         effects.Dispose();
         shader.Dispose();
     }

@@ -10,6 +10,15 @@ namespace Veltrano.Engine.Raylib;
 /// </summary>
 public static class WindowHost
 {
+    static DisplayStats? Display(List<double> frameMs, List<int> drawCalls)
+    {
+        if (frameMs.Count == 0 || drawCalls.Count == 0) return null;
+        frameMs.Sort();
+        drawCalls.Sort();
+        double median = frameMs[frameMs.Count / 2];
+        return new DisplayStats(median > 0 ? 1000 / median : 0, median, frameMs[Math.Min(frameMs.Count - 1, (int)(frameMs.Count * 0.95))], drawCalls[drawCalls.Count / 2]);
+    }
+
     public static RunStats Run(World world, WindowOptions options)
     {
         GameWindow window;
@@ -22,10 +31,13 @@ public static class WindowHost
         var clock = Stopwatch.StartNew();
         var stepper = new FrameStepper(world, window.PollInput);
         double last = 0;
+        var frameMs = new List<double>();
+        var drawCalls = new List<int>();
         using (window)
         {
             while (!window.CloseRequested)
             {
+                if (last > 0) frameMs.Add((clock.Elapsed.TotalSeconds - last) * 1000);
                 window.PollWindow();
                 double now = clock.Elapsed.TotalSeconds;
                 int stopAt = options.Screenshot == null ? options.Frames
@@ -34,9 +46,10 @@ public static class WindowHost
                 last = now;
                 bool shotNow = options.Screenshot != null && stepper.Frames >= options.ScreenshotFrame;
                 window.Draw(shotNow ? options.Screenshot : null);
+                drawCalls.Add(window.DrawCalls);
                 if (shotNow || (options.Frames > 0 && stepper.Frames >= options.Frames)) break;
             }
         }
-        return new RunStats(stepper.Frames, world.Time.TimeExact, clock.Elapsed.TotalMilliseconds, world.ObjectCount);
+        return new RunStats(stepper.Frames, world.Time.TimeExact, clock.Elapsed.TotalMilliseconds, world.ObjectCount) { Display = Display(frameMs, drawCalls) };
     }
 }

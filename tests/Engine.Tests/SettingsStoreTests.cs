@@ -112,13 +112,26 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(s.Flush());
 
         Assert.Equal(before, File.ReadAllBytes(FilePath));
+        Assert.Equal([FilePath], Directory.GetFiles(dir));
         var reopened = Open();
         Assert.Equal((100, 1), (reopened.GetInt("Gold"), reopened.GetInt("Car1")));
+        Assert.Single(log.Lines);
 
         // The next flush that gets through saves the newer value.
         s.beforeRename = null;
         Assert.True(s.Flush());
         Assert.Equal(999, Open().GetInt("Gold"));
+
+        // With nothing changed (setting a value it already has changes nothing) there is nothing to
+        // write, so nothing can fail; a later failure is news again and gets its own line.
+        s.beforeRename = () => throw new IOException("power lost again");
+        s.SetInt("Gold", 999);
+        Assert.True(s.Flush());
+        Assert.Single(log.Lines);
+        s.SetInt("Gold", 1000);
+        Assert.False(s.Flush());
+        Assert.Equal(2, log.Lines.Count);
+        Assert.Contains("power lost again", log.Lines[1]);
     }
 
     [Fact]

@@ -98,14 +98,13 @@ internal sealed class ClipPlayback
         foreach (var p in Clip.properties)
         {
             var key = (p.Path, p.ComponentType);
-            if (!boundComponents.TryGetValue(key, out var c))
-            {
-                var t = Bind(p.Path);
-                boundComponents[key] = c = t?.GameObject.Components.FirstOrDefault(x => p.ComponentType.IsInstanceOfType(x));
-            }
+            if (!boundComponents.TryGetValue(key, out var c)) boundComponents[key] = c = FindComponent(Bind(p.Path), p.ComponentType);
             if (c.Exists()) p.Set(c, p.Curve.Evaluate(tb));
         }
     }
+
+    // Apart from the loop above: a lambda there would capture the loop variable and cost an object every pass.
+    static Component? FindComponent(Transform? t, Type type) => t?.GameObject.Components.FirstOrDefault(type.IsInstanceOfType);
 
     /// <summary>Blends track <paramref name="a"/> at <paramref name="ta"/> (or the rest pose) towards <paramref name="b"/> at <paramref name="tb"/> (or the rest pose) by <paramref name="w"/>.</summary>
     void Write(Transform target, TransformTrack? a, float ta, TransformTrack? b, float tb, float w)

@@ -49,6 +49,9 @@ public sealed class World : IDisposable
     readonly CopyMap copyMap = new();
     readonly List<Component> deferredRemovals = [];
     readonly Stack<List<GameObject>> changeLists = new();
+    readonly Stack<List<Behaviour>> startBatches = new();
+    readonly Stack<List<GameObject>> doomedLists = new();
+    readonly Stack<List<Component>> componentLists = new();
     int componentWalks;
     long nextSeq;
     internal bool physicsSyncing;
@@ -271,6 +274,7 @@ public sealed class World : IDisposable
         b.CallOnDisable();
     }
 
+    static readonly Comparison<Behaviour> compareOrder = CompareOrder;
     static int CompareOrder(Behaviour a, Behaviour b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
 
     // ---- finding ----
@@ -440,32 +444,48 @@ public sealed class World : IDisposable
     void DestroyObject(GameObject g)
     {
         if (g.destroyed || g.dying) return;
-        var doomed = new List<GameObject>();
-        CollectSubtree(g, doomed);
-        var wasActive = new List<GameObject>();
-        foreach (var o in doomed)
+        // OnDestroy may destroy more at once, so the working lists are lent from stacks, not shared.
+        var doomed = TakeList(doomedLists);
+        var wasActive = TakeList(doomedLists);
+        var comps = TakeList(componentLists);
+        try
         {
-            o.dying = true;
-            if (o.activeInHierarchy) { o.activeInHierarchy = false; wasActive.Add(o); }
-        }
-        foreach (var o in wasActive) ForEachComponent(o, ActivationStep.DisableBehaviours);
-        foreach (var o in doomed)
-            foreach (var c in o.components.ToArray())
-                if (c is Behaviour b) EndBehaviour(b);
-        foreach (var o in doomed)
-        {
-            foreach (var c in o.components.ToArray())
+            CollectSubtree(g, doomed);
+            foreach (var o in doomed)
             {
-                if (c is Behaviour) continue;
-                DeactivateEngine(c);
-                c.OnRemoved();
-                c.destroyed = true;
+                o.dying = true;
+                if (o.activeInHierarchy) { o.activeInHierarchy = false; wasActive.Add(o); }
             }
-            o.destroyed = true;
-            o.Transform.destroyed = true;
-            Unregister(o);
+            foreach (var o in wasActive) ForEachComponent(o, ActivationStep.DisableBehaviours);
+            foreach (var o in doomed)
+            {
+                comps.Clear();
+                comps.AddRange(o.components);
+                foreach (var c in comps)
+                    if (c is Behaviour b) EndBehaviour(b);
+            }
+            foreach (var o in doomed)
+            {
+                comps.Clear();
+                comps.AddRange(o.components);
+                foreach (var c in comps)
+                {
+                    if (c is Behaviour) continue;
+                    DeactivateEngine(c);
+                    c.OnRemoved();
+                    c.destroyed = true;
+                }
+                o.destroyed = true;
+                o.Transform.destroyed = true;
+                Unregister(o);
+            }
+            g.Transform.DetachRaw();
         }
-        g.Transform.DetachRaw();
+        finally
+        {
+            doomed.Clear(); wasActive.Clear(); comps.Clear();
+            doomedLists.Push(doomed); doomedLists.Push(wasActive); componentLists.Push(comps);
+        }
     }
 
     static void CollectSubtree(GameObject g, List<GameObject> into)
@@ -598,17 +618,32 @@ public sealed class World : IDisposable
     {
         while (pendingStarts.Count > 0)
         {
-            var batch = pendingStarts.ToArray();
+            // Starts may queue more starts (they make the next batch), or run a frame's loop again
+            // (a scene load), so each batch is a list of its own, lent from a stack.
+            var batch = TakeList<Behaviour>(startBatches);
+            batch.AddRange(pendingStarts);
             pendingStarts.Clear();
-            Array.Sort(batch, CompareOrder);
-            foreach (var b in batch)
+            batch.Sort(compareOrder);
+            try
             {
-                // A behaviour switched off before its turn waits; enabling it again queues it anew.
-                if (b.started || !b.IsActiveAndEnabled || !b.enabledCalled) continue;
-                b.started = true;
-                b.CallStart();
+                foreach (var b in batch) Start(b);
+            }
+            finally
+            {
+                batch.Clear();
+                startBatches.Push(batch);
             }
         }
+    }
+
+    static List<T> TakeList<T>(Stack<List<T>> pool) => pool.Count > 0 ? pool.Pop() : [];
+
+    static void Start(Behaviour b)
+    {
+        // A behaviour switched off before its turn waits; enabling it again queues it anew.
+        if (b.started || !b.IsActiveAndEnabled || !b.enabledCalled) return;
+        b.started = true;
+        b.CallStart();
     }
 
     // ---- app events from the host ----

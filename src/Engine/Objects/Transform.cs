@@ -23,6 +23,11 @@ public sealed class Transform : Component
     /// <summary>Told when this transform's world pose was set by game code (not by the physics sync).</summary>
     [NonSerialized] internal Action<Transform>? poseListener;
 
+    /// <summary>World pose at the end of the last two fixed steps that saw it, for drawing between them (see <see cref="DrawInterpolation"/>).</summary>
+    [NonSerialized] internal Vector3 drawPrevPosition, drawPosition;
+    [NonSerialized] internal Quaternion drawPrevRotation = Quaternion.Identity, drawRotation = Quaternion.Identity;
+    [NonSerialized] internal long drawStep = -1;
+
     public Transform? Parent
     {
         get => parent;
@@ -32,7 +37,8 @@ public sealed class Transform : Component
     public Transform Root { get { var t = this; while (t.parent != null) t = t.parent; return t; } }
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
-    public IReadOnlyList<Transform> Children => children;
+    /// <summary>The direct children, in order; a foreach over them allocates nothing.</summary>
+    public ChildList Children => new(children);
     public int SiblingIndex => parent?.children.IndexOf(this) ?? 0;
 
     /// <summary>Direct child by name, or a path of names separated by '/'. Inactive children count.</summary>

@@ -30,6 +30,12 @@ public abstract class Collider : Component
         set { if (isTrigger == value) return; isTrigger = value; Changed(); }
     }
 
+    /// <summary>
+    /// For a trigger: the hierarchies whose colliders it never meets (a car's sensors and the car's own
+    /// wheels, body and riders), refused before any overlap is tested.
+    /// </summary>
+    public List<Transform> IgnoredHierarchies { get; set; } = [];
+
     /// <summary>A disabled collider leaves the world; the object stays.</summary>
     public bool Enabled
     {

@@ -38,13 +38,101 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     readonly List<PendingEvent> events = [];
     readonly List<PendingEvent> delivering = [];
     readonly List<Component> receivers = [];
+    /// <summary>Collision objects handed out this step; all come back once the step's events are delivered.</summary>
+    readonly List<Collision> collisionPool = [];
+    int collisionsUsed;
+
+    Collision RentCollision()
+    {
+        if (collisionsUsed == collisionPool.Count) collisionPool.Add(new Collision());
+        return collisionPool[collisionsUsed++];
+    }
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+        // Refused here, a pair never reaches the deep narrow phase: a car's sensors and the car's own
+        // parts, which overlap every step, cost nothing.
+        if (Refused(a, b)) return false;
+        if (!a.Collider.IsTrigger && !b.Collider.IsTrigger) return true;
+        // A trigger only asks "inside or not". For two boxes a plain test answers it here, before the
+        // deep-overlap search that makes contact points, wherever the answer is clear by a margin; a
+        // pair near touching goes on to the narrow phase, so the answer is always the solver's own.
+        var ra = a.RigidBody;
+        var rb = b.RigidBody;
+        if (ra == null || rb == null || (!ra.IsActive && !rb.IsActive) || (ra.MotionType != MotionType.Dynamic && rb.MotionType != MotionType.Dynamic)) return true;
+        switch (BoxesApart(a, b))
+        {
+            case > 0: return false;
+            case < 0: RecordTrigger(a, b); return false;
+            default: return true;
+        }
+    }
+
+    /// <summary>Beyond this, in units, two boxes are clearly apart or clearly overlapping.</summary>
+    const float ClearMargin = 0.01f;
+
+    /// <summary>
+    /// For two box shapes: 1 when a separating axis parts them by more than <see cref="ClearMargin"/>,
+    /// -1 when they overlap by more than it along every axis, 0 when they are near touching or not both boxes.
+    /// </summary>
+    static int BoxesApart(ColliderShape a, ColliderShape b)
+    {
+        if (a.OriginalShape is not BoxShape boxA || b.OriginalShape is not BoxShape boxB) return 0;
+        Span<Vector3> ax = stackalloc Vector3[3];
+        Span<Vector3> bx = stackalloc Vector3[3];
+        var ca = Frame(a, ax);
+        var cb = Frame(b, bx);
+        var ha = boxA.Size.ToN() * 0.5f;
+        var hb = boxB.Size.ToN() * 0.5f;
+        var t = cb - ca;
+        float most = float.NegativeInfinity;
+        for (int i = 0; i < 3; i++) most = MathF.Max(most, Gap(ax[i], t, ax, bx, ha, hb));
+        for (int i = 0; i < 3; i++) most = MathF.Max(most, Gap(bx[i], t, ax, bx, ha, hb));
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                var l = Vector3.Cross(ax[i], bx[j]);
+                float len = l.Length();
+                if (len < 1e-4f) continue;
+                most = MathF.Max(most, Gap(l / len, t, ax, bx, ha, hb));
+            }
+        return most > ClearMargin ? 1 : most < -ClearMargin ? -1 : 0;
+    }
+
+    /// <summary>The gap between the two boxes' shadows on unit axis <paramref name="l"/>; negative where they overlap.</summary>
+    static float Gap(Vector3 l, Vector3 t, ReadOnlySpan<Vector3> ax, ReadOnlySpan<Vector3> bx, Vector3 ha, Vector3 hb)
+    {
+        float ra = ha.X * MathF.Abs(Vector3.Dot(ax[0], l)) + ha.Y * MathF.Abs(Vector3.Dot(ax[1], l)) + ha.Z * MathF.Abs(Vector3.Dot(ax[2], l));
+        float rb = hb.X * MathF.Abs(Vector3.Dot(bx[0], l)) + hb.Y * MathF.Abs(Vector3.Dot(bx[1], l)) + hb.Z * MathF.Abs(Vector3.Dot(bx[2], l));
+        return MathF.Abs(Vector3.Dot(t, l)) - ra - rb;
+    }
+
+    /// <summary>A box shape's world centre and axes, placed as the solver places it (shape frame, then body).</summary>
+    static Vector3 Frame(ColliderShape s, Span<Vector3> axes)
+    {
+        var body = s.RigidBody;
+        var q = body.Orientation;
+        var m = s.Transformation;
+        for (int i = 0; i < 3; i++)
+        {
+            var e = i == 0 ? JVector.UnitX : i == 1 ? JVector.UnitY : JVector.UnitZ;
+            JVector.Transform(in e, in m, out var inBody);
+            JVector.Transform(in inBody, in q, out var world);
+            axes[i] = world.ToN();
+        }
+        var tr = s.Translation;
+        JVector.Transform(in tr, in q, out var c);
+        return (c + body.Position).ToN();
+    }
+
+    /// <summary>Pairs that never meet: ignored layers, a trigger and the hierarchy it ignores, jointed neighbours.</summary>
+    bool Refused(ColliderShape a, ColliderShape b)
+    {
         var ca = a.Collider;
         var cb = b.Collider;
-        if ((ignoreLayers[ca.owner.Layer & 31] & (1u << (cb.owner.Layer & 31))) != 0) return false;
+        if ((ignoreLayers[ca.owner.Layer & 31] & (1u << (cb.owner.Layer & 31))) != 0) return true;
+        if ((ca.IsTrigger && Inside(cb, ca.IgnoredHierarchies)) || (cb.IsTrigger && Inside(ca, cb.IgnoredHierarchies))) return true;
         var ha = ca.host;
         var hb = cb.host;
         if (ha != null && hb != null)
@@ -52,9 +140,24 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             var list = ha.noCollide;
             var other = hb;
             if (hb.noCollide.Count < list.Count) { list = hb.noCollide; other = ha; }
-            for (int i = 0; i < list.Count; i++) if (list[i] == other) return false;
+            for (int i = 0; i < list.Count; i++) if (list[i] == other) return true;
         }
-        return true;
+        return false;
+    }
+
+    static bool Inside(Collider c, List<Transform> roots)
+    {
+        if (roots.Count == 0) return false;
+        for (var t = c.owner.Transform; t != null; t = t.parent)
+            for (int i = 0; i < roots.Count; i++) if (t == roots[i]) return true;
+        return false;
+    }
+
+    /// <summary>A trigger looking for a sleeping body itself: a plain overlap test.</summary>
+    void TestTrigger(ColliderShape a, ColliderShape b)
+    {
+        if (a.RigidBody is { } ra && b.RigidBody is { } rb && NarrowPhase.Overlap(a, b, ra.Orientation, rb.Orientation, ra.Position, rb.Position))
+            RecordTrigger(a, b);
     }
 
     bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
@@ -188,9 +291,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             {
                 if (proxy is not ColliderShape o || o == s || o.Dead || o.RigidBody is not { } other) continue;
                 if (other.IsActive || other.MotionType != MotionType.Dynamic) continue;
-                if (!((IBroadPhaseFilter)this).Filter(s, o)) continue;
-                if (!NarrowPhase.Overlap(s, o, own.Orientation, other.Orientation, own.Position, other.Position)) continue;
-                RecordTrigger(s, o);
+                if (Refused(s, o)) continue;
+                TestTrigger(s, o);
             }
         }
         sleeperCandidates.Clear();
@@ -301,9 +403,10 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     Collision MakeCollision(ref ContactData cd, ColliderShape first, ColliderShape second, bool forFirst)
     {
         uint mask = Touching(ref cd);
-        var points = new ContactPoint[BitOperations.PopCount(mask)];
         var self = forFirst ? first : second;
         var other = forFirst ? second : first;
+        var collision = RentCollision();
+        var points = collision.Reset(self.Collider, other.Collider, BitOperations.PopCount(mask), Vector3.Zero, VelocityBefore(other) - VelocityBefore(self));
         var p1 = first.RigidBody.Position;
         var p2 = second.RigidBody.Position;
         var total = JVector.Zero;
@@ -312,8 +415,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         if ((mask & ContactData.MaskContact1) != 0) Add(in cd.Contact1);
         if ((mask & ContactData.MaskContact2) != 0) Add(in cd.Contact2);
         if ((mask & ContactData.MaskContact3) != 0) Add(in cd.Contact3);
-        var impulse = forFirst ? -total.ToN() : total.ToN();
-        return new Collision(self.Collider, other.Collider, points, impulse, VelocityBefore(other) - VelocityBefore(self));
+        collision.Impulse = forFirst ? -total.ToN() : total.ToN();
+        return collision;
 
         void Add(in ContactData.Contact c)
         {
@@ -343,8 +446,12 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         return false;
     }
 
-    static Collision Parted(ColliderShape self, ColliderShape other) =>
-        new(self.Collider, other.Collider, [], Vector3.Zero, VelocityNow(other) - VelocityNow(self));
+    Collision Parted(ColliderShape self, ColliderShape other)
+    {
+        var collision = RentCollision();
+        collision.Reset(self.Collider, other.Collider, 0, Vector3.Zero, VelocityNow(other) - VelocityNow(self));
+        return collision;
+    }
 
     static Vector3 VelocityBefore(ColliderShape s) => s.Collider.host is { } rb ? rb.preStepVelocity : Vector3.Zero;
     static Vector3 VelocityNow(ColliderShape s) => s.Collider.host is { body: { } b } ? b.Velocity.ToN() : Vector3.Zero;
@@ -383,6 +490,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             }
         }
         delivering.Clear();
+        // Events raised while delivering wait for the next step with their collisions still lent out.
+        if (events.Count == 0) collisionsUsed = 0;
     }
 
     /// <summary>

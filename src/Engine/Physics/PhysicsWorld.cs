@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem, IDispo
     World world = null!;
 
     readonly List<Rigidbody> bodies = [];
+    internal List<Rigidbody> Bodies => bodies;
     readonly List<Joint> joints = [];
     readonly List<Collider> dirtyColliders = [];
     readonly List<Rigidbody> massDirty = [];

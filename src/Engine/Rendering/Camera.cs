@@ -21,6 +21,11 @@ public sealed class Camera : Component
     public float FarClip { get; set; } = 1000f;
     public Color BackgroundColor { get; set; } = new(0.45f, 0.7f, 0.95f);
     public float Depth { get; set; }
+    /// <summary>
+    /// What this camera follows when that moves in fixed steps (a car's anchor): between steps the
+    /// view is drawn shifted with it, so the followed thing does not jump on the screen.
+    /// </summary>
+    public Transform? InterpolateWith { get; set; }
 
     public bool Enabled
     {

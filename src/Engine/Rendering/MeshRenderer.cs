@@ -82,6 +82,12 @@ public sealed class MeshRenderer : Component
         set { if (enabled != value) { enabled = value; changeCount++; } }
     }
 
+    /// <summary>
+    /// The body this renderer is posed from in code (a limb's part follows its bone), when it is not
+    /// below it: drawn between fixed steps, it moves with that body's in-between pose.
+    /// </summary>
+    public Transform? InterpolateWith { get; set; }
+
     /// <summary>Promises the renderer will not move, so it joins a batch at once.</summary>
     public bool IsStatic
     {

@@ -110,10 +110,21 @@ public sealed class RenderWorld : IWorldAware
     {
         into.Clear();
         Batcher.Update(renderers);
-        var vp = camera.ViewProjection;
-        var frustum = new Frustum(vp);
+        // Drawn between fixed steps: moving bodies at their in-between poses, the view shifted with what it follows.
+        var between = World.Service<DrawInterpolation>();
+        float alpha = between.Alpha;
+        var view = camera.ViewMatrix;
         var eye = camera.Transform.Position;
-        into.View = camera.ViewMatrix;
+        if (camera.InterpolateWith is { } followed && !followed.destroyed)
+        {
+            between.Track(followed);
+            var shift = between.Carrier(followed, followed) is { } c ? between.Shift(c, alpha) : Vector3.Zero;
+            view = Matrix4x4.CreateTranslation(-shift) * view;
+            eye += shift;
+        }
+        var vp = view * camera.ProjectionMatrix;
+        var frustum = new Frustum(vp);
+        into.View = view;
         into.Projection = camera.ProjectionMatrix;
         into.Eye = eye;
 
@@ -131,6 +142,7 @@ public sealed class RenderWorld : IWorldAware
             if (!frustum.Intersects(bounds)) { into.Culled++; continue; }
             var mesh = r.Mesh!;
             var m = r.Transform.LocalToWorld;
+            if (between.Carrier(r.Transform, r.InterpolateWith) is { } carrier) m *= between.Correction(carrier, alpha);
             float d2 = Vector3.DistanceSquared(eye, bounds.Center);
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {

@@ -21,6 +21,7 @@ public sealed class SmoothFollow : Behaviour
     protected override void LateUpdate()
     {
         if (!target.Exists()) return;
+        if (GetComponent<Camera>() is { } camera && camera.InterpolateWith != target) camera.InterpolateWith = target;
         float dt = Time.DeltaTime;
         float wantedAngle = target.EulerAngles.Y;
         float wantedHeight = target.Position.Y + height;

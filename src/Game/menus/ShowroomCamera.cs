@@ -15,12 +15,17 @@ public class ShowroomCamera : Behaviour
 
     protected override void LateUpdate() => Frame();
 
+    [NonSerialized] readonly List<MeshRenderer> renderers = [];
+
     /// <summary>Points the camera at the middle of the car under view, from just far enough back to show it whole.</summary>
     public void Frame()
     {
         if (garage?.CurrentHolder is not { } holder || GetComponent<Camera>() is not { } camera) return;
         Bounds? box = null;
-        foreach (var r in holder.GetComponentsInChildren<MeshRenderer>())
+        // Framed every frame: the renderers are gathered into a list kept for it, not a new array.
+        renderers.Clear();
+        holder.CollectInChildren(renderers);
+        foreach (var r in renderers)
         {
             if (!r.IsVisible) continue;
             var b = r.Bounds;

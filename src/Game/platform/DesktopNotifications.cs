@@ -33,6 +33,7 @@ public sealed class DesktopNotifications : INotificationService, IFrameSystem, I
     /// <summary>Bumped by every cancel, so a notification shown while a cancel runs is closed again.</summary>
     int generation;
     volatile bool off;
+    int waitsOn, showsEnded;
 
     public DesktopNotifications(INotificationBus bus, Logger log, IClock clock, TimeSpan? maxWait = null)
     {
@@ -53,6 +54,13 @@ public sealed class DesktopNotifications : INotificationService, IFrameSystem, I
 
     /// <summary>The connection attempt, once the first notification started it; tests wait on it.</summary>
     internal Task? Connecting => connected;
+
+    /// <summary>Times a timer found the wall clock short of its time and waited on; tests wait on it
+    /// to know that a timer has run.</summary>
+    internal int WaitsOn => Volatile.Read(ref waitsOn);
+
+    /// <summary>Show calls finished, shown or failed.</summary>
+    internal int ShowsEnded => Volatile.Read(ref showsEnded);
 
     public void RegisterChannel(NotificationChannel channel) => channels[channel.Id] = channel;
 
@@ -132,6 +140,7 @@ public sealed class DesktopNotifications : INotificationService, IFrameSystem, I
             if (entry.FireTime > clock.UtcNow)
             {
                 Arm(entry);
+                waitsOn++;
                 return;
             }
             pending.Remove(entry);
@@ -159,6 +168,10 @@ public sealed class DesktopNotifications : INotificationService, IFrameSystem, I
         catch (Exception e)
         {
             TurnOff($"Notifications: a reminder could not be shown ({Reason(e)}); reminders are skipped from now on.");
+        }
+        finally
+        {
+            Interlocked.Increment(ref showsEnded);
         }
     }
 

@@ -55,6 +55,12 @@ public sealed class Shop : Behaviour
         ChangeCarToSelected();
     }
 
+    // A static left pointing at a torn-down scene would keep all of it alive through the next run.
+    protected override void OnDestroy()
+    {
+        if (shopInstance == this) shopInstance = null;
+    }
+
     /// <summary>
     /// A selection that names no car or character would leave an empty world (or a run that cannot
     /// start); negative gold would buy nothing for ever. Each goes back to its default.

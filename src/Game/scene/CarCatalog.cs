@@ -84,6 +84,8 @@ public sealed class CarCatalog
         car.wheelLeftBack = Wheel(root, "wheelLB", m, -1, m.RearAxle);
         car.wheelRightBack = Wheel(root, "wheelRB", m, 1, m.RearAxle);
         root.AddComponent<VehicleMaterial>().materials = colours;
+        // The front volume is made first: events of one step come in the order shapes were made, so a
+        // car inside both from the same step is heard in the front one first, and pays.
         PassVolume(car, m, isForward: true);
         PassVolume(car, m, isForward: false);
         Tune(car, m);
@@ -111,7 +113,10 @@ public sealed class CarCatalog
         float from = isForward ? -PassOverlap : m.RearZ - PassReachEnd;
         float to = isForward ? m.FrontZ + PassReachEnd : PassOverlap;
         float height = m.RoofY + 1f;
-        g.AddComponent<BoxCollider>().Trigger(new Vector3(m.Width + 2 * PassReachSide, height, to - from), new Vector3(0, height * 0.5f, (from + to) * 0.5f));
+        var volume = g.AddComponent<BoxCollider>();
+        volume.Trigger(new Vector3(m.Width + 2 * PassReachSide, height, to - from), new Vector3(0, height * 0.5f, (from + to) * 0.5f));
+        // The car's own wheels, body and riders are always inside: they are not what the volume looks for.
+        volume.IgnoredHierarchies.Add(car.Transform);
         var trigger = g.AddComponent<CarPassTrigger>();
         trigger.isForward = isForward;
         trigger.vehicle = car;

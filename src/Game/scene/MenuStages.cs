@@ -36,9 +36,9 @@ public static class MenuStages
         garage.carCenterPosition = center;
 
         // The row runs from the centre towards -X and slides back and forth by up to its length.
-        Solid(stage, "Floor", Meshes.Box(320, 0.2f, 40), Floor, GarageCenter + new Vector3(0, -0.1f, -8));
-        Solid(stage, "Turntable", Meshes.Cylinder(3.1f, 0.08f, 32), Turntable, GarageCenter + new Vector3(0, 0.04f, 0));
-        Solid(stage, "BackWall", Meshes.Box(320, 16, 0.4f), Wall, GarageCenter + new Vector3(0, 8, -14));
+        Solid(stage, "Floor", SharedMeshes.Box(320, 0.2f, 40), Floor, GarageCenter + new Vector3(0, -0.1f, -8));
+        Solid(stage, "Turntable", SharedMeshes.Cylinder(3.1f, 0.08f, 32), Turntable, GarageCenter + new Vector3(0, 0.04f, 0));
+        Solid(stage, "BackWall", SharedMeshes.Box(320, 16, 0.4f), Wall, GarageCenter + new Vector3(0, 8, -14));
 
         var camera = StageCamera(stage, GarageCenter + new Vector3(0, 2.5f, 8.6f), GarageCenter + new Vector3(0, 1.1f, 0), 50);
         camera.AddComponent<ShowroomCamera>().garage = garage;
@@ -56,10 +56,10 @@ public static class MenuStages
         point.Transform.Rotation = ShowTurn;
         win.newCarPoint = point;
 
-        Solid(stage, "Ground", Meshes.Box(120, 0.2f, 80), Floor, PodiumCenter + new Vector3(0, -0.1f, -20));
-        Solid(stage, "Podium", Meshes.Cylinder(11f, 0.5f, 48), Podium, PodiumCenter + new Vector3(0, 0.25f, 0));
-        Solid(stage, "PodiumTop", Meshes.Cylinder(10.2f, 0.12f, 48), PodiumTop, PodiumCenter + new Vector3(0, 0.55f, 0));
-        Solid(stage, "Backdrop", Meshes.Box(120, 40, 0.4f), Wall, PodiumCenter + new Vector3(0, 20, -30));
+        Solid(stage, "Ground", SharedMeshes.Box(120, 0.2f, 80), Floor, PodiumCenter + new Vector3(0, -0.1f, -20));
+        Solid(stage, "Podium", SharedMeshes.Cylinder(11f, 0.5f, 48), Podium, PodiumCenter + new Vector3(0, 0.25f, 0));
+        Solid(stage, "PodiumTop", SharedMeshes.Cylinder(10.2f, 0.12f, 48), PodiumTop, PodiumCenter + new Vector3(0, 0.55f, 0));
+        Solid(stage, "Backdrop", SharedMeshes.Box(120, 40, 0.4f), Wall, PodiumCenter + new Vector3(0, 20, -30));
 
         win.presentBox = Present(stage, point.Transform.Position);
         win.newCarEffect = Confetti(stage);
@@ -122,14 +122,14 @@ public static class MenuStages
         var present = Child(stage, "PresentBox", at);
         var box = Child(present, "Box", at);
         const float s = 4.6f;
-        Piece(box, Meshes.Box(s, s, s), Wrap, new Vector3(0, s / 2, 0));
-        Piece(box, Meshes.Box(s + 0.06f, s + 0.06f, 0.5f), Ribbon, new Vector3(0, s / 2, 0));
-        Piece(box, Meshes.Box(0.5f, s + 0.06f, s + 0.06f), Ribbon, new Vector3(0, s / 2, 0));
-        Piece(box, Meshes.Box(s + 0.3f, 0.5f, s + 0.3f), Wrap, new Vector3(0, s - 0.1f, 0));
-        Piece(box, Meshes.Box(s + 0.36f, 0.56f, 0.5f), Ribbon, new Vector3(0, s - 0.1f, 0));
-        Piece(box, Meshes.Box(0.5f, 0.56f, s + 0.36f), Ribbon, new Vector3(0, s - 0.1f, 0));
-        Piece(box, Meshes.Sphere(0.45f, 10, 6), Ribbon, new Vector3(-0.45f, s + 0.45f, 0));
-        Piece(box, Meshes.Sphere(0.45f, 10, 6), Ribbon, new Vector3(0.45f, s + 0.45f, 0));
+        Piece(box, SharedMeshes.Box(s, s, s), Wrap, new Vector3(0, s / 2, 0));
+        Piece(box, SharedMeshes.Box(s + 0.06f, s + 0.06f, 0.5f), Ribbon, new Vector3(0, s / 2, 0));
+        Piece(box, SharedMeshes.Box(0.5f, s + 0.06f, s + 0.06f), Ribbon, new Vector3(0, s / 2, 0));
+        Piece(box, SharedMeshes.Box(s + 0.3f, 0.5f, s + 0.3f), Wrap, new Vector3(0, s - 0.1f, 0));
+        Piece(box, SharedMeshes.Box(s + 0.36f, 0.56f, 0.5f), Ribbon, new Vector3(0, s - 0.1f, 0));
+        Piece(box, SharedMeshes.Box(0.5f, 0.56f, s + 0.36f), Ribbon, new Vector3(0, s - 0.1f, 0));
+        Piece(box, SharedMeshes.Sphere(0.45f, 10, 6), Ribbon, new Vector3(-0.45f, s + 0.45f, 0));
+        Piece(box, SharedMeshes.Sphere(0.45f, 10, 6), Ribbon, new Vector3(0.45f, s + 0.45f, 0));
         var idle = new AnimationClip("Present idle", loop: true)
             .AddRotation("Box", (0f, new(0, 0, 0)), (3f, new(0, 180, 0)), (6f, new(0, 360, 0)))
             .AddPosition("Box", (0f, Vector3.Zero), (1.5f, new(0, 0.35f, 0)), (3f, Vector3.Zero), (4.5f, new(0, 0.35f, 0)), (6f, Vector3.Zero));

@@ -256,31 +256,31 @@ public static class RiderRig
         var trousers = Paint(look.Trousers);
         var hair = Paint(look.Hair);
 
-        Part(world, model, sk.hip, Meshes.Box(0.34f * w, 0.22f, 0.21f * w), trousers, Vector3.Zero);
-        Part(world, model, sk.chest, Meshes.Box(0.4f * w, 0.42f, 0.24f * w), shirt, new Vector3(0, 0.2f, 0));
-        Part(world, model, sk.head, Meshes.Box(0.26f, 0.28f, 0.26f), skin, new Vector3(0, 0.14f, 0));
+        Part(world, model, sk.hip, SharedMeshes.Box(0.34f * w, 0.22f, 0.21f * w), trousers, Vector3.Zero);
+        Part(world, model, sk.chest, SharedMeshes.Box(0.4f * w, 0.42f, 0.24f * w), shirt, new Vector3(0, 0.2f, 0));
+        Part(world, model, sk.head, SharedMeshes.Box(0.26f, 0.28f, 0.26f), skin, new Vector3(0, 0.14f, 0));
         if (look.Hat)
         {
-            Part(world, model, sk.head, Meshes.Cylinder(0.17f, 0.12f, 10), shirt, new Vector3(0, 0.32f, 0));
-            Part(world, model, sk.head, Meshes.Cylinder(0.24f, 0.02f, 12), shirt, new Vector3(0, 0.27f, 0));
+            Part(world, model, sk.head, SharedMeshes.Cylinder(0.17f, 0.12f, 10), shirt, new Vector3(0, 0.32f, 0));
+            Part(world, model, sk.head, SharedMeshes.Cylinder(0.24f, 0.02f, 12), shirt, new Vector3(0, 0.27f, 0));
         }
         else if (look.Girl)
         {
-            Part(world, model, sk.head, Meshes.Box(0.28f, 0.1f, 0.28f), hair, new Vector3(0, 0.3f, 0));
-            Part(world, model, sk.head, Meshes.Box(0.28f, 0.26f, 0.08f), hair, new Vector3(0, 0.12f, -0.14f));
+            Part(world, model, sk.head, SharedMeshes.Box(0.28f, 0.1f, 0.28f), hair, new Vector3(0, 0.3f, 0));
+            Part(world, model, sk.head, SharedMeshes.Box(0.28f, 0.26f, 0.08f), hair, new Vector3(0, 0.12f, -0.14f));
         }
-        else Part(world, model, sk.head, Meshes.Box(0.28f, 0.08f, 0.28f), hair, new Vector3(0, 0.3f, -0.01f));
-        Part(world, model, sk.head, Meshes.Box(0.04f, 0.04f, 0.02f), Paint(0x1B1B1B), new Vector3(-0.06f, 0.17f, 0.13f));
-        Part(world, model, sk.head, Meshes.Box(0.04f, 0.04f, 0.02f), Paint(0x1B1B1B), new Vector3(0.06f, 0.17f, 0.13f));
+        else Part(world, model, sk.head, SharedMeshes.Box(0.28f, 0.08f, 0.28f), hair, new Vector3(0, 0.3f, -0.01f));
+        Part(world, model, sk.head, SharedMeshes.Box(0.04f, 0.04f, 0.02f), Paint(0x1B1B1B), new Vector3(-0.06f, 0.17f, 0.13f));
+        Part(world, model, sk.head, SharedMeshes.Box(0.04f, 0.04f, 0.02f), Paint(0x1B1B1B), new Vector3(0.06f, 0.17f, 0.13f));
 
-        Part(world, model, sk.upperArmL, Meshes.Box(0.11f, 0.32f, 0.11f), shirt, new Vector3(0, -0.15f, 0));
-        Part(world, model, sk.upperArmR, Meshes.Box(0.11f, 0.32f, 0.11f), shirt, new Vector3(0, -0.15f, 0));
-        Part(world, model, sk.lowerArmL, Meshes.Box(0.1f, 0.3f, 0.1f), skin, new Vector3(0, -0.14f, 0));
-        Part(world, model, sk.lowerArmR, Meshes.Box(0.1f, 0.3f, 0.1f), skin, new Vector3(0, -0.14f, 0));
-        Part(world, model, sk.upperLegL, Meshes.Box(0.15f, 0.42f, 0.15f), trousers, new Vector3(0, -0.2f, 0));
-        Part(world, model, sk.upperLegR, Meshes.Box(0.15f, 0.42f, 0.15f), trousers, new Vector3(0, -0.2f, 0));
-        Part(world, model, sk.lowerLegL, Meshes.Box(0.13f, 0.42f, 0.16f), trousers, new Vector3(0, -0.2f, 0.01f));
-        Part(world, model, sk.lowerLegR, Meshes.Box(0.13f, 0.42f, 0.16f), trousers, new Vector3(0, -0.2f, 0.01f));
+        Part(world, model, sk.upperArmL, SharedMeshes.Box(0.11f, 0.32f, 0.11f), shirt, new Vector3(0, -0.15f, 0));
+        Part(world, model, sk.upperArmR, SharedMeshes.Box(0.11f, 0.32f, 0.11f), shirt, new Vector3(0, -0.15f, 0));
+        Part(world, model, sk.lowerArmL, SharedMeshes.Box(0.1f, 0.3f, 0.1f), skin, new Vector3(0, -0.14f, 0));
+        Part(world, model, sk.lowerArmR, SharedMeshes.Box(0.1f, 0.3f, 0.1f), skin, new Vector3(0, -0.14f, 0));
+        Part(world, model, sk.upperLegL, SharedMeshes.Box(0.15f, 0.42f, 0.15f), trousers, new Vector3(0, -0.2f, 0));
+        Part(world, model, sk.upperLegR, SharedMeshes.Box(0.15f, 0.42f, 0.15f), trousers, new Vector3(0, -0.2f, 0));
+        Part(world, model, sk.lowerLegL, SharedMeshes.Box(0.13f, 0.42f, 0.16f), trousers, new Vector3(0, -0.2f, 0.01f));
+        Part(world, model, sk.lowerLegR, SharedMeshes.Box(0.13f, 0.42f, 0.16f), trousers, new Vector3(0, -0.2f, 0.01f));
         return model;
     }
 
@@ -291,6 +291,8 @@ public static class RiderRig
         var r = part.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.SharedMaterial = material;
+        // Posed from its bone in code, not below it: drawn between steps, it moves with the bone.
+        r.InterpolateWith = bone.Transform;
         var f = part.AddComponent<BoneFollower>();
         f.bone = bone.Transform;
         f.offsetPosition = offset;

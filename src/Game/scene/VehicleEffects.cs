@@ -14,11 +14,12 @@ public sealed class VehicleEffects
     /// <summary>The "+1" and coin sparkle shown for each gold gained.</summary>
     public GameObject GoldPop { get; private init; } = null!;
     public GameObject CoinShower { get; private init; } = null!;
-    public AudioClip SkidLoop { get; } = SoundSynth.SkidLoop();
-    public AudioClip SpeedUpSound { get; } = SoundSynth.SpeedUp();
-    readonly Dictionary<float, AudioClip> engines = [];
+    public AudioClip SkidLoop => skidLoop.Value;
+    public AudioClip SpeedUpSound => speedUpSound.Value;
+    static readonly Dictionary<float, AudioClip> engines = [];
 
-    // Cries and thuds are made once per process: the catalogue is rebuilt with every run.
+    // Every sound is made once per process: the catalogue is rebuilt with every run.
+    static readonly Lazy<AudioClip> skidLoop = new(SoundSynth.SkidLoop), speedUpSound = new(SoundSynth.SpeedUp);
     static readonly Lazy<AudioClip> thud = new(() => Pitched(GameSounds.Bounce, 0.5f, "Thud")),
         npcHit = new(() => Pitched(GameSounds.Crash, 1.6f, "PedestrianHit"));
     static readonly Lazy<AudioClip[]> maleCries = new(() => [GameSounds.CryMale, Pitched(GameSounds.CryMale, 0.86f, "CryMaleLow"), Pitched(GameSounds.CryMale, 1.15f, "CryMaleHigh")]),
@@ -199,10 +200,13 @@ public sealed class VehicleEffects
         car.skidSmokeEffect = s;
     }
 
-    AudioClip Engine(float hz)
+    static AudioClip Engine(float hz)
     {
-        if (!engines.TryGetValue(hz, out var clip)) engines[hz] = clip = SoundSynth.EngineLoop(hz);
-        return clip;
+        lock (engines)
+        {
+            if (!engines.TryGetValue(hz, out var clip)) engines[hz] = clip = SoundSynth.EngineLoop(hz);
+            return clip;
+        }
     }
 
     static AudioSource Loop(vehicleController car, string name, AudioClip clip)

@@ -46,6 +46,9 @@ public class SaveMeUI : Behaviour
         ShowPrice();
     }
 
+    [NonSerialized] int shownPrice = -1;
+    [NonSerialized] string? shownCaption;
+
     void ShowPrice()
     {
         if (payButton == null) return;
@@ -56,8 +59,9 @@ public class SaveMeUI : Behaviour
         payButton.Interactable = stage.CanSaveMe && price >= 0 && shop.GetGold() >= price;
         if (payButton.GetComponentInChildren<Text>(includeInactive: true) is { } caption && price >= 0)
         {
-            string text = PriceCaption(price);
-            if (caption.Value != text) caption.Value = text;
+            // Formatted only when the price changes: this runs every frame of the countdown.
+            if (price != shownPrice || shownCaption == null) { shownPrice = price; shownCaption = PriceCaption(price); }
+            if (caption.Value != shownCaption) caption.Value = shownCaption;
         }
     }
 }

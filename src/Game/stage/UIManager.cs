@@ -94,15 +94,15 @@ public class UIManager : Behaviour
         // The way out of a run comes only once the run is closed.
         if (!isGameEnd && resultButtonUI != null && resultButtonUI.ActiveSelf) resultButtonUI.SetActive(false);
 
-        string shownScore = (StageManager.score + StageManager.distanceScore).ToString(CultureInfo.InvariantCulture);
+        string shownScore = scoreShown.For(StageManager.score + StageManager.distanceScore);
         SetText(score1, shownScore);
         SetText(score2, shownScore);
-        string best2 = Settings.GetInt(SettingsKeys.BestScore2).ToString(CultureInfo.InvariantCulture);
+        string best2 = bestShown.For(Settings.GetInt(SettingsKeys.BestScore2));
         SetText(bestScore1, best2);
         SetText(bestScore2, best2);
-        if (shop != null) SetText(coinText, shop.GetGold().ToString(CultureInfo.InvariantCulture));
+        if (shop != null) SetText(coinText, goldShown.For(shop.GetGold()));
         if (stageManager != null && stageManager.isEndless)
-            SetText(distanceText, ((int)MathF.Max(0, stageManager.RunPosition() - GameScene.StartZ)).ToString(CultureInfo.InvariantCulture) + " m");
+            SetText(distanceText, distanceShown.For((int)MathF.Max(0, stageManager.RunPosition() - GameScene.StartZ)));
 
         currentStateTime += Time.DeltaTime;
 
@@ -114,6 +114,8 @@ public class UIManager : Behaviour
             SelectUI(inGameUI);
         }
     }
+
+    [NonSerialized] ShownNumber scoreShown, bestShown, goldShown, distanceShown = new(" m");
 
     static bool Shown(GameObject? panel) => panel != null && panel.ActiveSelf;
 

@@ -90,7 +90,9 @@ public sealed class Autopilot : IInputSource
         // Ask for a sideways speed that closes on the path, and get it from the drag's sideways push;
         // the heading each drag also turns is steered back toward straight ahead.
         float heading = vehicleController.Heading(body.Forward);
-        float wantVx = Math.Clamp((targetX - p.X) * PathGain, -MaxSideSpeed, MaxSideSpeed);
+        // No faster sideways than the planner's model of the car: a faster car overshoots the line it was given.
+        float maxVx = MathF.Min(MaxSideSpeed, planner.SideSpeed);
+        float wantVx = Math.Clamp((targetX - p.X) * PathGain, -maxVx, maxVx);
         // One unit of drag pushes the car sideways by push × step ÷ mass units/s.
         float push = MathF.Max(1f, c.SideMoveNow > 0 ? c.SideMoveNow : c.LRDragMove) * Time.FixedDeltaTime / CarMass;
         float drag = Math.Clamp((wantVx - v.X) * SpeedGain / push - heading * HeadingGain, -MaxDrag, MaxDrag);

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Veltrano.Game;
 
 /// <summary>
@@ -16,27 +18,47 @@ public class RagdollCollider : Behaviour
 
     /// <summary>Contact impulse, in newton-seconds, above which a hit of the top rider pays.</summary>
     public const float PayingImpulse = 6f;
-    /// <summary>Speeds below which a rider lies still (units/s, radians/s), and for how long before it is put to sleep.</summary>
-    public const float StillSpeed = 0.3f, StillSpin = 2f, StillSeconds = 1f;
+    /// <summary>Speed below which a bone lies still (units/s), how far it may drift (units, degrees) while still, and for how long before the rider is put to sleep (s).</summary>
+    public const float StillSpeed = 0.3f, StillDrift = 0.05f, StillTurn = 20f, StillSeconds = 1f;
 
     [NonSerialized] Rigidbody[]? skeleton;
+    [NonSerialized] Vector3[]? stillFrom;
+    [NonSerialized] Quaternion[]? stillTurnFrom;
     [NonSerialized] float stillTime;
 
     // A ragdoll lying on the road goes on twitching a hand or a foot against its joint limits and never
-    // quite falls asleep by itself; once the run is over, the hip puts its rider to sleep when it lies still.
+    // quite falls asleep by itself: once the run is over, the hip puts its rider to sleep when for a
+    // second no bone has gone anywhere (a twitch in place spins fast but neither drifts nor turns far).
     protected override void FixedUpdate()
     {
         if (vehicle == null || vehicle.currentState != State.Dead || boneHip != GameObject) return;
         skeleton ??= GetComponentsInChildren<Rigidbody>();
         if (skeleton.Length == 0 || skeleton[0].IsSleeping) return;
-        foreach (var rb in skeleton)
+        stillFrom ??= new Vector3[skeleton.Length];
+        stillTurnFrom ??= new Quaternion[skeleton.Length];
+        bool restart = stillTime == 0;
+        for (int i = 0; i < skeleton.Length && !restart; i++)
         {
-            if (rb.Velocity.LengthSquared() < StillSpeed * StillSpeed && rb.AngularVelocity.LengthSquared() < StillSpin * StillSpin) continue;
-            stillTime = 0;
+            var t = skeleton[i].Transform;
+            restart = skeleton[i].Velocity.LengthSquared() >= StillSpeed * StillSpeed
+                || Vector3.DistanceSquared(t.Position, stillFrom[i]) > StillDrift * StillDrift
+                || MathUtil.Angle(t.Rotation, stillTurnFrom[i]) > StillTurn;
+        }
+        if (restart)
+        {
+            for (int i = 0; i < skeleton.Length; i++)
+            {
+                stillFrom[i] = skeleton[i].Transform.Position;
+                stillTurnFrom[i] = skeleton[i].Transform.Rotation;
+            }
+            stillTime = Time.DeltaTime;
             return;
         }
         stillTime += Time.DeltaTime;
-        if (stillTime > StillSeconds) skeleton[0].Sleep();
+        if (stillTime <= StillSeconds) return;
+        skeleton[0].Sleep();
+        // Woken again, it must lie still a whole second anew.
+        stillTime = 0;
     }
 
     protected override void OnCollisionEnter(Collision collision)

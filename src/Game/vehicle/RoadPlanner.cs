@@ -13,12 +13,17 @@ public sealed class RoadPlanner
 {
     /// <summary>Sideways spacing of the lines the car may head for, and the widest line from the middle, in units.</summary>
     public const float PathSpacing = 0.5f, MaxPathX = 5.5f;
-    /// <summary>The lines closest to the walls, to squeeze past a wreck with the car straight.</summary>
-    public const float SqueezeX = 5.85f;
+    /// <summary>The lines closest to the walls, to squeeze past a wreck with the car straight: this far from the inner wall face with the car's half width.</summary>
+    public float SqueezeX => RoadLayout.WallInner - SqueezeGap - HalfWidth;
+    const float SqueezeGap = 0.46f;
     /// <summary>Spacing of the look-around rays along the road: closer than a person is wide (0.6).</summary>
     public const float RaySpacing = 0.5f;
     /// <summary>How far ahead of and behind the car the rays look, and how far they reach each side.</summary>
     public const float LookAhead = 80f, LookBehind = 40f, LookSide = 70f;
+    /// <summary>Height of the low rays that find people lying on the road, and how far behind the car they start.</summary>
+    public const float LowRay = 0.12f, LowBehind = 10f;
+    /// <summary>Height of the rays that find what hangs over the road where the riders sit on the car.</summary>
+    public const float HighRay = 1.9f;
     /// <summary>How far ahead the moves are followed, and the time step of that prediction, in seconds.</summary>
     public const float Horizon = 4f, PredictStep = 0.1f;
     /// <summary>Room kept ahead of and behind the car's middle: half its length, with a margin.</summary>
@@ -50,12 +55,19 @@ public sealed class RoadPlanner
     const int MaxSteps = (int)((Horizon + 4f) / PredictStep);
     /// <summary>How fast a braking traffic car's speed fades, per second (its share kept per physics step is 1 − <see cref="NPCCar.BrakeRate"/>).</summary>
     static readonly float BrakeDecay = -MathF.Log(1f - NPCCar.BrakeRate) / 0.02f;
-    /// <summary>The car's middle stays this far inside the side walls: further out a turned car's corner touches them.</summary>
-    const float WallRoom = 6.05f;
+    /// <summary>Gap the car's side keeps from the inner wall face: closer, a turned car's corner touches it.</summary>
+    const float WallGap = 0.26f;
+    float WallRoom => RoadLayout.WallInner - WallGap - HalfWidth;
     /// <summary>A traffic car slower than this (units/s) for longer than <see cref="ParkedAfter"/> seconds is taken to stay put.</summary>
     const float MovingSpeed = 2f, ParkedAfter = 1.5f;
-    /// <summary>How fast and how far about a crash wrecks are thrown (units/s, units), and how long before it counts.</summary>
-    const float WreckSpeed = 5f, WreckReach = 5f, WreckLead = 0.3f;
+    /// <summary>Below this speed (units/s) a body not driving is taken to stand still.</summary>
+    const float StillSpeed = 0.5f;
+    /// <summary>Looks a body the rays no longer hit is still kept in view.</summary>
+    const int RememberLooks = 30;
+    /// <summary>Scores below this are moves that run into something.</summary>
+    const float Doomed = -10000f;
+    /// <summary>How far about a crash wrecks are thrown at most (units), how long they slide on (s), and how long before it counts.</summary>
+    const float WreckReach = 5f, WreckSlide = 1f, WreckLead = 0.3f;
     /// <summary>Speed plans: seconds of held finger, then seconds lifted, then held again (infinity: to the end).</summary>
     static readonly (float hold, float lift)[] plans =
     [
@@ -83,7 +95,8 @@ public sealed class RoadPlanner
         public float RefT, MidT, NowT;
         /// <summary>When the body last moved at more than a walk.</summary>
         public float MovedT;
-        public int Look;
+        /// <summary>The look that last took it in, and the last one whose rays hit it.</summary>
+        public int Look, RayLook;
     }
 
     /// <summary>A box on the road (X and Z extents) moving at a steady speed, or a pickup worth <see cref="Value"/>.</summary>
@@ -96,8 +109,12 @@ public sealed class RoadPlanner
         public bool Brakes;
         /// <summary>A person walking, who passes through other people.</summary>
         public bool Walker;
-        /// <summary>Seconds from now when it is expected to run into another body, after which it may be flung anywhere near.</summary>
+        /// <summary>A wreck or a fallen person: it slides on for a while at most, or stops at any moment.</summary>
+        public bool Loose;
+        /// <summary>Seconds from now when it may run into another body, after which it may also be a wreck near there.</summary>
         public float Tc;
+        /// <summary>After that crash: the velocity the pair's wrecks share (equal masses), and how fast they scatter from it.</summary>
+        public float Mx, Mz, Scatter;
     }
 
     /// <summary>Looks around the car at <paramref name="car"/> and plans from its speed (<paramref name="velocity"/>) at <paramref name="time"/> seconds.</summary>
@@ -118,6 +135,7 @@ public sealed class RoadPlanner
         bodyCount = goalCount = 0;
         int blockMask = GameLayers.Mask(GameLayers.NPCCar, GameLayers.NPC, GameLayers.NPCCharacter);
         int obstacleMask = GameLayers.Mask(GameLayers.Obstacle);
+        int peopleMask = GameLayers.Mask(GameLayers.NPC), carMask = GameLayers.Mask(GameLayers.NPCCar);
         float inside = RoadLayout.WallInner - 0.05f;
         // Rays across the whole view, one every half unit along the road: nothing a person's width slips between.
         for (float z = car.Z - LookBehind; z <= car.Z + LookAhead; z += RaySpacing)
@@ -127,21 +145,38 @@ public sealed class RoadPlanner
             // Anything standing on the asphalt itself, between the walls.
             n = Physics.RaycastNonAlloc(new Vector3(-inside, 0.6f, z), Vector3.UnitX, hits, 2 * inside, obstacleMask);
             for (int h = 0; h < n; h++) See(hits[h].Collider, time);
+            // A wreck thrown up onto the wall or onto another hangs over the asphalt at the riders' height.
+            n = Physics.RaycastNonAlloc(new Vector3(-inside, HighRay, z), Vector3.UnitX, hits, 2 * inside, carMask);
+            for (int h = 0; h < n; h++) See(hits[h].Collider, time);
         }
+        // A fallen person lies lower than those rays and is thinner than their spacing: low rays across the asphalt on
+        // a grid fixed to the road, shifted by half a step every other look, find them, and what was found is kept in view.
+        float low0 = MathF.Floor((car.Z - LowBehind) / RaySpacing) * RaySpacing + (look & 1) * RaySpacing * 0.5f;
+        for (float z = low0; z <= car.Z + LookAhead; z += RaySpacing)
+        {
+            int n = Physics.RaycastNonAlloc(new Vector3(-inside, LowRay, z), Vector3.UnitX, hits, 2 * inside, peopleMask);
+            for (int h = 0; h < n; h++) See(hits[h].Collider, time);
+        }
+        Remember(time);
         Forget();
         Collisions();
         LookForPickups(car);
         LookForCrossings(car);
     }
 
-    void See(Collider c, float time)
+    void See(Collider c, float time, bool byRay = true)
     {
         if (c.IsTrigger) return;
         var b = c.Bounds;
         var centre = (b.Min + b.Max) * 0.5f;
         if (!tracks.TryGetValue(c, out var t))
             t = new Track { Ref = centre, Mid = centre, RefT = time, MidT = time, MovedT = time };
-        else if (t.Look == look) return;
+        else if (t.Look == look)
+        {
+            if (byRay && t.RayLook != look) { t.RayLook = look; tracks[c] = t; }
+            return;
+        }
+        if (byRay) t.RayLook = look;
         else if (time - t.MidT >= 0.25f)
         {
             t.Ref = t.Mid; t.RefT = t.MidT;
@@ -158,8 +193,10 @@ public sealed class RoadPlanner
         var body = new Body
         {
             MinX = b.Min.X, MaxX = b.Max.X, MinZ = b.Min.Z, MaxZ = b.Max.Z, Vx = v.X, Vz = v.Z, Fx = v.X, Fz = v.Z,
-            Walker = c.GameObject.GetComponent<CourseNPC>() != null, Tc = float.PositiveInfinity,
+            Tc = float.PositiveInfinity,
         };
+        var person = c.GameObject.GetComponent<CourseNPC>();
+        body.Walker = person != null;
         // A traffic car still driving may brake for what is ahead of it, or drive off again at its own speed
         // however slow it is now: a car that has just stopped at a crossing may go again. One that has stood
         // for a while is stuck behind something that does not go away.
@@ -170,6 +207,8 @@ public sealed class RoadPlanner
             body.Fx = npc.velocityX;
             body.Fz = npc.velocityZ;
         }
+        // Wrecks and the fallen are pushed about by what hits them, then slow to a stop on the road.
+        body.Loose = npc != null ? npc.crashed : person != null && person.crash;
         bodies[bodyCount++] = body;
     }
 
@@ -193,9 +232,17 @@ public sealed class RoadPlanner
                 // Already touching: whatever that does is under way and seen.
                 if (t0 <= 0) continue;
                 float tc = MathF.Max(0, t0 - WreckLead);
-                a.Tc = MathF.Min(a.Tc, tc);
-                b.Tc = MathF.Min(b.Tc, tc);
+                // Two cars that meet leave together at their mean velocity, thrown apart by what their speeds differ.
+                float mx = (a.Vx + b.Vx) * 0.5f, mz = (a.Vz + b.Vz) * 0.5f, scatter = MathF.Sqrt(rx * rx + rz * rz) * 0.5f;
+                Crash(ref a, tc, mx, mz, scatter);
+                Crash(ref b, tc, mx, mz, scatter);
             }
+    }
+
+    static void Crash(ref Body b, float tc, float mx, float mz, float scatter)
+    {
+        if (tc >= b.Tc) return;
+        b.Tc = tc; b.Mx = mx; b.Mz = mz; b.Scatter = scatter;
     }
 
     /// <summary>Narrows [<paramref name="t0"/>, <paramref name="t1"/>] to when span a, moving at <paramref name="r"/> against span b, overlaps it; false when never.</summary>
@@ -212,8 +259,17 @@ public sealed class RoadPlanner
     /// <summary>Drops the tracks of bodies no longer seen.</summary>
     void Forget()
     {
-        foreach (var (c, t) in tracks) if (look - t.Look > 30) stale.Add(c);
+        foreach (var (c, t) in tracks) if (look - t.RayLook > RememberLooks || !c.Exists() || !c.GameObject.ActiveInHierarchy) stale.Add(c);
         foreach (var c in stale) tracks.Remove(c);
+        stale.Clear();
+    }
+
+    /// <summary>Takes in, where they are now, the bodies the rays hit lately but missed this time.</summary>
+    void Remember(float time)
+    {
+        foreach (var (c, t) in tracks)
+            if (t.Look != look && look - t.RayLook <= RememberLooks && c.Exists() && c.GameObject.ActiveInHierarchy) stale.Add(c);
+        foreach (var c in stale) See(c, time, byRay: false);
         stale.Clear();
     }
 
@@ -271,19 +327,27 @@ public sealed class RoadPlanner
     {
         float bestScore = float.NegativeInfinity, bestX = car.X, bestClear = 0;
         bool bestLift = false;
-        for (int p = 0; p < plans.Length; p++)
+        // First with everything that may happen; when no move stays clear of all of it, again with only what
+        // happens if everyone goes on as they go now, so a wreck that might be flung is not taken for one that
+        // is there, and the car does not drive into a real one to put off an imagined one.
+        for (int pass = 0; pass < 2 && bestScore < Doomed * 0.5f; pass++)
         {
-            var plan = plans[p];
-            // Lifted at once and to the end: no steering, one line only.
-            bool straight = plan.hold == 0 && float.IsPositiveInfinity(plan.lift);
-            for (int i = 0; i < (straight ? 1 : Paths); i++)
+            bool likely = pass == 1;
+            bestScore = float.NegativeInfinity;
+            for (int p = 0; p < plans.Length; p++)
             {
-                float x = straight ? car.X : PathX(i);
-                float score = Score(car, velocity, x, plan, out float clear);
-                if (score > bestScore)
+                var plan = plans[p];
+                // Lifted at once and to the end: no steering, one line only.
+                bool straight = plan.hold == 0 && float.IsPositiveInfinity(plan.lift);
+                for (int i = 0; i < (straight ? 1 : Paths); i++)
                 {
-                    bestScore = score; bestX = x; bestClear = clear;
-                    bestLift = plan.hold == 0;
+                    float x = straight ? car.X : PathX(i);
+                    float score = Score(car, velocity, x, plan, likely, out float clear);
+                    if (score > bestScore)
+                    {
+                        bestScore = score; bestX = x; bestClear = clear;
+                        bestLift = plan.hold == 0;
+                    }
                 }
             }
         }
@@ -293,19 +357,21 @@ public sealed class RoadPlanner
     }
 
     /// <summary>The line of index <paramref name="i"/>: evenly spaced, and the two squeezing lines at the ends.</summary>
-    static float PathX(int i) => i == 0 ? -SqueezeX : i == Paths - 1 ? SqueezeX : -MaxPathX + (i - 1) * PathSpacing;
+    float PathX(int i) => i == 0 ? -SqueezeX : i == Paths - 1 ? SqueezeX : -MaxPathX + (i - 1) * PathSpacing;
 
     /// <summary>
     /// Follows the car heading for line <paramref name="targetX"/> under <paramref name="plan"/>: a clear move
     /// scores the distance made and the pickups taken, less its straying; one that runs into something scores
-    /// far lower, the later the better.
+    /// far lower, the later the better. With <paramref name="likely"/> the others only go on as they go now,
+    /// and a move clear of that is still ranked by when it meets what may happen.
     /// </summary>
-    float Score(Vector3 car, Vector3 velocity, float targetX, (float hold, float lift) plan, out float clear)
+    float Score(Vector3 car, Vector3 velocity, float targetX, (float hold, float lift) plan, bool likely, out float clear)
     {
         float x = car.X, z = car.Z, vx = velocity.X, vz = velocity.Z, reached = z;
         float gain = 0;
         uint taken = 0;
         clear = float.PositiveInfinity;
+        float likelyClear = float.PositiveInfinity;
         // Past the horizon every move ends lifted, braking to a stand: a move is only as safe as its way to
         // stop, so putting off a danger until after the horizon gains nothing.
         for (int k = 1; k <= MaxSteps; k++)
@@ -328,14 +394,20 @@ public sealed class RoadPlanner
             float was = x;
             x = Math.Clamp(x + vx * dt, -RoadLayout.DriveHalfWidth, RoadLayout.DriveHalfWidth);
             z += vz * dt;
-            if (!tail) reached = z;
             bool toWall = MathF.Abs(x) > WallRoom && MathF.Abs(x) > MathF.Abs(was);
-            if (toWall || Hits(x, z, t, vz) || (vz < StandSpeed && OnCrossing(z)))
+            if (toWall || (likely && Hits(x, z, t, vz, likely: true)))
             {
-                clear = t - PredictStep;
+                likelyClear = t - PredictStep;
+                if (float.IsPositiveInfinity(clear)) clear = likelyClear;
                 break;
             }
-            if (tail) continue;
+            if (float.IsPositiveInfinity(clear) && (Hits(x, z, t, vz, likely: false) || (vz < StandSpeed && OnCrossing(z))))
+            {
+                clear = t - PredictStep;
+                if (!likely) break;
+            }
+            if (tail || clear < float.PositiveInfinity) continue;
+            reached = z;
             for (int g = 0; g < goalCount; g++)
                 if ((taken & (1u << g)) == 0 && Overlaps(goals[g], x, z, 0, 0.2f))
                 {
@@ -344,30 +416,48 @@ public sealed class RoadPlanner
                 }
         }
         float stray = MathF.Abs(targetX) * 0.3f + MathF.Abs(targetX - TargetX) * 0.5f;
-        if (clear < float.PositiveInfinity) return -1000f + clear * 100f + (reached - car.Z) * 0.01f - stray * 0.01f;
+        if (likely) return 2 * Doomed + MathF.Min(likelyClear, MaxSteps * PredictStep + 1f) * 100f + clear * 10f + (reached - car.Z) * 0.01f - stray * 0.01f;
+        if (clear < float.PositiveInfinity) return Doomed + clear * 100f + (reached - car.Z) * 0.01f - stray * 0.01f;
         return (reached - car.Z) + gain - stray;
     }
 
-    /// <summary>Whether the car at (<paramref name="x"/>, <paramref name="z"/>) going at <paramref name="speed"/> touches a body where it is predicted <paramref name="t"/> seconds from now.</summary>
-    bool Hits(float x, float z, float t, float speed)
+    /// <summary>
+    /// Whether the car at (<paramref name="x"/>, <paramref name="z"/>) going at <paramref name="speed"/> touches a body
+    /// <paramref name="t"/> seconds from now: anywhere it may be, or with <paramref name="likely"/> where it goes on to as it goes now.
+    /// </summary>
+    bool Hits(float x, float z, float t, float speed, bool likely)
     {
-        // Room for what the prediction misses, growing with how far ahead it looks and how fast the car goes.
-        float margin = 0.1f + 0.08f * t + 0.01f * speed;
+        // Room for what the prediction misses, growing with how far ahead it looks and how fast the car goes;
+        // a body standing still is where it is.
+        float margin = 0.1f + 0.01f * speed, growth = 0.08f * t;
         for (int i = 0; i < bodyCount; i++)
-            if (Overlaps(bodies[i], x, z, t, margin)) return true;
+        {
+            ref var b = ref bodies[i];
+            bool still = !b.Brakes && b.Vx * b.Vx + b.Vz * b.Vz < StillSpeed * StillSpeed;
+            float m = still ? margin : margin + growth;
+            if (likely ? Within(b, x, z, t, m, brakes: false) : Overlaps(b, x, z, t, m)) return true;
+        }
         return false;
     }
 
     bool Overlaps(in Body b, float x, float z, float t, float margin)
     {
-        if (t > b.Tc)
-        {
-            // Past its crash: where it was then, and anywhere around that a wreck may be thrown.
-            margin += MathF.Min(WreckReach, WreckSpeed * (t - b.Tc));
-            t = b.Tc;
-        }
+        if (t <= b.Tc) return OnCourse(b, x, z, t, margin);
+        // A crash foreseen between two others need not happen (one brakes, one passes just ahead): the body
+        // may still be on its course, or a wreck sliding on from where they met and thrown about it.
+        if (OnCourse(b, x, z, t, margin)) return true;
+        float after = t - b.Tc, slid = MathF.Min(after, WreckSlide);
+        float spread = margin + MathF.Min(WreckReach, b.Scatter * after);
+        return Within(b, x - b.Mx * slid, z - b.Mz * slid, b.Tc, spread, b.Brakes);
+    }
+
+    /// <summary>Whether the car at (<paramref name="x"/>, <paramref name="z"/>) touches the body going on as it goes now, <paramref name="t"/> seconds from now.</summary>
+    bool OnCourse(in Body b, float x, float z, float t, float margin) => Within(b, x, z, t, margin, b.Brakes);
+
+    bool Within(in Body b, float x, float z, float t, float margin, bool brakes)
+    {
         float lo, hi, lz, hz;
-        if (b.Brakes)
+        if (brakes)
         {
             // Anywhere between braking from now on and driving off at full speed.
             float braked = (1f - MathF.Exp(-BrakeDecay * t)) / BrakeDecay;
@@ -375,6 +465,12 @@ public sealed class RoadPlanner
             hi = MathF.Max(MathF.Max(b.Vx * braked, b.Vx * t), b.Fx * t);
             lz = MathF.Min(MathF.Min(b.Vz * braked, b.Vz * t), b.Fz * t);
             hz = MathF.Max(MathF.Max(b.Vz * braked, b.Vz * t), b.Fz * t);
+        }
+        else if (b.Loose)
+        {
+            float s = MathF.Min(t, WreckSlide);
+            lo = MathF.Min(0, b.Vx * s); hi = MathF.Max(0, b.Vx * s);
+            lz = MathF.Min(0, b.Vz * s); hz = MathF.Max(0, b.Vz * s);
         }
         else
         {

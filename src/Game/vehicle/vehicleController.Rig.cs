@@ -55,6 +55,9 @@ public partial class vehicleController
         jbody = jb;
 
         AddSuspensionJoint(sprung);
+        // The pass volumes look for traffic, not for this car's own body, tyres and riders.
+        foreach (var pass in GetComponentsInChildren<CarPassTrigger>(includeInactive: true))
+            if (pass.GetComponent<BoxCollider>() is { } volume) volume.IgnoredHierarchies.AddRange([body.Transform, holder.Transform, sprung.Transform]);
 
         float track = Vector3.Distance(lf.Transform.Position, rf.Transform.Position);
         float wheelbase = Vector3.Distance(lf.Transform.Position, lb.Transform.Position);

@@ -24,6 +24,34 @@ public class EventTests
         Assert.Equal(10f, ball.Velocity.X, 3);
     }
 
+    /// <summary>A sensor carried by a body (a car's pass volume) ignores its own hierarchy, and only that.</summary>
+    [Theory]
+    [InlineData(false, new[] { "trigger enter own", "trigger enter stranger" })]
+    [InlineData(true, new[] { "trigger enter stranger" })]
+    public void TriggerIgnoringItsHierarchyStillMeetsEveryoneElse(bool ignoreOwn, string[] expected)
+    {
+        using var tw = new TestWorld();
+        var w = tw.World;
+        var car = PhysicsScene.Box(w, "car", new Vector3(0, 0, 0), Vector3.One);
+        car.UseGravity = false;
+        var own = PhysicsScene.Box(w, "own", new Vector3(0, 0, 1.2f), Vector3.One);
+        own.UseGravity = false;
+        own.Transform.SetParent(car.Transform, true);
+        var sensor = new GameObject(w, "sensor");
+        sensor.Transform.SetParent(car.Transform, false);
+        var volume = sensor.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(3, 3, 3);
+        volume.IsTrigger = true;
+        if (ignoreOwn) volume.IgnoredHierarchies.Add(car.Transform);
+        var log = sensor.AddComponent<EventLog>();
+        var stranger = PhysicsScene.Box(w, "stranger", new Vector3(6, 0, 0), Vector3.One);
+        stranger.UseGravity = false;
+        tw.Steps(2);
+        stranger.Velocity = new Vector3(-10, 0, 0);
+        tw.Steps(25);
+        Assert.Equal(expected, log.Lines.Where(l => l.StartsWith("trigger enter")));
+    }
+
     class StayListener : Behaviour
     {
         public int stays;
@@ -301,5 +329,69 @@ public class EventTests
         }
         Assert.True(PeakAfterBounce(new PhysicMaterial { Bounciness = 0.8f }) > 1.5f);
         Assert.True(PeakAfterBounce(null) < 0.4f);
+    }
+
+    /// <summary>
+    /// Jitter2 meets pairs in the order of a hash set whose hash is seeded anew in every process: a step's
+    /// events must come in an order set by the scene alone. Shapes made before the scene give every pair
+    /// another place in that set, as another process would.
+    /// </summary>
+    [Fact]
+    public void EventsOfOneStepComeInTheSameOrderWherePairsFallInTheBroadPhase()
+    {
+        var first = OneStepOfManyPairs(0);
+        Assert.Equal(8, first.Count(l => l.Contains(" trigger enter ball")));
+        Assert.Equal(8, first.Count(l => l.Contains(" trigger exit ball")));
+        Assert.Equal(4, first.Count(l => l.StartsWith("crate") && l.Contains(" enter ground")));
+        for (int filler = 1; filler <= 12; filler++) Assert.Equal(first, OneStepOfManyPairs(filler * 5));
+    }
+
+    /// <summary>
+    /// A body with two overlapping trigger volumes (front and back) appears over four balls, which enter
+    /// both in one step and leave both in one step; four crates land on the ground in one step.
+    /// </summary>
+    static List<string> OneStepOfManyPairs(int fillerShapes)
+    {
+        using var tw = new TestWorld();
+        var w = tw.World;
+        for (int i = 0; i < fillerShapes; i++) PhysicsScene.StaticBox(w, "filler", new Vector3(1000 + 3 * i, 0, 0), Vector3.One);
+        var heard = new List<string>();
+        PhysicsScene.Ground(w, size: 200);
+        var car = PhysicsScene.Box(w, "car", new Vector3(0, 1, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        car.UseGravity = false;
+        foreach (var (name, z) in new[] { ("front", 1.5f), ("back", -1.5f) })
+        {
+            var volume = new GameObject(w, name);
+            volume.Transform.SetParent(car.Transform, false);
+            volume.Transform.LocalPosition = new Vector3(0, 0, z);
+            var box = volume.AddComponent<BoxCollider>();
+            box.Size = new Vector3(4, 2, 4);
+            box.IsTrigger = true;
+            volume.AddComponent<SharedLog>().Into = heard;
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            var ball = PhysicsScene.Sphere(w, $"ball{i}", new Vector3(i - 1.5f, 30, 0), 0.2f);
+            ball.UseGravity = false;
+            ball.GameObject.AddComponent<SharedLog>().Into = heard;
+            var crate = PhysicsScene.Box(w, $"crate{i}", new Vector3(10 + 2 * i, 0.55f, 0), Vector3.One);
+            crate.GameObject.AddComponent<SharedLog>().Into = heard;
+        }
+        tw.Steps(1);
+        car.Transform.Position = new Vector3(0, 30, 0);
+        tw.Steps(3);
+        car.Transform.Position = new Vector3(0, 60, 0);
+        tw.Steps(3);
+        return heard;
+    }
+
+    /// <summary>Writes what its object hears into a list shared by the whole scene, in the order it is heard.</summary>
+    sealed class SharedLog : Behaviour
+    {
+        public List<string> Into = [];
+        protected override void OnCollisionEnter(Collision c) => Into.Add($"{GameObject.Name} enter {c.GameObject.Name}");
+        protected override void OnCollisionExit(Collision c) => Into.Add($"{GameObject.Name} exit {c.GameObject.Name}");
+        protected override void OnTriggerEnter(Collider other) => Into.Add($"{GameObject.Name} trigger enter {other.Name}");
+        protected override void OnTriggerExit(Collider other) => Into.Add($"{GameObject.Name} trigger exit {other.Name}");
     }
 }

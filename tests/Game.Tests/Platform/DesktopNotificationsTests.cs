@@ -65,7 +65,7 @@ public sealed class DesktopNotificationsTests : IDisposable
     public void ANotificationIsShownWhenTheWallClockReachesItsTime()
     {
         Send(service, "Soon", 30);
-        Thread.Sleep(50);
+        Assert.True(FakeNotificationBus.WaitFor(() => service.WaitsOn >= 2), "the timer should have looked at the clock");
         Assert.Empty(bus.Shown);
         Assert.Equal(1, service.PendingCount);
 
@@ -90,9 +90,14 @@ public sealed class DesktopNotificationsTests : IDisposable
         Assert.Equal(ids.Order(), bus.Closed.Order());
         Assert.Equal(0, service.PendingCount);
 
+        // A timer sent after the cancel runs on: by the time it has looked at the clock a few times,
+        // a cancelled one that had not stopped would have shown its notification.
         clock.Advance(7200);
-        Thread.Sleep(50);
+        Send(service, "Marker", 3600);
+        int waits = service.WaitsOn;
+        Assert.True(FakeNotificationBus.WaitFor(() => service.WaitsOn >= waits + 3));
         Assert.Equal(2, bus.Shown.Length);
+        Assert.Equal(1, service.PendingCount);
     }
 
     [Fact]
@@ -112,25 +117,34 @@ public sealed class DesktopNotificationsTests : IDisposable
     [Fact]
     public void AFailedNotificationIsLoggedOnceAndTheRestAreSkipped()
     {
+        // Two reminders reach the bus before either fails, while a third waits.
         bus.FailNotify = true;
+        bus.HoldReplies = true;
         Send(service, "A", 0);
         Send(service, "B", 0);
         Send(service, "C", 3600);
-        Assert.True(FakeNotificationBus.WaitFor(() => service.IsOff));
+        Assert.True(FakeNotificationBus.WaitFor(() => bus.Asked == 2));
+        bus.Release();
+        Assert.True(FakeNotificationBus.WaitFor(() => service.ShowsEnded == 2));
         Send(service, "D", 0);
         service.FrameStep(0, 0);
 
+        Assert.True(service.IsOff);
         Assert.Contains("could not be shown", Assert.Single(NotificationLines()));
         Assert.Equal(0, service.PendingCount);
-        Assert.True(bus.Asked <= 2);
+        Assert.Equal(2, bus.Asked);
     }
 
     [Fact]
     public async Task AFailedConnectionTurnsTheServiceOff()
     {
-        bus.FailConnect = true;
+        // The reminder is due while the connection is still being made, and waits for it.
+        bus.HeldConnect = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Send(service, "A", 0);
+        Assert.True(FakeNotificationBus.WaitFor(() => service.PendingCount == 0));
+        bus.HeldConnect.SetException(new IOException("connection refused"));
         await service.Connecting!.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.True(FakeNotificationBus.WaitFor(() => service.ShowsEnded == 1));
         service.FrameStep(0, 0);
         Assert.True(service.IsOff);
         Assert.Equal(0, bus.Asked);

@@ -8,10 +8,10 @@ public class CarSetupTests
     {
         using var game = new GameFixture();
         var shop = game.World.FindObjectOfType<Shop>()!;
-        // The last car index: the last model in its last colour.
-        int last = shop.GetCarCount() - 1;
-        Assert.True(shop.FindCar(last, out int model, out int colour));
-        shop.SelectCar(last);
+        // The last colour of the last model that has several.
+        int model = Enumerable.Range(0, shop.GetModelCount()).Last(m => Shop.GetColourCount(shop.GetTemplate(m)) > 1);
+        int colour = Shop.GetColourCount(shop.GetTemplate(model)) - 1;
+        shop.SelectCar(shop.GetCarIndex(model, colour));
         shop.ChangeCarToSelected();
         game.Frames(2);
 
@@ -20,7 +20,10 @@ public class CarSetupTests
         var template = shop.GetTemplate(model);
         Assert.StartsWith(template.Name, car.Name);
         var paint = template.GetComponent<VehicleMaterial>()!.materials[colour];
-        Assert.Contains(car.vehicleBody!.GetComponentsInChildren<Mobility>(true), m => m.GetComponent<MeshRenderer>()?.SharedMaterial == paint);
+        // Every part that takes the car's colour has it, not only the body itself.
+        var painted = car.vehicleBody!.GetComponentsInChildren<Mobility>(true).Select(m => m.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().ToList();
+        Assert.True(painted.Count > 1, $"only {painted.Count} coloured part");
+        Assert.All(painted, r => Assert.Same(paint, r.SharedMaterial));
         Assert.Same(car, game.Stage.playerCar);
         Assert.Same(car, game.UI.playerCar);
         Assert.Same(car, game.World.FindObjectOfType<StreamingManager>()!.playerCar);

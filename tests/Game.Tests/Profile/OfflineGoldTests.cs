@@ -54,17 +54,21 @@ public class OfflineGoldTests
         Assert.False(offline.offlineUI.ActiveSelf);
     }
 
-    [Fact]
-    public void NoGoldToGiveStillRecordsALongAbsence()
+    /// <summary>A single gold is worth offering; with none the long absence is still recorded.</summary>
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void ALongAbsenceOffersEvenOneGoldAndIsRecordedEvenWithNone(int earnGold, bool offered)
     {
         using var game = new GameFixture();
         var offline = Offline(game);
-        offline.earnGold = 0;
+        offline.earnGold = earnGold;
         game.World.SetFocus(false);
         int recorded = game.World.Settings.GetInt(TimeStamp.Key);
         game.Platform.Clock.Advance(3600);
         game.World.SetFocus(true);
-        Assert.False(offline.offlineUI!.ActiveSelf);
+        Assert.Equal(offered, offline.offlineUI!.ActiveSelf);
+        if (offered) Assert.Equal("2", offline.goldText!.Value);
         Assert.NotEqual(recorded, game.World.Settings.GetInt(TimeStamp.Key));
     }
 

@@ -193,33 +193,51 @@ public sealed class ShopTests : IDisposable
         Assert.Equal((1, 1), (model, colour));
     }
 
-    /// <summary>The prize draws replayed on a generator of the same seed: model, fallback, then colour.</summary>
-    static (int index, uint next) Replay(int seed, int[] colourCounts)
-    {
-        var r = new RandomGenerator(seed);
-        int[] counts = colourCounts.Select(c => c == Plain ? 1 : c).ToArray();
-        int model = r.Range(0, counts.Length);
-        int fallback = r.Range(0, counts.Sum());
-        int index = counts.Length == 0 ? fallback : counts.Take(model).Sum() + r.Range(0, counts[model]);
-        return (index, r.NextUInt());
-    }
-
+    /// <summary>Every model is as likely as any other, and its colours share its chance equally.</summary>
     [Theory]
     [InlineData(new[] { 2, 1, 3 })]
-    [InlineData(new[] { 5, Plain, 0, 4 })]
-    [InlineData(new int[0])]
-    public void RandomPrizeDrawsModelThenFallbackThenColour(int[] colourCounts)
+    [InlineData(new[] { 5, Plain, 4 })]
+    [InlineData(new[] { 1 })]
+    public void EveryModelIsAnEqualChanceAndItsColoursShareIt(int[] colourCounts)
     {
         var shop = MakeShop(colourCounts);
-        var seen = new HashSet<int>();
-        for (int seed = 0; seed < 400; seed++)
+        // Owned or not makes no difference.
+        shop.UnlockCar(1);
+        tw.World.Random.InitState(5);
+        const int draws = 12000;
+        var counts = new int[shop.GetCarCount()];
+        for (int i = 0; i < draws; i++) counts[shop.GetRandomPrizeIndex()]++;
+
+        for (int model = 0; model < colourCounts.Length; model++)
+        {
+            int colours = colourCounts[model] == Plain ? 1 : colourCounts[model];
+            float expected = draws / (float)(colourCounts.Length * colours);
+            for (int colour = 0; colour < colours; colour++)
+                Assert.InRange(counts[shop.GetCarIndex(model, colour)], 0.85f * expected, 1.15f * expected);
+        }
+    }
+
+    /// <summary>
+    /// A draw takes the same three numbers from the game's generator whatever comes out (model,
+    /// fallback, colour), so what is drawn after it does not depend on the prize; with no cars at all
+    /// the fallback is all there is.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 2, 1, 3 }, 3)]
+    [InlineData(new[] { 5, Plain, 4 }, 3)]
+    [InlineData(new int[0], 0)]
+    public void APrizeDrawTakesAFixedNumberOfRandomNumbers(int[] colourCounts, int numbers)
+    {
+        var shop = MakeShop(colourCounts);
+        for (int seed = 0; seed < 50; seed++)
         {
             tw.World.Random.InitState(seed);
             int prize = shop.GetRandomPrizeIndex();
-            Assert.Equal(Replay(seed, colourCounts), (prize, tw.World.Random.NextUInt()));
-            seen.Add(prize);
+            var after = new RandomGenerator(seed);
+            for (int i = 0; i < numbers; i++) after.NextUInt();
+            Assert.Equal(after.NextUInt(), tw.World.Random.NextUInt());
+            if (colourCounts.Length == 0) Assert.Equal(0, prize);
         }
-        Assert.Equal(Math.Max(shop.GetCarCount(), 1), seen.Count);
     }
 
     [Theory]
@@ -243,8 +261,27 @@ public sealed class ShopTests : IDisposable
         shop.UnlockPrize();
 
         Assert.Equal((1, 4, 4), (shop.IsCarUnlocked(4), shop.selectedCar, Store.GetInt("selectedCar")));
-        Assert.Equal(Replay(9, [2, 1, 3]).index, shop.GetPrizeIndex());
-        Assert.True(shop.FindNextPrize());
+        // The next prize is the generator's draw at that moment.
+        tw.World.Random.InitState(9);
+        Assert.Equal(shop.GetRandomPrizeIndex(), shop.GetPrizeIndex());
+    }
+
+    [Fact]
+    public void DecliningThePrizeStoresAFreshDrawEachTime()
+    {
+        var shop = MakeShop(2, 1, 3);
+        Assert.Equal(16, shop.GetPrizeIndex());
+        var prizes = new List<int>();
+        for (int i = 0; i < 60; i++)
+        {
+            Assert.True(shop.FindNextPrize());
+            prizes.Add(Store.GetInt("PrizeIndex"));
+        }
+        Assert.All(prizes, p => Assert.InRange(p, 0, 5));
+        Assert.Equal(6, prizes.Distinct().Count());
+        // Only winning unlocks and selects.
+        Assert.All(Enumerable.Range(1, 5), car => Assert.Equal(0, shop.IsCarUnlocked(car)));
+        Assert.Equal(0, shop.selectedCar);
     }
 
     [Fact]

@@ -43,7 +43,30 @@ public sealed class ObjectSpawnerTests : IDisposable
             Assert.Equal(laneIndexes.Distinct().Count(), laneIndexes.Count);
             Assert.All(row, c => Assert.Equal(3f * c.GetComponent<CourseObject>()!.lineIndex, c.Transform.Position.X, 4));
             Assert.All(row, c => Assert.Equal(row.Count, c.GetComponent<CourseObject>()!.sameLineCount));
+            Assert.All(laneIndexes, l => Assert.InRange(l, 0, lanes - 1));
         }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void EveryLaneIsAsLikelyAsAnother(int perRow)
+    {
+        var root = StreamingRoot(W);
+        var s = Spawner(W, s =>
+        {
+            s.lineCount = 4;
+            s.lineWidth = 3;
+            s.sameLineObjectCountList = [perRow];
+            s.betweenDistanceMin = s.betweenDistanceMax = 8;
+        }, null, ("Box", Vector3.Zero, Unit));
+
+        s.SpawnCourse(0, 4000);
+
+        var lanes = Rows(root).SelectMany(r => r).Select(c => c.GetComponent<CourseObject>()!.lineIndex).ToList();
+        Assert.True(lanes.Count > 300);
+        Assert.Equal([0, 1, 2, 3], lanes.Distinct().Order());
+        Assert.All(lanes.GroupBy(l => l), g => Assert.InRange(g.Count(), 0.18 * lanes.Count, 0.32 * lanes.Count));
     }
 
     [Fact]

@@ -93,6 +93,30 @@ public sealed class StageCourseTests
         Assert.Equal(100f + expected, f.stage.currentCourseZ);
     }
 
+    /// <summary>A plain segment's length is drawn from the easy and the hard range and blended by the level's place in the game.</summary>
+    [Theory]
+    [InlineData(0f, 100f, 100f)]
+    [InlineData(0.25f, 150f, 150f)]
+    [InlineData(1f, 300f, 300f)]
+    [InlineData(0f, 100f, 140f)]
+    [InlineData(1f, 300f, 340f)]
+    [InlineData(0.5f, 200f, 240f)]
+    public void PlainSegmentsGrowFromTheEasyToTheHardLengthsAsTheLevelsGoOn(float levelRatio, float shortest, float longest)
+    {
+        using var f = new StageFixture(8);
+        f.stage.courses = [f.CourseTemplate("Plain")];
+        f.stage.courseDistEasy = new Vector2(100, shortest == longest ? 100 : 140);
+        f.stage.courseDistHard = new Vector2(300, shortest == longest ? 300 : 340);
+        f.stage.courseUnit = 10;
+        StageManager.LevelRatio = levelRatio;
+
+        for (int i = 0; i < 30; i++) f.stage.SpawnCourse(false);
+
+        var lengths = f.Ranges("Plain").Select(r => r.end - r.begin).ToList();
+        Assert.All(lengths, l => Assert.InRange(l, shortest - 0.01f, longest + 0.01f));
+        if (shortest < longest) Assert.True(lengths.Distinct().Count() > 2, $"lengths {string.Join(", ", lengths.Distinct())} do not spread over the range");
+    }
+
     /// <summary>End line at 1000 and a look-ahead of 100: pickups stop once a segment starts within 60 of it.</summary>
     [Theory]
     [InlineData(939f, true, float.NaN)]
@@ -197,9 +221,9 @@ public sealed class StageCourseTests
     [Fact]
     public void EveryPlayOfALevelDrawsTheSameSetUp()
     {
-        List<(string, float, float)> Play()
+        List<(string, float, float)> Play(int level, int seedBefore)
         {
-            using var f = new StageFixture(7);
+            using var f = new StageFixture(level);
             f.stage.courses = [f.CourseTemplate("Plain")];
             f.stage.crossCourses = [f.CourseTemplate("CrossA", 60), f.CourseTemplate("CrossB", 80)];
             f.stage.crossApearLevel = [1, 1];
@@ -207,7 +231,7 @@ public sealed class StageCourseTests
             f.stage.courseDistHard = new Vector2(100, 200);
             StageManager.LevelRatio = 7 / 50f;
             // Whatever ran before, the first segment re-seeds with the level.
-            f.W.Random.InitState(Environment.TickCount);
+            f.W.Random.InitState(seedBefore);
             f.stage.SpawnCourse(true);
             for (int i = 0; i < 10; i++)
             {
@@ -217,8 +241,9 @@ public sealed class StageCourseTests
             return f.log.Where(l => l.who is "Plain" or "CrossA" or "CrossB").ToList();
         }
 
-        var first = Play();
-        Assert.Equal(first, Play());
+        var first = Play(7, 1);
+        Assert.Equal(first, Play(7, 987654));
+        Assert.NotEqual(first, Play(8, 1));
         Assert.True(first.Select(l => l.Item3 - l.Item2).Distinct().Count() > 3);
     }
 }

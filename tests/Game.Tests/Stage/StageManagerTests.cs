@@ -18,12 +18,13 @@ public class StageManagerTests
     [InlineData(49, 0.98f)]
     [InlineData(50, 1f)]
     [InlineData(120, 1f)]
-    public void LevelRatioIsLevelOverFiftyCappedAtOne(int level, float ratio)
+    public void LevelRatioIsLevelOverFiftyCappedAtOneAndTheBarNamesThisLevelAndTheNext(int level, float ratio)
     {
         using var game = new GameFixture(level);
         Assert.Equal(level, game.Stage.level);
         Assert.Equal(level, game.World.Settings.GetInt("Level"));
         Assert.Equal(ratio, StageManager.LevelRatio, 5);
+        Assert.Equal((level.ToString(), (level + 1).ToString()), (game.UI.currentLevel!.Value, game.UI.nextLevel!.Value));
     }
 
     [Fact]

@@ -224,7 +224,7 @@ public class CrashTests
     }
 
     [Fact]
-    public void TheTopRidersHardHitsPayUntilTheRunIsOverAndTheRiderThenSleeps()
+    public void TheTopRidersHardHitsPayUntilTheRunIsOver()
     {
         using var game = new GameFixture();
         Begin(game);
@@ -240,10 +240,108 @@ public class CrashTests
         int goldDead = car.shop.GetGold(), scoreDead = StageManager.score;
         game.Frames(120);
         Assert.Equal((goldDead, scoreDead), (car.shop.GetGold(), StageManager.score));
-        for (int i = 0; i < 60 * 5 && !RunProps.Bones(car.exRagdollPlayer!).All(b => b.IsSleeping); i++) game.Frames(1);
-        var hipAt = RunProps.Hip(car).Position;
-        string near = string.Join(", ", game.World.FindObjectsOfType<Rigidbody>().Where(r => !r.IsSleeping && Vector3.Distance(r.Position, hipAt) < 6).Select(r => r.Name + " " + r.Position));
-        Assert.All(RunProps.Bones(car.exRagdollPlayer!), b => Assert.True(b.IsSleeping, $"{b.Name} still moves at {b.Velocity.Length()} / {b.AngularVelocity.Length()}; awake near: {near}; car at {RunProps.CarAt(game)}"));
+    }
+
+    /// <summary>
+    /// Measured: the riders of the table below sleep 2.3 to 4.2 s after the run is over, and the
+    /// slowest landing seen (tossed off a car that had just stopped) 5.4 s; the bound is twice that.
+    /// </summary>
+    const int SleepBoundFrames = 60 * 11;
+
+    static Rigidbody[] ThrowAndWaitForTheEnd(GameFixture game, float speed, float toss)
+    {
+        RunProps.ClearRoad(game);
+        // Only a finished run puts riders to sleep: on a standing car they keep their balance.
+        if (speed == 0) game.Frames(120);
+        else
+        {
+            game.Begin();
+            RunProps.DriveUpTo(game, speed);
+        }
+        var car = game.Car;
+        var bones = RunProps.Bones(car.exRagdollPlayer!);
+        Assert.DoesNotContain(bones, b => b.IsSleeping);
+        car.ragdollVelocityY = toss;
+        car.SetState(State.Crash);
+        for (int i = 0; i < 60 * 15 && car.currentState != State.Dead; i++) game.Frames(1);
+        Assert.Equal(State.Dead, car.currentState);
+        return bones;
+    }
+
+    static int FramesUntilAsleep(GameFixture game, Rigidbody[] bones, int bound)
+    {
+        int frames = 0;
+        while (frames < bound && !bones.All(b => b.IsSleeping))
+        {
+            game.Frames(1);
+            frames++;
+        }
+        return frames;
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 4f)]
+    [InlineData(12f, 4f)]
+    [InlineData(18f, 8f)]
+    public void AThrownRiderIsPutToSleepOnceItHasLandedAndTheRunIsOver(float speed, float toss)
+    {
+        using var game = new GameFixture();
+        var bones = ThrowAndWaitForTheEnd(game, speed, toss);
+        FramesUntilAsleep(game, bones, SleepBoundFrames);
+        Assert.All(bones, b => Assert.True(b.IsSleeping, $"{b.Name} still moves at {b.Velocity.Length()} / {b.AngularVelocity.Length()}"));
+    }
+
+    [Fact]
+    public void ARiderThatStillTwitchesStaysAwakeUntilItHasLainStillForASecond()
+    {
+        using var game = new GameFixture();
+        var bones = ThrowAndWaitForTheEnd(game, 0, 4);
+        FramesUntilAsleep(game, bones, SleepBoundFrames);
+        Assert.All(bones, b => Assert.True(b.IsSleeping));
+
+        // Every two thirds of a second the rider is nudged along the road or one foot is kicked up: each
+        // settles within a few frames, so only a still time that starts again at every nudge, on any
+        // bone, keeps the rider awake.
+        const int gap = 40;
+        for (int kick = 0; kick < 8; kick++)
+        {
+            if (kick % 2 == 0)
+                foreach (var b in bones) { b.WakeUp(); b.Velocity = new Vector3(0.6f, 0, 0); }
+            else
+            {
+                bones[^1].WakeUp();
+                bones[^1].Velocity = new Vector3(0, 2, 0);
+            }
+            for (int i = 0; i < gap; i++)
+            {
+                game.Frames(1);
+                Assert.False(bones[0].IsSleeping, $"asleep {i} frames after kick {kick}");
+            }
+        }
+        // A second after the last one it sleeps.
+        int frames = FramesUntilAsleep(game, bones, 2 * 60);
+        Assert.InRange(frames, 60 - gap, 2 * 60 - 1);
+    }
+
+    [Fact]
+    public void ARiderTwitchingAHandInPlaceIsStillPutToSleep()
+    {
+        using var game = new GameFixture();
+        var bones = ThrowAndWaitForTheEnd(game, 0, 4);
+        FramesUntilAsleep(game, bones, SleepBoundFrames);
+        // A hand shaking against its joint limit, as a resting ragdoll's limbs do: fast, but going nowhere.
+        var hand = bones.First(b => b.GameObject.Name == "LowerArmL");
+        int frames = 0;
+        foreach (var b in bones) b.WakeUp();
+        while (frames < 3 * 60 && !bones[0].IsSleeping)
+        {
+            hand.AngularVelocity = new Vector3(0, 0, frames % 4 < 2 ? 3f : -3f);
+            game.Frames(1);
+            frames++;
+        }
+        Assert.True(bones[0].IsSleeping, $"still awake {frames} frames into the twitching");
+        Assert.InRange(frames, 60, 2 * 60);
     }
 
     [Fact]

@@ -128,4 +128,33 @@ public class NearPassTests
         Assert.Equal(before + 1, game.Car.shop.GetGold());
         Assert.True(parked.isCarPassDone);
     }
+
+    /// <summary>
+    /// A traffic car that turns up beside the car's middle is inside both volumes from the same step: it
+    /// was in the front one when it reached the back one, so it pays, in every process. Each car is
+    /// another pair of shapes, so each lands elsewhere in the physics' broad phase.
+    /// </summary>
+    [Fact]
+    public void TrafficCarsAppearingInBothVolumesAtOnceEachPayAGold()
+    {
+        using var game = new GameFixture();
+        RunProps.ClearRoad(game);
+        game.Begin();
+        RunProps.DriveUpTo(game, 5);
+        int before = game.Car.shop!.GetGold();
+        const int cars = 8;
+        for (int i = 0; i < cars; i++)
+        {
+            var at = RunProps.CarAt(game);
+            var beside = RunProps.TrafficCar(game, new Vector3(at.X + RoadLayout.LaneWidth, 0, at.Z));
+            game.Frames(3);
+            Assert.Contains(beside.GameObject, game.Car.backPassNPCCar);
+            beside.Transform.Position += new Vector3(40, 0, 0);
+            game.Frames(3);
+            Assert.True(beside.isCarPassDone, $"car {i} should have paid");
+        }
+        Assert.Equal(State.Run, game.Car.currentState);
+        Assert.Equal(before + cars, game.Car.shop.GetGold());
+    }
 }
+

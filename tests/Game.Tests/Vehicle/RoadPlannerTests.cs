@@ -13,10 +13,10 @@ public sealed class RoadPlannerTests : IDisposable
 
     public void Dispose() => s.Dispose();
 
-    GameObject Parked(float x, float z, Vector3? velocity = null, Vector3? size = null)
+    GameObject Parked(float x, float z, Vector3? velocity = null, Vector3? size = null, float y = 0.8f)
     {
         var g = new GameObject(s.World, "Parked") { Layer = Layers.NameToLayer("NPCCar") };
-        g.Transform.Position = new Vector3(x, 0.8f, z);
+        g.Transform.Position = new Vector3(x, y, z);
         g.AddComponent<BoxCollider>().Size = size ?? new Vector3(1.8f, 1.4f, 4.4f);
         if (velocity is { } v)
         {
@@ -29,16 +29,21 @@ public sealed class RoadPlannerTests : IDisposable
     }
 
     /// <summary>A person as the course has them: an upright capsule 0.6 wide on a body without gravity, moved by its pose.</summary>
-    GameObject Walker(float x, float z)
+    GameObject Walker(float x, float z) => Person(x, 0.02f, z, 0.3f, direction: 1, new Vector3(0, 0.875f, 0));
+
+    /// <summary>A person fallen across the road: a capsule lying along X, as low and thin as the fallen figure's shape.</summary>
+    GameObject Fallen(float x, float z) => Person(x, 0f, z, 0.13f, direction: 0, new Vector3(0, 0.13f, 0));
+
+    GameObject Person(float x, float y, float z, float radius, int direction, Vector3 centre)
     {
-        var g = new GameObject(s.World, "Walker") { Layer = Layers.NameToLayer("NPC") };
-        g.Transform.Position = new Vector3(x, 0.02f, z);
+        var g = new GameObject(s.World, "Person") { Layer = Layers.NameToLayer("NPC") };
+        g.Transform.Position = new Vector3(x, y, z);
         g.AddComponent<Rigidbody>().UseGravity = false;
         var capsule = g.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.3f;
+        capsule.Radius = radius;
         capsule.Height = 1.75f;
-        capsule.Direction = 1;
-        capsule.Center = new Vector3(0, 0.875f, 0);
+        capsule.Direction = direction;
+        capsule.Center = centre;
         return g;
     }
 
@@ -89,6 +94,17 @@ public sealed class RoadPlannerTests : IDisposable
         Assert.True(planner.Blocked);
     }
 
+    /// <summary>A wreck thrown up onto others hangs over the middle of the road above the car's body, where the riders sit: it blocks too.</summary>
+    [Fact]
+    public void AWreckHangingOverTheRoadAtTheRidersHeightIsAvoided()
+    {
+        Parked(-1.5f, 20f, size: new Vector3(9f, 2f, 4.4f), y: 2.4f);
+
+        Plan();
+
+        Assert.True(planner.Blocked || planner.TargetX > 3f + planner.HalfWidth, $"heads for {planner.TargetX} under the wreck");
+    }
+
     [Fact]
     public void ACarDrivingAwayFasterIsNoBlocker()
     {
@@ -100,19 +116,30 @@ public sealed class RoadPlannerTests : IDisposable
         Assert.False(planner.Blocked);
     }
 
-    /// <summary>Rays half a unit apart: a person between two of them, at any offset, is still seen.</summary>
+    /// <summary>
+    /// Rays half a unit apart: a person between two of them, at any offset, is still seen; so is someone lying
+    /// across the line, lower than a standing person and thinner than that spacing, within two looks.
+    /// </summary>
     [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(0.2f, 0.24f)]
-    [InlineData(-0.45f, 0.49f)]
-    [InlineData(0.6f, 0.26f)]
-    public void APersonOnTheCarsLineIsSeenWhereverTheyStand(float x, float dz)
+    [InlineData(0f, 0f, false)]
+    [InlineData(0.2f, 0.24f, false)]
+    [InlineData(-0.45f, 0.49f, false)]
+    [InlineData(0.6f, 0.26f, false)]
+    [InlineData(0f, 0f, true)]
+    [InlineData(0.5f, 0.12f, true)]
+    [InlineData(-0.4f, 0.25f, true)]
+    [InlineData(0f, 0.37f, true)]
+    public void APersonOnTheCarsLineIsSeenWhereverTheyAre(float x, float dz, bool lying)
     {
-        Walker(x, 14f + dz);
+        if (lying) Fallen(x, 14f + dz);
+        else Walker(x, 14f + dz);
+        s.Steps(1);
 
-        Plan(20f);
+        planner.Plan(new Vector3(0, 0.35f, 0), new Vector3(0, 0, 20f), 0f);
+        if (lying) planner.Plan(new Vector3(0, 0.35f, 0), new Vector3(0, 0, 20f), 1f / 60);
 
-        Assert.True(planner.Blocked || MathF.Abs(planner.TargetX - x) > planner.HalfWidth + 0.3f,
+        float reach = lying ? 0.875f + 0.13f : 0.3f;
+        Assert.True(planner.Blocked || MathF.Abs(planner.TargetX - x) > planner.HalfWidth + reach,
             $"heads for {planner.TargetX} through a person at {x}");
     }
 
@@ -165,5 +192,37 @@ public sealed class RoadPlannerTests : IDisposable
         Plan(0f, 24f);
 
         Assert.True(planner.Blocked);
+    }
+
+    /// <summary>
+    /// A car crossing the whole road ahead is foreseen to meet a car driving in the right lane; that crash need not
+    /// happen (the one in the lane may brake), so the crossing car may still come on across the car's line: the car
+    /// brakes instead of racing the crossing car on the far side of the road.
+    /// </summary>
+    [Fact]
+    public void AForeseenCrashOfTwoOthersDoesNotClearTheWay()
+    {
+        Parked(12f, 40f, new Vector3(-12f, 0, 0), new Vector3(4.4f, 1.4f, 1.8f));
+        Parked(5.25f, 36f, new Vector3(0, 0, 12f));
+
+        planner.Plan(new Vector3(-2.5f, 0.35f, 0), new Vector3(0, 0, 28f), 0f);
+
+        Assert.True(planner.Blocked, $"target {planner.TargetX} clear {planner.ClearFor}");
+    }
+
+    /// <summary>
+    /// Standing behind a row of wrecks, with a car coming up close alongside that will run into them: its wreck
+    /// might be flung onto the car, and no move stays clear of that. Driving on would hit the wrecks for certain,
+    /// so the car stays where it is, which is clear of everything that goes on as it goes now.
+    /// </summary>
+    [Fact]
+    public void WithNoSafeMoveTheCarDoesNotDriveIntoWhatIsCertainlyThere()
+    {
+        for (float x = -6f; x <= 6f; x += 2f) Parked(x, 9f);
+        Parked(3.3f, -3f, new Vector3(0, 0, 10f));
+
+        planner.Plan(new Vector3(0, 0.35f, 0), new Vector3(0, 0, 0f), 0f);
+
+        Assert.True(planner.Blocked, $"target {planner.TargetX} clear {planner.ClearFor}");
     }
 }

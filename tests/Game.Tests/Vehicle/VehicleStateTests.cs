@@ -89,6 +89,12 @@ public class VehicleStateTests
     [InlineData(5.0f, 0f, false, false)]
     [InlineData(5.2f, 0f, true, false)]
     [InlineData(10.2f, 0f, true, true)]
+    [InlineData(7f, 0f, true, false)]
+    [InlineData(5.2f, 1.8f, true, false)]
+    [InlineData(10.2f, 1.8f, true, true)]
+    [InlineData(5.2f, 2.5f, false, false)]
+    [InlineData(10.2f, 2.5f, false, false)]
+    [InlineData(10.2f, 8f, false, false)]
     public void UnstableStillCarRightsItself(float unstable, float speed, bool lowered, bool reset)
     {
         using var game = new GameFixture();
@@ -107,7 +113,42 @@ public class VehicleStateTests
             Assert.Equal(6f, car.unstableTime, 3);
             Assert.True(Vector3.Dot(body.Forward, Vector3.UnitZ) > 0.99f);
         }
-        else Assert.True(car.unstableTime > 4.9f);
+        else
+        {
+            Assert.True(car.unstableTime > unstable - 0.1f);
+            Assert.True(Vector3.Dot(body.Forward, Vector3.UnitZ) < 0.9f, "a car still moving, or unstable for less than ten seconds, keeps its heading");
+        }
+    }
+
+    /// <summary>
+    /// A car on its roof on the road: the ray from its body downwards passes its own body and the road,
+    /// two shapes, so only a third one (a box it lies on) makes it a roof landing.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, false, true, true)]
+    [InlineData(true, true, true, false)]
+    public void ARoofOnTheGroundLowersTheCentreOfMassWhileNoTyreTouches(bool thirdShape, bool oneTyre, bool roof, bool lowered)
+    {
+        using var game = new GameFixture();
+        var car = Unwheeled(game);
+        var body = car.physicsBody!.Transform;
+        body.Rotation = MathUtil.Euler(0, 0, 180);
+        body.Position += new Vector3(0, 1, 0);
+        var box = new GameObject(game.World, "Under the roof");
+        box.Transform.Position = body.Position - new Vector3(0, 0.8f, 0);
+        box.AddComponent<BoxCollider>().Size = new Vector3(1, 0.2f, 1);
+        box.SetActive(thirdShape);
+        Touch(car, oneTyre, false, false, false);
+        car.unstableTime = 0;
+        game.Frames(1);
+        Assert.Equal(roof, car.roofOnGround);
+        Assert.Equal(lowered, car.rbody!.CenterOfMass == new Vector3(0, -5 * car.Transform.LocalScale.Y, 0));
+
+        // The test is made again every frame: without the box the car is no longer on its roof.
+        box.SetActive(false);
+        game.Frames(1);
+        Assert.False(car.roofOnGround);
     }
 
     [Fact]

@@ -13,15 +13,15 @@ public static class EndLine
         line.Transform.Position = new Vector3(0, 0, GameScene.StartZ);
         float half = RoadLayout.WallOuter + 0.5f;
         foreach (int side in new[] { -1, 1 })
-            Solid(world, line, "Post", Meshes.Box(0.5f, 6f, 0.5f), Post, new Vector3(side * half, 3f, 0));
+            Solid(world, line, "Post", SharedMeshes.Box(0.5f, 6f, 0.5f), Post, new Vector3(side * half, 3f, 0));
         const int squares = 16;
         float w = 2 * half / squares;
         for (int i = 0; i < squares; i++)
             for (int row = 0; row < 2; row++)
-                Solid(world, line, "Check", Meshes.Box(w, 0.6f, 0.2f), (i + row) % 2 == 0 ? Dark : Light,
+                Solid(world, line, "Check", SharedMeshes.Box(w, 0.6f, 0.2f), (i + row) % 2 == 0 ? Dark : Light,
                     new Vector3(-half + w * (i + 0.5f), 5.4f + row * 0.6f, 0));
         for (int i = 0; i < squares; i++)
-            Solid(world, line, "Stripe", Meshes.Box(w, 0.02f, 1.2f), i % 2 == 0 ? Dark : Light, new Vector3(-half + w * (i + 0.5f), 0.03f, 0));
+            Solid(world, line, "Stripe", SharedMeshes.Box(w, 0.02f, 1.2f), i % 2 == 0 ? Dark : Light, new Vector3(-half + w * (i + 0.5f), 0.03f, 0));
 
         effect = new GameObject(world, "EndLineEffect");
         effect.Transform.SetParent(line.Transform, false);

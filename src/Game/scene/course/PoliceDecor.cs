@@ -34,14 +34,14 @@ public static class PoliceDecor
         car.Transform.SetParent(parent.Transform, false);
         car.Transform.LocalPosition = pos;
         car.Transform.LocalRotation = MathUtil.Euler(0, yaw, 0);
-        EndLine.Solid(world, car, "Body", Meshes.Box(1.8f, 0.7f, 4.2f), White, new Vector3(0, 0.65f, 0));
-        EndLine.Solid(world, car, "Doors", Meshes.Box(1.84f, 0.4f, 1.8f), Blue, new Vector3(0, 0.7f, 0.1f));
-        EndLine.Solid(world, car, "Cabin", Meshes.Box(1.6f, 0.55f, 2.1f), Glass, new Vector3(0, 1.27f, -0.2f));
-        EndLine.Solid(world, car, "Roof", Meshes.Box(1.62f, 0.08f, 2.0f), White, new Vector3(0, 1.58f, -0.2f));
-        EndLine.Solid(world, car, "LightRed", Meshes.Box(0.5f, 0.18f, 0.3f), Red, new Vector3(-0.3f, 1.7f, -0.2f));
-        EndLine.Solid(world, car, "LightBlue", Meshes.Box(0.5f, 0.18f, 0.3f), Blue, new Vector3(0.3f, 1.7f, -0.2f));
+        EndLine.Solid(world, car, "Body", SharedMeshes.Box(1.8f, 0.7f, 4.2f), White, new Vector3(0, 0.65f, 0));
+        EndLine.Solid(world, car, "Doors", SharedMeshes.Box(1.84f, 0.4f, 1.8f), Blue, new Vector3(0, 0.7f, 0.1f));
+        EndLine.Solid(world, car, "Cabin", SharedMeshes.Box(1.6f, 0.55f, 2.1f), Glass, new Vector3(0, 1.27f, -0.2f));
+        EndLine.Solid(world, car, "Roof", SharedMeshes.Box(1.62f, 0.08f, 2.0f), White, new Vector3(0, 1.58f, -0.2f));
+        EndLine.Solid(world, car, "LightRed", SharedMeshes.Box(0.5f, 0.18f, 0.3f), Red, new Vector3(-0.3f, 1.7f, -0.2f));
+        EndLine.Solid(world, car, "LightBlue", SharedMeshes.Box(0.5f, 0.18f, 0.3f), Blue, new Vector3(0.3f, 1.7f, -0.2f));
         foreach (float wx in new[] { -0.85f, 0.85f })
             foreach (float wz in new[] { -1.35f, 1.35f })
-                EndLine.Solid(world, car, "Wheel", Meshes.Transformed(Meshes.Cylinder(0.36f, 0.3f, 10), Matrix4x4.CreateRotationZ(MathF.PI / 2)), Dark, new Vector3(wx, 0.36f, wz));
+                EndLine.Solid(world, car, "Wheel", SharedMeshes.Transformed(SharedMeshes.Cylinder(0.36f, 0.3f, 10), Matrix4x4.CreateRotationZ(MathF.PI / 2)), Dark, new Vector3(wx, 0.36f, wz));
     }
 }

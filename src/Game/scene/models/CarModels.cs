@@ -87,7 +87,7 @@ public static class CarModels
             for (float z = -3.0f; z < 3.2f; z += 1.1f)
                 foreach (float side in new[] { -1f, 1f })
                     pillars.Add(CarShapes.Box(new(0.04f, 1.3f, 0.12f), new(side * (m.CabinWidth * 0.5f + 0.03f), 2.05f, z)));
-            p.Painted("Window pillars", Meshes.Merge(pillars.Select(x => (x, Matrix4x4.Identity))));
+            p.Painted("Window pillars", SharedMeshes.Get((m, "pillars"), _ => Meshes.Merge(pillars.Select(x => (x, Matrix4x4.Identity)))));
             p.TrimBox(p.Palette.Black, new(m.Width + 0.02f, 0.1f, m.Length - 0.3f), new(0, 1.2f, 0));
         },
     };
@@ -124,7 +124,7 @@ public static class CarModels
                 p.TrimBox(p.Palette.Black, new(0.06f, 0.08f, 2.0f), new(side, m.RoofY + 0.1f, -0.7f));
             for (float z = -1.5f; z <= 0.1f; z += 0.8f)
                 p.TrimBox(p.Palette.Black, new(1.46f, 0.05f, 0.06f), new(0, m.RoofY + 0.16f, z));
-            p.Trim(Meshes.Transformed(Meshes.Cylinder(0.36f, 0.24f, 10), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 1.0f, m.RearZ - 0.12f)), p.Palette.Tyre);
+            p.Trim(SharedMeshes.Transformed(SharedMeshes.Cylinder(0.36f, 0.24f, 10), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 1.0f, m.RearZ - 0.12f)), p.Palette.Tyre);
             p.TrimBox(p.Palette.Bumper, new(1.3f, 0.5f, 0.06f), new(0, 0.85f, m.FrontZ + 0.12f));
         },
     };

@@ -52,16 +52,25 @@ public sealed class CarParts
     {
         if (trim.Count == 0) return;
         var materials = new List<Material>();
-        var b = new MeshBuilder();
-        foreach (var (mesh, material) in trim)
+        var slots = new int[trim.Count];
+        for (int i = 0; i < trim.Count; i++)
         {
-            int slot = materials.IndexOf(material);
-            if (slot < 0) { slot = materials.Count; materials.Add(material); }
-            b.SubMesh = slot;
-            b.AddMesh(mesh, Matrix4x4.Identity, null, 0f, 0);
+            int slot = materials.IndexOf(trim[i].material);
+            if (slot < 0) { slot = materials.Count; materials.Add(trim[i].material); }
+            slots[i] = slot;
         }
+        // The same model always brings the same shared pieces in the same order, so its merge is shared too.
         var renderer = Child("Trim", Vector3.Zero).AddComponent<MeshRenderer>();
-        renderer.Mesh = b.ToMesh(Model.Name + " trim");
+        renderer.Mesh = SharedMeshes.Get((Model, "trim"), _ =>
+        {
+            var b = new MeshBuilder();
+            for (int i = 0; i < trim.Count; i++)
+            {
+                b.SubMesh = slots[i];
+                b.AddMesh(trim[i].mesh, Matrix4x4.Identity, null, 0f, 0);
+            }
+            return b.ToMesh(Model.Name + " trim");
+        });
         renderer.Materials = materials.ToArray();
         trim.Clear();
     }

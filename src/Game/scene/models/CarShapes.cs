@@ -14,19 +14,20 @@ public static class CarShapes
         0, 0, 0, 1);
 
     /// <summary>A side outline (z, y) made solid over <paramref name="width"/>, centred at <paramref name="x"/>.</summary>
-    public static Mesh Side(IReadOnlyList<Vector2> outline, float width, float x = 0)
-    {
-        var m = Meshes.Transformed(Meshes.Extrude(outline, width), SideToCar * Matrix4x4.CreateTranslation(x, 0, 0));
-        m.Name = "Side";
-        return m;
-    }
+    public static Mesh Side(IReadOnlyList<Vector2> outline, float width, float x = 0) =>
+        SharedMeshes.Get((nameof(Side), string.Join(';', outline), width, x), _ =>
+        {
+            var m = Meshes.Transformed(Meshes.Extrude(outline, width), SideToCar * Matrix4x4.CreateTranslation(x, 0, 0));
+            m.Name = "Side";
+            return m;
+        });
 
     /// <summary>A box with its centre at <paramref name="centre"/>.</summary>
-    public static Mesh Box(Vector3 size, Vector3 centre) => Meshes.Transformed(Meshes.Box(size), Matrix4x4.CreateTranslation(centre));
+    public static Mesh Box(Vector3 size, Vector3 centre) => SharedMeshes.Transformed(SharedMeshes.Box(size), Matrix4x4.CreateTranslation(centre));
 
     /// <summary>A wheel: a short cylinder turning about X; with a multiple of 4 segments its bounds are exactly 2 × radius tall and long.</summary>
     public static Mesh Wheel(float radius, float width, int segments = 12) =>
-        Meshes.Transformed(Meshes.Cylinder(radius, width, segments), Matrix4x4.CreateRotationZ(MathF.PI / 2));
+        SharedMeshes.Transformed(SharedMeshes.Cylinder(radius, width, segments), Matrix4x4.CreateRotationZ(MathF.PI / 2));
 
     /// <summary>
     /// The lower body: a flat bottom with an arch over each axle, up the nose, along the hood and belt

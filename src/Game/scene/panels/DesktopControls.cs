@@ -135,9 +135,11 @@ public sealed class DesktopControls : Behaviour
     /// <summary>Another panel (welcome-back gold, an ad) stands over the title on this canvas.</summary>
     bool AnyOver(GameObject panel)
     {
-        foreach (var child in ui!.GameObject.Transform.Children)
+        // By index: a foreach over the read-only list of children would box its enumerator every frame.
+        var panels = ui!.GameObject.Transform;
+        for (int i = 0; i < panels.ChildCount; i++)
         {
-            var g = child.GameObject;
+            var g = panels.GetChild(i).GameObject;
             if (g == panel || !g.ActiveSelf || g == toast?.GameObject || g == frameRate?.GameObject) continue;
             if (g.GetComponent<Image>() is { RaycastTarget: true } && g.GetComponent<RectTransform>() != null) return true;
         }

@@ -4,7 +4,7 @@ namespace Veltrano.Game.Tests;
 
 /// <summary>
 /// A notification area in memory, safe to call from timer threads. Connecting or showing can be
-/// made to fail, and replies to Notify can be held back until <see cref="Release"/>.
+/// made to fail, connecting can be held back, and replies to Notify can be held back until <see cref="Release"/>.
 /// </summary>
 public sealed class FakeNotificationBus : INotificationBus
 {
@@ -18,6 +18,8 @@ public sealed class FakeNotificationBus : INotificationBus
     public bool FailConnect { get; set; }
     public bool FailNotify { get; set; }
     public bool HoldReplies { get; set; }
+    /// <summary>When set, connecting waits for the test to complete it.</summary>
+    public TaskCompletionSource? HeldConnect { get; set; }
 
     public int Connects { get { lock (gate) return connects; } }
     /// <summary>Notify calls received, answered or not.</summary>
@@ -28,6 +30,7 @@ public sealed class FakeNotificationBus : INotificationBus
     public Task ConnectAsync(TimeSpan timeout)
     {
         lock (gate) connects++;
+        if (HeldConnect is { } held) return held.Task;
         return FailConnect ? Task.FromException(new IOException("connection refused")) : Task.CompletedTask;
     }
 
