@@ -10,6 +10,23 @@ public sealed partial class World
     public void Tick(float unscaledDelta, double? realtime = null)
     {
         current = this;
+        float scaled = AdvanceClocks(unscaledDelta, realtime);
+        RunStarts();
+        RunFixedSteps(scaled);
+        RunStarts();
+        Walk<UpdateHook>(updates);
+        Routines.Step();
+        Walk<LateUpdateHook>(lateUpdates);
+        foreach (var s in frameSystems) s.FrameStep(Time.delta, Time.unscaledDelta);
+        ProcessDestroys();
+        Scenes.ApplyPending();
+        // What this frame earned, unlocked or chose is on disk before the next one starts.
+        Settings.FlushIfChanged();
+    }
+
+    /// <summary>Moves the frame's clocks on; returns the scaled time this frame adds.</summary>
+    float AdvanceClocks(float unscaledDelta, double? realtime)
+    {
         var t = Time;
         t.frameCount++;
         t.unscaledDelta = unscaledDelta;
@@ -19,9 +36,13 @@ public sealed partial class World
         float scaled = Math.Min(unscaledDelta * Math.Max(0f, t.TimeScale), t.MaximumDeltaTime);
         t.delta = scaled;
         t.time += scaled;
+        return scaled;
+    }
 
-        RunStarts();
-
+    /// <summary>As many fixed steps as the scaled time owed allows, at most <see cref="MaxFixedStepsPerFrame"/>.</summary>
+    void RunFixedSteps(float scaled)
+    {
+        var t = Time;
         t.accumulator += scaled;
         int steps = 0;
         // The tolerance keeps whole steps whole: 60 frames of 1/60 s make 50 steps, not 49.
@@ -31,16 +52,6 @@ public sealed partial class World
             t.accumulator -= t.FixedDeltaTime;
             FixedStep();
         }
-
-        RunStarts();
-        Walk<UpdateHook>(updates);
-        Routines.Step();
-        Walk<LateUpdateHook>(lateUpdates);
-        foreach (var s in frameSystems) s.FrameStep(t.delta, t.unscaledDelta);
-        ProcessDestroys();
-        Scenes.ApplyPending();
-        // What this frame earned, unlocked or chose is on disk before the next one starts.
-        Settings.FlushIfChanged();
     }
 
     void FixedStep()
