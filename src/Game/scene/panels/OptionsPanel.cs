@@ -1,5 +1,5 @@
 using System.Globalization;
-using static Veltrano.Game.GamePanels;
+using static Veltrano.Game.PanelKit;
 
 namespace Veltrano.Game;
 

@@ -84,10 +84,10 @@ public class PanelSeamTests
     {
         using var game = new GameFixture();
         var golden = game.World.FindObjectsOfType<Button>(includeInactive: true)
-            .Where(b => b.GetComponent<Image>()!.Color == GamePanels.Gold).ToArray();
+            .Where(b => b.GetComponent<Image>()!.Color == PanelKit.Gold).ToArray();
         Assert.True(golden.Length >= 4, "the gold openers, the present and the continue price");
         foreach (var b in golden)
-            Assert.Equal(GamePanels.Ink, b.GetComponentInChildren<Text>(includeInactive: true)!.Color);
+            Assert.Equal(PanelKit.Ink, b.GetComponentInChildren<Text>(includeInactive: true)!.Color);
     }
 
     [Fact]
