@@ -36,8 +36,8 @@ public sealed class GhostRun : Behaviour
         stage = GameObject.FindObjectOfType<StageManager>();
         if (hud == null && GameObject.FindObjectOfType<UIManager>()?.inGameUI is { } panel)
         {
-            hud = GamePanels.Label(panel, "Ghost", "", 24, GamePanels.Paper, GamePanels.V(0.5f, 1), GamePanels.V(400, 30), GamePanels.V(0, -180));
-            hud.OutlineColor = GamePanels.Ink;
+            hud = PanelKit.Label(panel, "Ghost", "", 24, PanelKit.Paper, PanelKit.V(0.5f, 1), PanelKit.V(400, 30), PanelKit.V(0, -180));
+            hud.OutlineColor = PanelKit.Ink;
             hud.GameObject.SetActive(false);
         }
     }
