@@ -47,8 +47,11 @@ public static class Program
         if (!ProfilePaths(options, out var paths, out bool inMemory)) return 1;
         using var world = new World(new WorldOptions { Paths = paths, LogToFile = !inMemory, InMemory = inMemory });
         using var signals = new ExitSignals(world);
+        // In the window a recording opens the replay viewer beside a game of its own; headless, the game plays it.
+        var watch = options.Headless ? null : replay;
+        if (watch != null) replay = null;
         if (replay != null) RunRecording.Restore(world, replay);
-        string scene = Boot(world, options, inMemory);
+        string scene = Boot(world, options, inMemory, watch);
         // Recorded and replayed runs keep the run's own clock (set after the desktop services take the machine's).
         if (replay != null) RunRecording.UseClock(world, replay);
         var recording = options.Record != null ? RunRecording.Begin(world, options.Endless, options.Autopilot) : null;
@@ -93,6 +96,8 @@ public static class Program
                 WrapInput = wrap ? inner => Wrap(inner)! : null,
                 ForwardFocus = replay == null,
             });
+            // Before the game ends, which ends the viewer's world with it.
+            string? watched = watch != null ? Watched(world, stats) : null;
             var kept = world.Service<GameOptions>();
             if (!asHeadless) kept.RememberWindow();
             kept.Save();
@@ -107,6 +112,12 @@ public static class Program
             // A run given a length (or recorded, or replayed) sums itself up at exit, as a headless one does.
             if (stats.Frames > 0 && (frames > 0 || recording != null) && !options.Demo)
                 Console.WriteLine(summary = Summary(world, stats, RunSummary.Collect(world)));
+            // A recording watched to its end sums itself up as its headless replay would, and says whether it ended the same.
+            if (watch != null && watched != null)
+            {
+                Console.WriteLine(watched);
+                code = Worst(code, RunModes.CheckReplay(watch, watched));
+            }
         }
         if (recording != null && summary != null) code = Worst(code, RunModes.EndRecording(recording, summary, options.Record!));
         if (replay != null && summary != null) code = Worst(code, RunModes.CheckReplay(replay, summary));
@@ -114,6 +125,17 @@ public static class Program
     }
 
     static int Worst(int a, int b) => a != 0 ? a : b;
+
+    /// <summary>The summary of the run the viewer played to its end, as a headless replay of it prints it; null before its end.</summary>
+    static string? Watched(World world, RunStats stats)
+    {
+        var viewer = world.FindObjectOfType<ReplayViewer>();
+        if (viewer?.Replay is { Finished: true } replay)
+            return Summary(world, new RunStats(replay.Frame, replay.Frame * (double)HeadlessHost.FrameTime, stats.WallMs, replay.World.ObjectCount),
+                replay.Read(r => RunSummary.Collect(r.World).ToList()));
+        if (viewer?.LastEnd is not { } end) return null;
+        return Summary(world, new RunStats(end.frames, end.frames * (double)HeadlessHost.FrameTime, stats.WallMs, end.objects), end.fields);
+    }
 
     /// <summary>
     /// The one exit path of every run (window closed, frames done, a quit control, a signal): the world
@@ -164,7 +186,7 @@ public static class Program
     }
 
     /// <summary>Registers the scenes and returns the one to start with.</summary>
-    internal static string Boot(World world, AppOptions options, bool inMemory = false)
+    internal static string Boot(World world, AppOptions options, bool inMemory = false, InputRecording? watch = null)
     {
         Platform.AdsEnabled = !options.NoAds;
         Platform.UseDesktop(world);
@@ -175,7 +197,7 @@ public static class Program
         }
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         if (options.Demo) return DemoScene.Name;
-        GameScene.Register(world, new GameLaunch { Level = options.Level, Endless = options.Endless });
+        GameScene.Register(world, new GameLaunch { Level = options.Level, Endless = options.Endless, Watch = watch });
         if (options.DumpCourse != null) CourseDump.Begin(world, options.DumpCourse);
         return GameScene.Name;
     }

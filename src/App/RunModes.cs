@@ -38,8 +38,10 @@ internal static class RunModes
         }
         // A replay plays on a copy of the recorded profile, never on the player's own.
         string? scratch = options.ProfileDir == null ? Directory.CreateTempSubdirectory("veltrano-replay-").FullName : null;
-        var args = new List<string> { "--frames", rec.Frames.Count.ToString(CultureInfo.InvariantCulture), "--profile-dir", options.ProfileDir ?? scratch! };
-        if (options.Headless) args.Add("--headless");
+        var args = new List<string> { "--profile-dir", options.ProfileDir ?? scratch! };
+        // Headless, the game plays the recording through; the window opens the viewer, which stays until the player leaves it.
+        if (options.Headless) args.AddRange(["--headless", "--frames", rec.Frames.Count.ToString(CultureInfo.InvariantCulture)]);
+        if (options.Screenshot != null) args.AddRange(["--screenshot", options.Screenshot, "--at-frame", (options.AtFrame ?? 60).ToString(CultureInfo.InvariantCulture)]);
         if (options.Fullscreen) args.Add("--fullscreen");
         if (RunRecording.Endless(rec)) args.Add("--endless");
         if (RunRecording.AdsOff(rec) || options.NoAds) args.Add("--no-ads");

@@ -183,11 +183,16 @@ public sealed class GameWindow : IDisposable
     public void Draw(string? extraShot = null)
     {
         BeginDrawing();
-        var camera = world.Service<RenderWorld>().MainCamera;
+        var view = world.TryService<WorldView>();
+        var shown = view?.Scene ?? world;
+        var camera = view?.Camera ?? shown.Service<RenderWorld>().MainCamera;
         ClearBackground((camera?.BackgroundColor ?? new Color(0.08f, 0.08f, 0.1f)).ToRl());
-        if (camera != null) DrawScene(camera);
-        ui.DrawWorldTexts(world, camera);
-        ui.DrawCanvases(world);
+        if (camera != null) DrawScene(shown, camera);
+        if (view?.HideInterface != true)
+        {
+            ui.DrawWorldTexts(shown, camera);
+            ui.DrawCanvases(world);
+        }
         overlay.Draw(scene.DrawCalls);
         var shots = world.Service<Screenshots>().TakePending();
         if (extraShot != null) shots.Add(extraShot);
@@ -200,10 +205,10 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>The 3D view, at the render scale: drawn smaller into a texture and stretched over the window.</summary>
-    void DrawScene(Camera camera)
+    void DrawScene(World shown, Camera camera)
     {
         float k = Math.Clamp(display.RenderScale, 0.25f, 1f);
-        if (k >= 0.999f) { scene.Draw(world, camera); return; }
+        if (k >= 0.999f) { scene.Draw(shown, camera); return; }
         int w = Math.Max(1, (int)(GetScreenWidth() * k)), h = Math.Max(1, (int)(GetScreenHeight() * k));
         if (sceneTarget.Id == 0 || sceneTarget.Texture.Width != w || sceneTarget.Texture.Height != h)
         {
@@ -213,7 +218,7 @@ public sealed class GameWindow : IDisposable
         }
         BeginTextureMode(sceneTarget);
         ClearBackground((camera.BackgroundColor).ToRl());
-        scene.Draw(world, camera);
+        scene.Draw(shown, camera);
         EndTextureMode();
         // Render textures are stored bottom-up.
         DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), System.Numerics.Vector2.Zero, 0, RlColor.White);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Veltrano.Engine.Tests.Assertions;
 
 namespace Veltrano.Engine.Tests;
 
@@ -289,10 +290,4 @@ public class TemplateCopyTests
         AssertNear(nested.Transform.Rotation, loose.Transform.Rotation);
         AssertNear(new Vector3(12, 0, 0), loose.Transform.Position);
     }
-
-    internal static void AssertNear(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
-
-    internal static void AssertNear(Quaternion expected, Quaternion actual, float tol = 1e-4f) =>
-        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1 - tol, $"expected {expected}, got {actual}");
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Veltrano.Engine.Tests.TemplateCopyTests;
+using static Veltrano.Engine.Tests.Assertions;
 
 namespace Veltrano.Engine.Tests;
 

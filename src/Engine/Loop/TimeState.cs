@@ -26,4 +26,19 @@ public sealed class TimeState
     public int FrameCount => frameCount;
     public bool InFixedStep => inFixedStep;
     public double TimeExact => time;
+
+    /// <summary>Every clock as numbers, so another world can go on from the same instant (a replay of a run
+    /// begun mid-session must see the same fixed-step phase and the same float rounding of the time).</summary>
+    public double[] Save() => [accumulator, time, unscaledTime, fixedTime, realtime, frameCount, TimeScale, delta, unscaledDelta];
+
+    /// <summary>Goes on from what <see cref="Save"/> gave.</summary>
+    public void Load(IReadOnlyList<double> v)
+    {
+        if (v.Count < 9) throw new ArgumentException("Nine clock values are needed.", nameof(v));
+        (accumulator, time, unscaledTime, fixedTime, realtime) = (v[0], v[1], v[2], v[3], v[4]);
+        frameCount = (int)v[5];
+        TimeScale = (float)v[6];
+        delta = (float)v[7];
+        unscaledDelta = (float)v[8];
+    }
 }

@@ -11,6 +11,9 @@ public sealed class RandomGenerator
 
     public RandomGenerator(int seed = 0) => InitState(seed);
 
+    /// <summary>The whole state, so another generator can go on with the same sequence.</summary>
+    public (uint, uint, uint, uint) State { get => (s0, s1, s2, s3); set => (s0, s1, s2, s3) = value; }
+
     public void InitState(int seed)
     {
         s0 = (uint)seed;

@@ -32,6 +32,8 @@ public sealed record OptionsData
     /// <summary>Steering sensitivity multipliers, 0.25 … 3; 1 is the game's tuning.</summary>
     public float MouseSensitivity { get; init; } = 1f;
     public float KeySensitivity { get; init; } = 1f;
+    /// <summary>The best run of the road drives along as a ghost.</summary>
+    public bool Ghost { get; init; } = true;
 
     /// <summary>Keys per action by name; see <see cref="KeyBindings"/>.</summary>
     public Dictionary<string, string[]>? Bindings { get; init; }

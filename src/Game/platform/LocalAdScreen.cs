@@ -127,12 +127,12 @@ public sealed class LocalAdScreen : IFrameSystem
         }
         if (banner != null) return;
         banner = Root("AdBanner", 90);
-        var strip = GamePanels.Ui(banner, "Strip");
+        var strip = PanelKit.Ui(banner, "Strip");
         float y = position == AdPosition.Top ? 1 : 0;
-        strip.GetComponent<RectTransform>()!.Place(GamePanels.V(0.5f, y), GamePanels.V(AdSize.Banner.Width * 2, AdSize.Banner.Height), GamePanels.V(0, 0));
+        strip.GetComponent<RectTransform>()!.Place(PanelKit.V(0.5f, y), PanelKit.V(AdSize.Banner.Width * 2, AdSize.Banner.Height), PanelKit.V(0, 0));
         var img = strip.AddComponent<Image>();
         img.Color = Color.FromHex(0x2E86DE);
-        GamePanels.Label(strip, "Text", "VELTRANO  -  drive on!", 26, GamePanels.Paper, GamePanels.V(0.5f, 0.5f), GamePanels.V(600, 50), default);
+        PanelKit.Label(strip, "Text", "VELTRANO  -  drive on!", 26, PanelKit.Paper, PanelKit.V(0.5f, 0.5f), PanelKit.V(600, 50), default);
     }
 
     GameObject Root(string name, int order)
@@ -151,32 +151,32 @@ public sealed class LocalAdScreen : IFrameSystem
         var shade = root.AddComponent<Image>();
         shade.Color = new Color(0.02f, 0.03f, 0.06f, 0.93f);
 
-        var panel = GamePanels.Ui(root, "Card");
-        panel.GetComponent<RectTransform>()!.Place(GamePanels.V(0.5f, 0.5f), GamePanels.V(780, 470), default);
+        var panel = PanelKit.Ui(root, "Card");
+        panel.GetComponent<RectTransform>()!.Place(PanelKit.V(0.5f, 0.5f), PanelKit.V(780, 470), default);
         var face = panel.AddComponent<Image>();
         face.Color = rewardedCard ? Color.FromHex(0x6C5CE7) : Color.FromHex(0x0984E3);
         face.CornerRadius = 28;
 
-        var badge = GamePanels.Label(panel, "Badge", rewardedCard ? "AD  -  REWARDED VIDEO" : "AD", 24, GamePanels.Gold, GamePanels.V(0, 1), GamePanels.V(420, 40), GamePanels.V(28, -22));
+        var badge = PanelKit.Label(panel, "Badge", rewardedCard ? "AD  -  REWARDED VIDEO" : "AD", 24, PanelKit.Gold, PanelKit.V(0, 1), PanelKit.V(420, 40), PanelKit.V(28, -22));
         badge.Alignment = TextAnchor.MiddleLeft;
-        var title = GamePanels.Label(panel, "Title", "VELTRANO", 84, GamePanels.Paper, GamePanels.V(0.5f, 0.5f), GamePanels.V(700, 100), GamePanels.V(0, 85));
-        title.OutlineColor = GamePanels.Ink;
-        GamePanels.Label(panel, "Promo", promo, 32, GamePanels.Paper, GamePanels.V(0.5f, 0.5f), GamePanels.V(720, 50), GamePanels.V(0, 5));
+        var title = PanelKit.Label(panel, "Title", "VELTRANO", 84, PanelKit.Paper, PanelKit.V(0.5f, 0.5f), PanelKit.V(700, 100), PanelKit.V(0, 85));
+        title.OutlineColor = PanelKit.Ink;
+        PanelKit.Label(panel, "Promo", promo, 32, PanelKit.Paper, PanelKit.V(0.5f, 0.5f), PanelKit.V(720, 50), PanelKit.V(0, 5));
 
-        var track = GamePanels.Ui(panel, "Track");
-        track.GetComponent<RectTransform>()!.Place(GamePanels.V(0.5f, 0), GamePanels.V(620, 20), GamePanels.V(0, 120));
+        var track = PanelKit.Ui(panel, "Track");
+        track.GetComponent<RectTransform>()!.Place(PanelKit.V(0.5f, 0), PanelKit.V(620, 20), PanelKit.V(0, 120));
         var trackImage = track.AddComponent<Image>();
         trackImage.Color = new Color(0, 0, 0, 0.35f);
         trackImage.CornerRadius = 10;
-        var bar = GamePanels.Ui(track, "Progress");
+        var bar = PanelKit.Ui(track, "Progress");
         bar.GetComponent<RectTransform>()!.Fill();
         progress = bar.AddComponent<Image>();
-        progress.Color = GamePanels.Gold;
+        progress.Color = PanelKit.Gold;
         progress.FillMethod = FillMethod.Horizontal;
         progress.RaycastTarget = false;
 
-        countdown = GamePanels.Label(panel, "Countdown", "", 34, GamePanels.Paper, GamePanels.V(0.5f, 0), GamePanels.V(600, 50), GamePanels.V(0, 60));
-        closeButton = GamePanels.Button(panel, "Close", "SKIP", GamePanels.Ink, GamePanels.V(1, 1), GamePanels.V(170, 60), GamePanels.V(-22, -20), Close);
+        countdown = PanelKit.Label(panel, "Countdown", "", 34, PanelKit.Paper, PanelKit.V(0.5f, 0), PanelKit.V(600, 50), PanelKit.V(0, 60));
+        closeButton = PanelKit.Button(panel, "Close", "SKIP", PanelKit.Ink, PanelKit.V(1, 1), PanelKit.V(170, 60), PanelKit.V(-22, -20), Close);
         closeCaption = closeButton.GetComponentInChildren<Text>();
         world.Service<EventSystem>().SetSelected(closeButton.GameObject);
     }

@@ -8,6 +8,9 @@ public sealed class RewardTime : Behaviour
 {
     static RewardTime? s_instance;
 
+    /// <summary>The instance as it stands, made or not (another world stepped in this process puts it back).</summary>
+    internal static RewardTime? Kept { get => s_instance; set => s_instance = value; }
+
     /// <summary>In seconds of real time since the app started.</summary>
     public float rewardTime = -0.1f;
 

@@ -17,6 +17,8 @@ public static class RunRecording
         public const string Level = "level", Car = "car", Driver = "driver", Endless = "endless", Ads = "ads",
             Autopilot = "autopilot", ClockUtc = "clockUtcTicks", Zone = "zone", Summary = "summary",
             MouseSensitivity = "mouseSensitivity", KeySensitivity = "keySensitivity", Bindings = "bindings";
+        /// <summary>A kept run's: its score at the end, its road, the run values carried in from the run before.</summary>
+        public const string Score = "score", Road = "road", Carried = "carried", Daily = "daily";
     }
 
     /// <summary>The code that simulates a run: the engine, the game and the physics library.</summary>
@@ -41,12 +43,18 @@ public static class RunRecording
         rec.Meta[Meta.Autopilot] = autopilot ? "1" : "0";
         rec.Meta[Meta.ClockUtc] = start.Ticks.ToString(CultureInfo.InvariantCulture);
         rec.Meta[Meta.Zone] = TimeZoneInfo.Local.ToSerializedString();
+        KeepOptions(world, rec);
+        UseClock(world, rec);
+        return rec;
+    }
+
+    /// <summary>Keeps the options that steer a run (sensitivities, key bindings), which <see cref="UseOptions"/> puts back.</summary>
+    public static void KeepOptions(World world, InputRecording rec)
+    {
         var options = world.Service<GameOptions>();
         rec.Meta[Meta.MouseSensitivity] = Float(options.Data.MouseSensitivity);
         rec.Meta[Meta.KeySensitivity] = Float(options.Data.KeySensitivity);
         rec.Meta[Meta.Bindings] = JsonSerializer.Serialize(options.Bindings.ToNames());
-        UseClock(world, rec);
-        return rec;
     }
 
     /// <summary>Puts the recorded start into a fresh world: its settings store, and the run's clock.</summary>
@@ -89,6 +97,8 @@ public static class RunRecording
     /// <summary>Puts the world's game on the recording's <see cref="RunClock"/>.</summary>
     public static void UseClock(World world, InputRecording rec)
     {
+        // A recorded or replayed run plays alone: a ghost would add to the world what the other side lacks.
+        world.Service<GhostRun.Off>();
         long ticks = long.TryParse(rec.Meta.GetValueOrDefault(Meta.ClockUtc), NumberStyles.Integer, CultureInfo.InvariantCulture, out long t) ? t : 0;
         TimeZoneInfo zone;
         try { zone = TimeZoneInfo.FromSerializedString(rec.Meta.GetValueOrDefault(Meta.Zone) ?? ""); }

@@ -7,6 +7,8 @@ public sealed record GameLaunch
     public int? Level { get; init; }
     /// <summary>Go straight into endless mode in the first run.</summary>
     public bool Endless { get; init; }
+    /// <summary>Open the replay viewer on this run at the start, and end the game when the player leaves it.</summary>
+    public InputRecording? Watch { get; init; }
 }
 
 /// <summary>
@@ -33,9 +35,15 @@ public static class GameScene
         GameLayers.Define();
         if (launch.Level is int level) world.Settings.SetInt(SettingsKeys.Level, level);
         bool endlessPending = launch.Endless;
+        var watchPending = launch.Watch;
         world.Scenes.Register(Name, w =>
         {
             Build(w);
+            if (watchPending != null)
+            {
+                ReplayLauncher.Add(w, watchPending);
+                watchPending = null;
+            }
             if (endlessPending)
             {
                 endlessPending = false;
@@ -105,6 +113,7 @@ public static class GameScene
         GamePanels.BuildOfflineGold(ui, OfflineGoldAmount).shop = shop;
         DesktopPanels.Build(ui, stage);
         NotificationContent.Build(world);
+        RunKeeper.AddTo(world);
     }
 
     static GameObject Pivot(World world, GameObject parent, string name, float z)

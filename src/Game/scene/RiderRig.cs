@@ -1,3 +1,5 @@
+using static Veltrano.Game.SceneNodes;
+
 namespace Veltrano.Game;
 
 /// <summary>
@@ -87,7 +89,7 @@ public static class RiderRig
         var rig = root.AddComponent<RagdollPlayer>();
         rig.passengerCharacter = PassengerCharacter;
 
-        var plate = Child(world, root.Transform, "AttachPlate", Vector3.Zero);
+        var plate = Node(root.Transform, "AttachPlate", Vector3.Zero);
         var plateBody = plate.AddComponent<Rigidbody>();
         plateBody.IsKinematic = true;
         plateBody.UseGravity = false;
@@ -95,7 +97,7 @@ public static class RiderRig
         rig.characterLists = new CharacterList?[ListCount];
         for (int l = 0; l < ListCount; l++)
         {
-            var listObj = Child(world, root.Transform, $"Characters{l}", Vector3.Zero);
+            var listObj = Node(root.Transform, $"Characters{l}", Vector3.Zero);
             var list = listObj.AddComponent<CharacterList>();
             var sk = BuildSkeleton(world, listObj.Transform, physical: true);
             list.boneHip = sk.hip;
@@ -120,7 +122,7 @@ public static class RiderRig
     /// </summary>
     public static CharacterList BuildPassengerLooks(World world, Transform parent, string name)
     {
-        var listObj = Child(world, parent, name, Vector3.Zero);
+        var listObj = Node(parent, name, Vector3.Zero);
         var list = listObj.AddComponent<CharacterList>();
         var sk = BuildSkeleton(world, listObj.Transform, physical: false);
         list.boneHip = sk.hip;
@@ -132,26 +134,18 @@ public static class RiderRig
     /// <summary>Six looks from <paramref name="firstLook"/> on, in two model groups, so switching between them exercises the group swap.</summary>
     static void AddLooks(World world, CharacterList list, Skeleton sk, int firstLook)
     {
-        var groups = new[] { Child(world, list.Transform, "ModelsA", Vector3.Zero), Child(world, list.Transform, "ModelsB", Vector3.Zero) };
+        var groups = new[] { Node(list.Transform, "ModelsA", Vector3.Zero), Node(list.Transform, "ModelsB", Vector3.Zero) };
         list.characters = new GameObject?[CharactersPerList];
         for (int i = 0; i < CharactersPerList; i++)
             list.characters[i] = BuildModel(world, groups[i / 3].Transform, Looks[firstLook + i], sk);
         list.ChangeCharacter(0);
     }
 
-    static GameObject Child(World world, Transform parent, string name, Vector3 localPos)
-    {
-        var g = new GameObject(world, name);
-        g.Transform.SetParent(parent, false);
-        g.Transform.LocalPosition = localPos;
-        return g;
-    }
-
     static Skeleton BuildSkeleton(World world, Transform parent, bool physical)
     {
         var sk = new Skeleton();
         GameObject Bone(Transform p, string name, Vector3 localPos, float mass) =>
-            physical ? RagdollBone(world, p, name, localPos, mass) : Child(world, p, name, localPos);
+            physical ? RagdollBone(p, name, localPos, mass) : Node(p, name, localPos);
 
         sk.hip = Bone(parent, "Hips", new Vector3(0, HipHeight, 0), CoreMass);
         sk.chest = Bone(sk.hip.Transform, "Spine03", new Vector3(0, 0.12f, 0), CoreMass);
@@ -198,10 +192,9 @@ public static class RiderRig
         return sk;
     }
 
-    static GameObject RagdollBone(World world, Transform parent, string name, Vector3 localPos, float mass)
+    static GameObject RagdollBone(Transform parent, string name, Vector3 localPos, float mass)
     {
-        var g = Child(world, parent, name, localPos);
-        g.Layer = GameLayers.RagDoll;
+        var g = Node(parent, name, localPos, GameLayers.RagDoll);
         var rb = g.AddComponent<Rigidbody>();
         rb.Mass = mass;
         rb.Drag = 0.05f;

@@ -119,7 +119,7 @@ public sealed class LocalAdsTests : IDisposable
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<RectTransform>().Fill();
         int gameClicks = 0;
-        GamePanels.Button(canvas, "Other", "OTHER", GamePanels.Go, GamePanels.V(0.5f, 0), GamePanels.V(200, 60), GamePanels.V(0, 40), () => gameClicks++);
+        PanelKit.Button(canvas, "Other", "OTHER", PanelKit.Go, PanelKit.V(0.5f, 0), PanelKit.V(200, 60), PanelKit.V(0, 40), () => gameClicks++);
         interstitial.Show();
         var events = tw.World.Service<EventSystem>();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Veltrano.Engine.Tests.Assertions;
 
 namespace Veltrano.Game.Tests;
 
@@ -8,8 +9,7 @@ public sealed class ChaseCameraTests : IDisposable
 
     public void Dispose() => s.Dispose();
 
-    static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+    const float Tol = 1e-3f;
 
     CarFollow Anchor(Vector3 forwardVector, float distance, Vector3 addPos)
     {
@@ -32,7 +32,7 @@ public sealed class ChaseCameraTests : IDisposable
         Assert.Same(s.Car.GameObject, anchor.playerCar);
         Assert.Same(anchor, s.Car.carFollow);
         Assert.Same(anchor.Transform, anchor.smoothFollow!.target);
-        Near(s.Car.Transform.Position + new Vector3(0, 1 + 3, 4), anchor.Transform.Position);
+        AssertNear(s.Car.Transform.Position + new Vector3(0, 1 + 3, 4), anchor.Transform.Position, Tol);
     }
 
     [Fact]
@@ -44,17 +44,17 @@ public sealed class ChaseCameraTests : IDisposable
         s.Car.ragdoll = hip;
         s.Steps(1);
         // A zero direction gives no offset along it, whatever the distance.
-        Near(new Vector3(3, 10, 39), anchor.Transform.Position);
+        AssertNear(new Vector3(3, 10, 39), anchor.Transform.Position, Tol);
 
         var higher = new GameObject(s.World, "Hip 2");
         higher.Transform.Position = hip.Transform.Position + new Vector3(0, 2.5f, 0);
         s.Car.ragdoll = higher;
         s.Steps(1);
-        Near(new Vector3(3, 12.5f, 39), anchor.Transform.Position);
+        AssertNear(new Vector3(3, 12.5f, 39), anchor.Transform.Position, Tol);
 
         s.World.DestroyImmediate(higher);
         s.Steps(1);
-        Near(s.Car.Transform.Position + new Vector3(0, 2, -1), anchor.Transform.Position);
+        AssertNear(s.Car.Transform.Position + new Vector3(0, 2, -1), anchor.Transform.Position, Tol);
     }
 
     cam Cam(float fov, float effect)
@@ -96,8 +96,8 @@ public sealed class ChaseCameraTests : IDisposable
 
         var car = s.Car.Transform;
         var goal = car.Position + car.Forward * -5 + car.Up * 2;
-        Near(goal, c.goalPos);
-        Near(before + (goal - before) * 0.1f, c.Transform.Position);
+        AssertNear(goal, c.goalPos, Tol);
+        AssertNear(before + (goal - before) * 0.1f, c.Transform.Position, Tol);
         var look = Vector3.Normalize(s.Car.physicsBody!.Transform.Position + new Vector3(0, 1, 0) - c.Transform.Position);
         Assert.True(Vector3.Dot(look, c.Transform.Forward) > 0.9999f);
         Assert.Same(s.Car.physicsBody.Transform, c.lookPos);

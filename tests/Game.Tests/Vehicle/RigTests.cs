@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veltrano.Engine.Tests;
+using static Veltrano.Engine.Tests.Assertions;
 
 namespace Veltrano.Game.Tests;
 
@@ -14,9 +15,6 @@ public sealed class RigTests : IDisposable
 
     static readonly Vector3 Front = new(-0.8f, 0.35f, 1.3f), Back = new(-0.8f, 0.35f, -1.2f);
 
-    static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
     static BoxCollider Box(GameObject g) => Assert.Single(g.GetComponents<BoxCollider>());
     static float Radius(GameObject tyre) => tyre.GetComponent<SphereCollider>()!.Radius;
 
@@ -25,17 +23,17 @@ public sealed class RigTests : IDisposable
     {
         var car = new PlainCar(W, Front, Back, wheelZ: 0.8f).Assemble();
 
-        Near(new Vector3(0, 0.35f, 0.05f), car.physicsBody!.Transform.Position);
+        AssertNear(new Vector3(0, 0.35f, 0.05f), car.physicsBody!.Transform.Position);
         // r = 0.4, track 1.6, wheelbase 2.5.
         var main = Box(car.physicsBody);
-        Near(new Vector3(1.2f, 0.2f, 1.25f), main.Size);
-        Near(new Vector3(0, 0.4f, 0), main.Center);
+        AssertNear(new Vector3(1.2f, 0.2f, 1.25f), main.Size);
+        AssertNear(new Vector3(0, 0.4f, 0), main.Center);
         var sprung = Box(car.suspensionBody!);
-        Near(new Vector3(1.2f, 0.2f, 4.2f), sprung.Size);
-        Near(new Vector3(0, 0.4f, 0), sprung.Center);
-        Near(new Vector3(0, 0.2f, 0), car.defaultCOG);
-        Near(new Vector3(0, 0.2f, 0), car.rbody!.CenterOfMass);
-        Near(new Vector3(0, 0.6f, 0), car.jbody!.CenterOfMass);
+        AssertNear(new Vector3(1.2f, 0.2f, 4.2f), sprung.Size);
+        AssertNear(new Vector3(0, 0.4f, 0), sprung.Center);
+        AssertNear(new Vector3(0, 0.2f, 0), car.defaultCOG);
+        AssertNear(new Vector3(0, 0.2f, 0), car.rbody!.CenterOfMass);
+        AssertNear(new Vector3(0, 0.6f, 0), car.jbody!.CenterOfMass);
     }
 
     [Theory]
@@ -56,8 +54,8 @@ public sealed class RigTests : IDisposable
         var centre = new Vector3(0.05f, 0.1f, 0.2f);
         var car = new PlainCar(W, Front, Back, wheelRotation: MathUtil.Euler(0, 90, 30), meshCentre: centre).Assemble();
 
-        Near(Front + centre, car.colLF!.Transform.Position);
-        Near(Back with { X = 0.8f } + centre, car.colRB!.Transform.Position);
+        AssertNear(Front + centre, car.colLF!.Transform.Position);
+        AssertNear(Back with { X = 0.8f } + centre, car.colRB!.Transform.Position);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using static Veltrano.Game.GamePanels;
+using static Veltrano.Game.PanelKit;
 
 namespace Veltrano.Game;
 

@@ -8,7 +8,8 @@ public static class DesktopHelp
     public static string Keys =>
         "Controls (change the keys under OPTIONS; they are kept in options.json beside the profile):\n  "
         + ControlsPanel.KeyText(new KeyBindings()).Replace("\n", "\n  ", StringComparison.Ordinal)
-        + "\n  F12  screenshot to $XDG_PICTURES_DIR/Veltrano (else ~/Pictures/Veltrano)\n\n  "
+        + "\n  F12  screenshot to $XDG_PICTURES_DIR/Veltrano (else ~/Pictures/Veltrano)"
+        + "\n  R    on the result panel: watch the run again (" + ReplayPanel.Keys + ")\n\n  "
         + ControlsPanel.PadLayout.Replace("\n", "\n  ", StringComparison.Ordinal);
 
     public static string VersionLine

@@ -1,4 +1,4 @@
-using static Veltrano.Game.GamePanels;
+using static Veltrano.Game.PanelKit;
 
 namespace Veltrano.Game;
 
@@ -52,6 +52,7 @@ public static class DesktopPanels
         Button(pause, "Controls", "CONTROLS", Slate, V(0.5f, 0.5f), box, V(0, y -= 72), () => controls.Open(controls.controlsUI));
         Button(pause, "QuitToTitle", "QUIT TO TITLE", Slate, V(0.5f, 0.5f), box, V(0, y -= 72), stage.Restart);
         Button(pause, "QuitGame", "QUIT GAME", Slate, V(0.5f, 0.5f), box, V(0, y -= 72), () => GameQuit.Request(ui.World));
+        Button(pause, "Photo", "PHOTO", Slate, V(0.5f, 0.5f), box, V(0, y -= 72), () => ui.GetComponent<ReplayViewer>()?.PhotoOfRun());
     }
 
     /// <summary>A page over everything: a backdrop that catches the pointer, a focus scope, and its title at the top.</summary>

@@ -1,5 +1,5 @@
 using System.Globalization;
-using static Veltrano.Game.GamePanels;
+using static Veltrano.Game.PanelKit;
 
 namespace Veltrano.Game;
 
@@ -77,6 +77,7 @@ public sealed class OptionsPanel : Behaviour
         Row("ShowFrameRate", o => OnOff(o.ShowFrameRate), (o, d) => o with { ShowFrameRate = !o.ShowFrameRate });
         Row("MouseSensitivity", o => Times(o.MouseSensitivity), (o, d) => o with { MouseSensitivity = StepSens(o.MouseSensitivity, d) });
         Row("KeySensitivity", o => Times(o.KeySensitivity), (o, d) => o with { KeySensitivity = StepSens(o.KeySensitivity, d) });
+        Row("Ghost", o => OnOff(o.Ghost), (o, d) => o with { Ghost = !o.Ghost });
 
         // Keys: one row per action, two slots each.
         float kx = 330, ky = 255;
@@ -167,6 +168,7 @@ public sealed class OptionsPanel : Behaviour
         "ShowFrameRate" => "Show frame rate",
         "MouseSensitivity" => "Mouse steering",
         "KeySensitivity" => "Key steering",
+        "Ghost" => "Ghost of the best run",
         _ => Enum.TryParse<InputAction>(name, out var a) ? char.ToUpperInvariant(KeyNames.Of(a)[0]) + KeyNames.Of(a)[1..] : name,
     };
 

@@ -1,3 +1,5 @@
+using static Veltrano.Game.SceneNodes;
+
 namespace Veltrano.Game;
 
 /// <summary>
@@ -61,11 +63,11 @@ public static class PedestrianModels
     public static GameObject Template(Transform parent, Look look, Vector3 pos, float yaw, MoveType moveType, Vector3 moveDist = default)
     {
         var world = parent.GameObject.World;
-        var root = Node(world, parent, look.Name, pos, GameLayers.NPCCharacter);
+        var root = Node(parent, look.Name, pos, GameLayers.NPCCharacter);
         if (yaw != 0) root.Transform.LocalRotation = MathUtil.Euler(0, yaw, 0);
         root.AddComponent<CourseObject>();
 
-        var body = Node(world, root.Transform, "Body", new(0, Hover, 0), GameLayers.NPC);
+        var body = Node(root.Transform, "Body", new(0, Hover, 0), GameLayers.NPC);
         var rb = body.AddComponent<Rigidbody>();
         rb.Mass = Mass;
         rb.UseGravity = false;
@@ -77,13 +79,13 @@ public static class PedestrianModels
         capsule.Direction = 1;
         capsule.Center = new(0, BodyHeight * 0.5f, 0);
 
-        var model = Node(world, body.Transform, "Model", Vector3.Zero, GameLayers.NPC);
+        var model = Node(body.Transform, "Model", Vector3.Zero, GameLayers.NPC);
         var made = new Dictionary<string, GameObject> { [""] = model };
         foreach (var part in PartsOf(look))
         {
             int slash = part.Path.LastIndexOf('/');
             var up = made[slash < 0 ? "" : part.Path[..slash]];
-            var o = Node(world, up.Transform, part.Path[(slash + 1)..], part.Local, GameLayers.NPC);
+            var o = Node(up.Transform, part.Path[(slash + 1)..], part.Local, GameLayers.NPC);
             part.Model.AddTo(o, isStatic: false);
             made[part.Path] = o;
         }
@@ -192,13 +194,5 @@ public static class PedestrianModels
             .AddRotation("Model/Hips/Torso/ArmR", (0f, new(0, 0, 0)), (0.5f, new(0, 0, 75)))
             .AddRotation("Model/Hips/LegL", (0f, new(0, 0, 0)), (0.5f, new(0, 0, -12)))
             .AddRotation("Model/Hips/LegR", (0f, new(0, 0, 0)), (0.5f, new(0, 0, 12)));
-    }
-
-    static GameObject Node(World world, Transform parent, string name, Vector3 local, int layer)
-    {
-        var o = new GameObject(world, name) { Layer = layer };
-        o.Transform.SetParent(parent, false);
-        o.Transform.LocalPosition = local;
-        return o;
     }
 }

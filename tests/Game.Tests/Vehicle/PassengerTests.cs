@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Veltrano.Engine.Tests.Assertions;
 
 namespace Veltrano.Game.Tests;
 
@@ -17,8 +18,7 @@ public class PassengerTests
     static FixedJoint SeatJoint(GameObject rig) =>
         rig.GetComponent<RagdollPlayer>()!.selectedCharacterList!.removeFixedPoint!.GetComponent<FixedJoint>()!;
 
-    static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, was {actual}");
+    const float Tol = 1e-3f;
 
     static bool Held(Joint joint) => joint.BreakForce > 0 && joint.BreakTorque > 0;
 
@@ -63,10 +63,10 @@ public class PassengerTests
         car.AddPassenger(Waiting(game));
         var first = car.passengerList[0];
         var top = car.exRagdollPlayer!;
-        Near(driverPlace, first.Transform.Position);
+        AssertNear(driverPlace, first.Transform.Position, Tol);
         Assert.True(Held(SeatJoint(first)), "the first passenger keeps its seat");
         Assert.NotNull(first.GetComponent<RagdollPlayer>()!.selectedCharacterList!.boneSpine03!.GetComponent<FixedJoint>());
-        Near(driverPlace + new Vector3(0, car.upRagdollDist, 0), top.Transform.Position);
+        AssertNear(driverPlace + new Vector3(0, car.upRagdollDist, 0), top.Transform.Position, Tol);
         Assert.False(Held(SeatJoint(top)), "the top rider rests on the stack unheld by its seat");
         Assert.Same(top.GetComponent<RagdollPlayer>()!.selectedCharacterList!.boneHip, car.ragdoll);
         Assert.Same(template.Transform.Parent, top.Transform.Parent);
@@ -77,7 +77,7 @@ public class PassengerTests
         Assert.NotEqual(driverPlace, topNow);
         car.AddPassenger(Waiting(game));
         var second = car.passengerList[1];
-        Near(topNow, second.Transform.Position);
+        AssertNear(topNow, second.Transform.Position, Tol);
         Assert.False(Held(SeatJoint(second)), "later passengers are held by the spine only");
         Assert.True(Held(SeatJoint(first)));
         game.Frames(1);

@@ -399,10 +399,7 @@ public sealed class CourseContent
 
     static GameObject Node(Transform parent, string name, Vector3 pos, float yaw = 0, bool active = true, int layer = 0)
     {
-        var o = new GameObject(parent.GameObject.World, name) { Layer = layer };
-        o.SetActive(active);
-        o.Transform.SetParent(parent, false);
-        o.Transform.LocalPosition = pos;
+        var o = SceneNodes.Node(parent, name, pos, layer, active);
         if (yaw != 0) o.Transform.LocalRotation = MathUtil.Euler(0, yaw, 0);
         return o;
     }

@@ -55,7 +55,7 @@ public sealed class DesktopPanelTests : IDisposable
         Press(Key.Escape);
         Assert.Same(g.UI.pauseUI, g.UI.selectedUI);
 
-        string[] pause = ["Resume", "Restart", "Options", "Controls", "QuitToTitle", "QuitGame"];
+        string[] pause = ["Resume", "Restart", "Options", "Controls", "QuitToTitle", "QuitGame", "Photo"];
         Assert.Equal(pause, Order());
         Assert.Equal(pause.ToHashSet(), ReachedByArrows());
     }

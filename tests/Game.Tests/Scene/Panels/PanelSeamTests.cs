@@ -84,10 +84,10 @@ public class PanelSeamTests
     {
         using var game = new GameFixture();
         var golden = game.World.FindObjectsOfType<Button>(includeInactive: true)
-            .Where(b => b.GetComponent<Image>()!.Color == GamePanels.Gold).ToArray();
+            .Where(b => b.GetComponent<Image>()!.Color == PanelKit.Gold).ToArray();
         Assert.True(golden.Length >= 4, "the gold openers, the present and the continue price");
         foreach (var b in golden)
-            Assert.Equal(GamePanels.Ink, b.GetComponentInChildren<Text>(includeInactive: true)!.Color);
+            Assert.Equal(PanelKit.Ink, b.GetComponentInChildren<Text>(includeInactive: true)!.Color);
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public class PanelSeamTests
     }
 
     [Fact]
-    public void AloneRetryStandsInTheMiddleAndWithNextTheyShareIt()
+    public void RetryAndReplayShareTheMiddleAndWithNextReplayStandsInIt()
     {
         using var game = new GameFixture();
         game.Begin();
@@ -148,14 +148,15 @@ public class PanelSeamTests
         game.Frames(160);
         var result = game.UI.resultUI!;
         var retry = Control(result, "Retry");
+        var replay = Control(result, "Replay");
         Assert.False(game.UI.nextStageButton!.ActiveSelf);
-        Assert.Equal(ScreenMiddle(game), OnScreen(retry).Center.X, 1);
+        Assert.Equal(ScreenMiddle(game), (OnScreen(retry).Center.X + OnScreen(replay).Center.X) / 2, 1);
 
         game.UI.nextStageButton.SetActive(true);
         game.Frames(1);
         var next = Control(result, "Next");
-        Assert.Equal(ScreenMiddle(game), (OnScreen(retry).Center.X + OnScreen(next).Center.X) / 2, 1);
-        Assert.True(OnScreen(retry).XMax < OnScreen(next).X);
+        Assert.Equal(ScreenMiddle(game), OnScreen(replay).Center.X, 1);
+        Assert.True(OnScreen(retry).XMax < OnScreen(replay).X && OnScreen(replay).XMax < OnScreen(next).X);
     }
 
     [Fact]
