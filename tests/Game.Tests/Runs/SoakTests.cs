@@ -15,9 +15,10 @@ public class SoakTests
     {
         using var game = new GameFixture(level: 1);
         var lines = new List<string>();
-        // Every run crashes: the continue on the third crash and the present on the fifth result are due.
+        // Every run crashes, late enough in the level that two runs' gold pays the continue due on the third crash;
+        // the present on the fifth result is due too.
         // Every menu trip must lead back to the result and on to the next run, well within a run's frames.
-        Assert.True(new SoakRun(game.World, lines.Add, new CrashingAutopilot(600)) { MaxFramesPerRun = 2400 }.Play(6), string.Join("\n", lines));
+        Assert.True(new SoakRun(game.World, lines.Add, new CrashingAutopilot(900)) { MaxFramesPerRun = 2400 }.Play(6), string.Join("\n", lines));
         var runs = Parse(lines);
         Assert.All(runs.Take(6), r => Assert.False(r.GetProperty("capped").GetBoolean(), r.ToString()));
         Assert.Equal(7, runs.Count);
