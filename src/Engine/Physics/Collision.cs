@@ -27,6 +27,15 @@ public sealed class Collision
         return contacts;
     }
 
+    /// <summary>Back in the pool: it lets go of the colliders it named, which may belong to a scene since unloaded.</summary>
+    internal void Release()
+    {
+        ThisCollider = null!;
+        Collider = null!;
+        Array.Clear(Contacts);
+        Contacts = [];
+    }
+
     /// <summary>Our own collider that touched.</summary>
     public Collider ThisCollider { get; private set; } = null!;
 

@@ -491,7 +491,13 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         }
         delivering.Clear();
         // Events raised while delivering wait for the next step with their collisions still lent out.
-        if (events.Count == 0) collisionsUsed = 0;
+        if (events.Count == 0) ReturnCollisions();
+    }
+
+    void ReturnCollisions()
+    {
+        for (int i = 0; i < collisionsUsed; i++) collisionPool[i].Release();
+        collisionsUsed = 0;
     }
 
     /// <summary>

@@ -212,9 +212,13 @@ public sealed class EventSystem : IWorldAware, IFrameSystem
                 var c = scratch[i];
                 bool target = c is Graphic { Enabled: true, RaycastTarget: true } || (c is Selectable s && s.DrawsItself);
                 if (!target || c.GetComponent<RectTransform>() is not { } rt) continue;
-                if (rt.ScreenRect.Contains(screenPoint)) return c;
+                if (!rt.ScreenRect.Contains(screenPoint)) continue;
+                scratch.Clear();
+                return c;
             }
         }
+        // The scratch list outlives the scene its elements belong to.
+        scratch.Clear();
         return null;
     }
 

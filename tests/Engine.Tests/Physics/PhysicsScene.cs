@@ -56,9 +56,17 @@ internal sealed class EventLog : Behaviour
     public readonly List<Collider> TriggerEnters = [], TriggerExits = [];
     public readonly List<float> Breaks = [];
 
-    protected override void OnCollisionEnter(Collision c) { Enters.Add(c); Lines.Add("enter " + c.GameObject.Name); }
+    protected override void OnCollisionEnter(Collision c) { Enters.Add(Kept(c)); Lines.Add("enter " + c.GameObject.Name); }
     protected override void OnCollisionExit(Collision c) => Lines.Add("exit " + c.GameObject.Name);
     protected override void OnTriggerEnter(Collider other) { TriggerEnters.Add(other); Lines.Add("trigger enter " + other.Name); }
     protected override void OnTriggerExit(Collider other) { TriggerExits.Add(other); Lines.Add("trigger exit " + other.Name); }
     protected override void OnJointBreak(float breakForce) { Breaks.Add(breakForce); Lines.Add("break"); }
+
+    /// <summary>The world lends its collision objects for the call only: a log keeps a copy.</summary>
+    static Collision Kept(Collision c)
+    {
+        var copy = new Collision();
+        c.Contacts.CopyTo(copy.Reset(c.ThisCollider, c.Collider, c.ContactCount, c.Impulse, c.RelativeVelocity), 0);
+        return copy;
+    }
 }

@@ -1,0 +1,63 @@
+using System.Runtime.CompilerServices;
+using Veltrano.Engine.Tests;
+
+namespace Veltrano.Game.Tests;
+
+/// <summary>
+/// A scene that is left is gone for good: nothing that lives on with the world (the physics world's
+/// reused contacts, the run keeper, the ghost's world) keeps its objects, so memory stays flat over many runs.
+/// </summary>
+[Collection(GameStatics.Name)]
+public class SceneReleaseTests
+{
+    [Fact]
+    public void ARunsSceneIsFreedOnceLaterRunsTakeItsPlace()
+    {
+        // The game's own scene as the app starts it; no fixture, which would hold its first scene's objects.
+        using var test = new TestWorld();
+        using var platform = new FakePlatform(test.World);
+        StageManager.score = 0;
+        StageManager.distanceScore = 0;
+        GameScene.Register(test.World, new GameLaunch { Level = 25 });
+        test.World.Scenes.LoadNow(GameScene.Name);
+        // A whole run that ends in a crash: its rider's ragdoll and the course fill the physics world's contacts.
+        Assert.True(DriveToTheEnd(test.World), "the first run was not kept");
+        var first = Weak(test.World);
+        // The next runs race the first one's ghost, in a world of its own beside the game's.
+        for (int i = 0; i < 2; i++) Restart(test);
+        Assert.NotNull(test.World.FindObjectOfType<GhostRun>()!.Ghost);
+
+        // The fake ad service keeps every ad it made for tests to read; the game's own lets them go.
+        platform.DisplayAds.Interstitials.Clear();
+        platform.DisplayAds.Banners.Clear();
+        for (int i = 0; i < 3 && first.IsAlive; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.False(first.IsAlive, "the first run's scene is still held after later runs and a full collection");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static bool DriveToTheEnd(World world)
+    {
+        var input = new ReplayWorldTests.StraightOn();
+        var keeper = world.FindObjectOfType<RunKeeper>()!;
+        for (int f = 1; f <= 6000 && keeper.KeptPath == null; f++)
+        {
+            input.Poll(world.Input, f);
+            world.Tick(HeadlessHost.FrameTime);
+        }
+        return keeper.KeptPath != null;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void Restart(TestWorld test)
+    {
+        test.World.FindObjectOfType<StageManager>()!.Restart();
+        test.Frames(120);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static WeakReference Weak(World world) => new(world.FindObjectOfType<StageManager>()!);
+}
