@@ -19,6 +19,8 @@ public sealed partial class RoadPlanner
 
     /// <summary>For each place (slice × cell): the furthest slice the car gets to from there, or −1 where it cannot be.</summary>
     readonly short[] onward = new short[Slices * Cells];
+    /// <summary>Scratch: the bodies seen that stand still.</summary>
+    readonly int[] standing = new int[MaxBodies];
     /// <summary>The map's first slice lies here (Z); the slice where the way ends, and that end is a blockage, not the map's edge.</summary>
     float mapZ;
 
@@ -31,15 +33,24 @@ public sealed partial class RoadPlanner
     {
         mapZ = car.Z;
         int shift = speed < SlowShiftSpeed ? SlowShift : FastShift;
+        int standingCount = 0;
+        for (int i = 0; i < bodyCount; i++)
+            if (!bodies[i].Brakes && bodies[i].Vx * bodies[i].Vx + bodies[i].Vz * bodies[i].Vz < StillSpeed * StillSpeed) standing[standingCount++] = i;
+        Span<int> near = stackalloc int[MaxBodies];
         for (int j = Slices - 1; j >= 0; j--)
         {
             float z = mapZ + j * SliceLength;
             float limit = WallsBeside(z) ? WallRoom : RoadLayout.DriveHalfWidth;
-            int row = j * Cells, next = row + Cells;
+            int row = j * Cells, next = row + Cells, nearCount = 0;
+            for (int k = 0; k < standingCount; k++)
+            {
+                ref var b = ref bodies[standing[k]];
+                if (b.MinZ <= z + HalfLength + StandingMargin && b.MaxZ >= z - HalfLength - StandingMargin) near[nearCount++] = standing[k];
+            }
             for (int i = 0; i < Cells; i++)
             {
                 float x = CellX(i);
-                if (MathF.Abs(x) > limit + 1e-3f || Standing(x, z)) { onward[row + i] = -1; continue; }
+                if (MathF.Abs(x) > limit + 1e-3f || Standing(near[..nearCount], x, z)) { onward[row + i] = -1; continue; }
                 if (j == Slices - 1) { onward[row + i] = (short)j; continue; }
                 short best = (short)j;
                 for (int k = Math.Max(0, i - shift); k <= Math.Min(Cells - 1, i + shift); k++)
@@ -57,16 +68,11 @@ public sealed partial class RoadPlanner
         return true;
     }
 
-    /// <summary>Whether the car at (<paramref name="x"/>, <paramref name="z"/>) touches a body that stays where it is.</summary>
-    bool Standing(float x, float z)
+    /// <summary>Whether the car at (<paramref name="x"/>, <paramref name="z"/>) touches one of the bodies <paramref name="near"/> it that stay where they are.</summary>
+    bool Standing(ReadOnlySpan<int> near, float x, float z)
     {
-        for (int i = 0; i < bodyCount; i++)
-        {
-            ref var b = ref bodies[i];
-            if (b.Brakes || b.Vx * b.Vx + b.Vz * b.Vz >= StillSpeed * StillSpeed) continue;
-            if (b.MinZ > z + HalfLength + StandingMargin || b.MaxZ < z - HalfLength - StandingMargin) continue;
-            if (Within(b, x, z, 0f, StandingMargin, brakes: false)) return true;
-        }
+        foreach (int i in near)
+            if (Within(bodies[i], x, z, 0f, StandingMargin, brakes: false)) return true;
         return false;
     }
 
