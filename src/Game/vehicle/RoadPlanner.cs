@@ -9,7 +9,7 @@ namespace Veltrano.Game;
 /// each followed for a few seconds against the predicted motion of everything seen, and keeps the one that
 /// stays clear longest and gets furthest, taking gold, speed-ups and passengers on the way when they are safe.
 /// </summary>
-public sealed class RoadPlanner
+public sealed partial class RoadPlanner
 {
     /// <summary>Sideways spacing of the lines the car may head for, and the widest line from the middle, in units.</summary>
     public const float PathSpacing = 0.5f, MaxPathX = 5.5f;
@@ -72,6 +72,8 @@ public sealed class RoadPlanner
     const float MovingSpeed = 2f, ParkedAfter = 1.5f;
     /// <summary>Below this speed (units/s) a body not driving is taken to stand still.</summary>
     const float StillSpeed = 0.5f;
+    /// <summary>Below this speed (units/s, and radians/s turning) a body is at rest.</summary>
+    const float RestSpeed = 0.1f;
     /// <summary>Looks a body the rays no longer hit is still kept in view.</summary>
     const int RememberLooks = 30;
     /// <summary>
@@ -83,6 +85,15 @@ public sealed class RoadPlanner
     const float Doomed = -10000f;
     /// <summary>How far about a crash wrecks are thrown at most (units), how long they slide on (s), and how long before it counts.</summary>
     const float WreckReach = 5f, WreckSlide = 1f, WreckLead = 0.3f;
+    /// <summary>How far a wreck may creep on, however slowly it moves (units).</summary>
+    const float CreepReach = 3f;
+    /// <summary>
+    /// A car coming to a stand with wrecks less than <see cref="WaitNear"/> units ahead gains nothing by standing closer to
+    /// them than <see cref="WaitBack"/> units, and pays <see cref="WaitAside"/> per unit it stands aside from the middle.
+    /// </summary>
+    const float WaitNear = 30f, WaitBack = 10f, WaitAside = 0.3f;
+    /// <summary>The corridor is aimed at this far ahead of the car's middle (units), and this many seconds of its way further.</summary>
+    const float CorridorLead = 2f, CorridorLeadTime = 0.25f;
     /// <summary>Speed plans: seconds of held finger, then seconds lifted, then held again (infinity: to the end).</summary>
     static readonly (float hold, float lift)[] plans =
     [
@@ -103,6 +114,7 @@ public sealed class RoadPlanner
     readonly Body[] goals = new Body[MaxGoals];
     readonly (float z0, float z1)[] zones = new (float, float)[MaxZones];
     int bodyCount, goalCount, zoneCount, look;
+    bool hasCorridor;
 
     struct Track
     {
@@ -130,12 +142,20 @@ public sealed class RoadPlanner
         public float Tc;
         /// <summary>After that crash: the velocity the pair's wrecks share (equal masses), and how fast they scatter from it.</summary>
         public float Mx, Mz, Scatter;
+        /// <summary>
+        /// A box at rest, turned on the road: its footprint's middle, the unit direction of its long side and its half extents
+        /// along and across that side. A wreck lying askew fills much less of the road than the box about it along the road.
+        /// </summary>
+        public bool Oriented;
+        public float Cx, Cz, Dx, Dz, HalfAlong, HalfAcross;
     }
 
     /// <summary>Looks around the car at <paramref name="car"/> and plans from its speed (<paramref name="velocity"/>) at <paramref name="time"/> seconds.</summary>
     public void Plan(Vector3 car, Vector3 velocity, float time)
     {
         Look(car, time);
+        MapStanding(car, velocity.Z);
+        hasCorridor = TraceCorridor(car.X, velocity.Z);
         Choose(car, velocity);
         // The scratch hits would otherwise hold colliders, and with them whole scenes, after a reload.
         Array.Clear(hits);
@@ -214,6 +234,9 @@ public sealed class RoadPlanner
             MinX = b.Min.X, MaxX = b.Max.X, MinZ = b.Min.Z, MaxZ = b.Max.Z, Vx = v.X, Vz = v.Z, Fx = v.X, Fz = v.Z,
             Tc = float.PositiveInfinity,
         };
+        // Only a body at rest keeps the footprint it shows: one still sliding or spinning may sweep its whole box.
+        float spin = c.AttachedRigidbody?.AngularVelocity.LengthSquared() ?? 0f;
+        if (c is BoxCollider box && v.LengthSquared() < RestSpeed * RestSpeed && spin < RestSpeed * RestSpeed) Orient(ref body, box);
         var person = c.GameObject.GetComponent<CourseNPC>();
         body.Walker = person != null;
         // A traffic car still driving may brake for what is ahead of it, or drive off again at its own speed
@@ -229,6 +252,27 @@ public sealed class RoadPlanner
         // Wrecks and the fallen are pushed about by what hits them, then slow to a stop on the road.
         body.Loose = npc != null ? npc.crashed : person != null && person.crash;
         bodies[bodyCount++] = body;
+    }
+
+    /// <summary>The ground footprint of a box however it lies: a rectangle along whichever of its sides lies flattest.</summary>
+    static void Orient(ref Body body, BoxCollider box)
+    {
+        var t = box.Transform;
+        var half = box.Size * t.LossyScale * 0.5f;
+        var u = t.TransformDirection(Vector3.UnitX) * half.X;
+        var v = t.TransformDirection(Vector3.UnitY) * half.Y;
+        var w = t.TransformDirection(Vector3.UnitZ) * half.Z;
+        var along = new Vector2(w.X, w.Z);
+        if (u.X * u.X + u.Z * u.Z > along.LengthSquared()) along = new Vector2(u.X, u.Z);
+        if (along.LengthSquared() < 1e-6f) return;
+        along = Vector2.Normalize(along);
+        var across = new Vector2(-along.Y, along.X);
+        float Reach(Vector2 d) => MathF.Abs(u.X * d.X + u.Z * d.Y) + MathF.Abs(v.X * d.X + v.Z * d.Y) + MathF.Abs(w.X * d.X + w.Z * d.Y);
+        var centre = t.TransformPoint(box.Center);
+        body.Oriented = true;
+        body.Cx = centre.X; body.Cz = centre.Z;
+        body.Dx = along.X; body.Dz = along.Y;
+        body.HalfAlong = Reach(along); body.HalfAcross = Reach(across);
     }
 
     /// <summary>
@@ -358,10 +402,12 @@ public sealed class RoadPlanner
                 var plan = plans[p];
                 // Lifted at once and to the end: no steering, one line only.
                 bool straight = plan.hold == 0 && float.IsPositiveInfinity(plan.lift);
-                for (int i = 0; i < (straight ? 1 : Paths); i++)
+                // The lines, and the corridor through what stands ahead.
+                for (int i = 0; i < (straight ? 1 : hasCorridor ? Paths + 1 : Paths); i++)
                 {
-                    float x = straight ? car.X : PathX(i);
-                    float score = Score(car, velocity, x, plan, likely, out float clear);
+                    bool follow = i == Paths;
+                    float x = straight ? car.X : follow ? CorridorX(car.Z + Lead(velocity.Z)) : PathX(i);
+                    float score = Score(car, velocity, x, plan, likely, follow, out float clear);
                     if (score > bestScore)
                     {
                         bestScore = score; bestX = x; bestClear = clear;
@@ -375,17 +421,21 @@ public sealed class RoadPlanner
         ClearFor = bestClear;
     }
 
+    /// <summary>How far ahead of its middle a car following the corridor aims, at forward speed <paramref name="vz"/>.</summary>
+    static float Lead(float vz) => CorridorLead + CorridorLeadTime * MathF.Max(0f, vz);
+
     /// <summary>The line of index <paramref name="i"/>: evenly spaced, and the two squeezing lines at the ends.</summary>
     float PathX(int i) => i == 0 ? -SqueezeX : i == Paths - 1 ? SqueezeX : -MaxPathX + (i - 1) * PathSpacing;
 
     /// <summary>
-    /// Follows the car heading for line <paramref name="targetX"/> under <paramref name="plan"/>: a clear move
-    /// scores the distance made and the pickups taken, less its straying; one that runs into something scores
-    /// far lower, the later the better. With <paramref name="likely"/> the others only go on as they go now,
+    /// Follows the car heading for line <paramref name="targetX"/> (or, with <paramref name="follow"/>, along the corridor)
+    /// under <paramref name="plan"/>: a clear move scores the distance made and the pickups taken, less its straying and
+    /// the way it loses to what stands ahead; one that runs into something scores far lower, the later the better. With <paramref name="likely"/> the others only go on as they go now,
     /// and a move clear of that is still ranked by when it meets what may happen.
     /// </summary>
-    float Score(Vector3 car, Vector3 velocity, float targetX, (float hold, float lift) plan, bool likely, out float clear)
+    float Score(Vector3 car, Vector3 velocity, float targetX, (float hold, float lift) plan, bool likely, bool follow, out float clear)
     {
+        float firstX = targetX;
         float x = car.X, z = car.Z, vx = velocity.X, vz = velocity.Z, reached = z;
         float builtUp = vx - Heading / DegreesPerSpeed;
         float gain = 0;
@@ -402,6 +452,7 @@ public sealed class RoadPlanner
             bool held = !tail && (t <= plan.hold || t > plan.hold + plan.lift);
             if (held)
             {
+                if (follow) targetX = CorridorX(z + Lead(vz));
                 vz += (DriveAccel - Drag * vz) * dt;
                 float want = Math.Clamp((targetX - x) * SideGain, -SideSpeed, SideSpeed);
                 float heading = Math.Clamp((want - builtUp) * DegreesPerSpeed, -MaxHeading, MaxHeading);
@@ -438,13 +489,31 @@ public sealed class RoadPlanner
                     gain += goals[g].Value;
                 }
         }
-        float stray = MathF.Abs(targetX) * 0.3f + MathF.Abs(targetX - TargetX) * 0.5f;
+        float stray = MathF.Abs(firstX) * 0.3f + MathF.Abs(firstX - TargetX) * 0.5f;
         // Swinging the target to the other side of the car undoes the way already made toward the first: only a clear gain is worth it.
-        bool flips = MathF.Abs(TargetX - car.X) > FlipBand && MathF.Abs(targetX - car.X) > FlipBand && (targetX > car.X) != (TargetX > car.X);
+        bool flips = MathF.Abs(TargetX - car.X) > FlipBand && MathF.Abs(firstX - car.X) > FlipBand && (firstX > car.X) != (TargetX > car.X);
         float flip = flips ? 1f : 0f;
         if (likely) return 2 * Doomed + MathF.Min(likelyClear, MaxSteps * PredictStep + 1f) * 100f + clear * 10f + (reached - car.Z) * 0.01f - stray * 0.01f - flip * FlipSeconds * 100f;
         if (clear < float.PositiveInfinity) return Doomed + clear * 100f + (reached - car.Z) * 0.01f - stray * 0.01f - flip * FlipSeconds * 100f;
-        return (reached - car.Z) + gain - stray - flip * FlipCost;
+        // A move that ends where what stands ahead shuts the way has only put off being stuck.
+        float score = gain - stray - flip * FlipCost - Lost(x, z);
+        // A car coming to a stand behind wrecks waits well back and near the middle: creeping up to a pile still settling
+        // gains nothing, and a wreck sliding on may shut the side it stands on while it is too close to cross over.
+        if (vz < StandSpeed && WaitLine(z) is float line) return MathF.Min(reached, line) - car.Z + score - WaitAside * MathF.Abs(x);
+        return reached - car.Z + score;
+    }
+
+    /// <summary>How far a car coming to a stand at <paramref name="z"/> should come at most: null when no wreck is near ahead.</summary>
+    float? WaitLine(float z)
+    {
+        float? line = null;
+        for (int i = 0; i < bodyCount; i++)
+        {
+            ref var b = ref bodies[i];
+            if (b.Loose && !b.Walker && b.MinZ >= z + HalfLength - 1e-3f && b.MinZ - z < WaitNear)
+                line = MathF.Min(line ?? float.PositiveInfinity, b.MinZ - HalfLength - WaitBack);
+        }
+        return line;
     }
 
     /// <summary>
@@ -494,7 +563,9 @@ public sealed class RoadPlanner
         }
         else if (b.Loose)
         {
-            float s = MathF.Min(t, WreckSlide);
+            // A wreck sliding fast soon stops; one creeping is being pushed by the pile behind it and goes on creeping.
+            float speed = MathF.Sqrt(b.Vx * b.Vx + b.Vz * b.Vz);
+            float s = MathF.Min(t, MathF.Max(WreckSlide, CreepReach / MathF.Max(speed, 1e-3f)));
             lo = MathF.Min(0, b.Vx * s); hi = MathF.Max(0, b.Vx * s);
             lz = MathF.Min(0, b.Vz * s); hz = MathF.Max(0, b.Vz * s);
         }
@@ -503,8 +574,21 @@ public sealed class RoadPlanner
             lo = hi = b.Vx * t;
             lz = hz = b.Vz * t;
         }
-        return x + HalfWidth + margin > b.MinX + lo && x - HalfWidth - margin < b.MaxX + hi
-            && z + HalfLength + margin > b.MinZ + lz && z - HalfLength - margin < b.MaxZ + hz;
+        bool inBox = x + HalfWidth + margin > b.MinX + lo && x - HalfWidth - margin < b.MaxX + hi
+                  && z + HalfLength + margin > b.MinZ + lz && z - HalfLength - margin < b.MaxZ + hz;
+        if (!inBox || !b.Oriented) return inBox;
+        // The car's box grown by how far the body may move meets the body's own footprint where it stands now.
+        return Touches(b, x - (lo + hi) * 0.5f, z - (lz + hz) * 0.5f, HalfWidth + margin + (hi - lo) * 0.5f, HalfLength + margin + (hz - lz) * 0.5f);
+    }
+
+    /// <summary>Whether a box along the road, (<paramref name="x"/>, <paramref name="z"/>) ± (<paramref name="hx"/>, <paramref name="hz"/>), overlaps the turned footprint of <paramref name="b"/>.</summary>
+    static bool Touches(in Body b, float x, float z, float hx, float hz)
+    {
+        float dx = b.Cx - x, dz = b.Cz - z, ax = MathF.Abs(b.Dx), az = MathF.Abs(b.Dz);
+        return MathF.Abs(dx) < hx + b.HalfAlong * ax + b.HalfAcross * az
+            && MathF.Abs(dz) < hz + b.HalfAlong * az + b.HalfAcross * ax
+            && MathF.Abs(dx * b.Dx + dz * b.Dz) < b.HalfAlong + hx * ax + hz * az
+            && MathF.Abs(dz * b.Dx - dx * b.Dz) < b.HalfAcross + hx * az + hz * ax;
     }
 
     bool OnCrossing(float z)
