@@ -19,8 +19,8 @@ public static class RetryBench
             using var world = new World(new WorldOptions { Paths = AppPaths.In(dir), LogToStderr = false, LogToFile = false });
             GameScene.Register(world);
             var r = Measure(world, n);
-            Console.WriteLine($"retry: median {r.ms:F1} ms per warm reload of the game scene, {r.mb:F1} MB allocated, {r.gen2:F2} gen2 collections per reload");
-            return $"retryMs={r.ms:F2} retryMB={r.mb:F2} gen2PerRetry={r.gen2:F2}";
+            Console.WriteLine($"retry: median {r.ms:F1} ms per warm reload of the game scene, {r.mb:F1} MB allocated, {r.gen2:F3} gen2 collections per reload ({r.gen2 * n:F0} in {n})");
+            return $"retryMs={r.ms:F2} retryMB={r.mb:F2} gen2PerRetry={r.gen2:F3}";
         }
         finally
         {

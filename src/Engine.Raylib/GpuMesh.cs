@@ -7,17 +7,18 @@ namespace Veltrano.Engine.Raylib;
 /// A mesh on the graphics card: positions, texture coordinates and colours in one vertex array, the
 /// sub-meshes' triangles one after the other in 16-bit indices. Triangles are turned round on upload:
 /// this world winds its fronts clockwise, OpenGL counter-clockwise, and the view keeps +X on the right.
-/// Meshes too large for 16-bit indices are drawn unindexed.
+/// Meshes too large for 16-bit indices are drawn unindexed. For light worked out per vertex a mesh is
+/// uploaded with face normals, its vertices split where faces of different planes met.
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
     const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
-    const int Position = 0, TexCoord = 1, ColorSlot = 3;
+    const int Position = 0, TexCoord = 1, NormalSlot = 2, ColorSlot = 3;
 
-    uint vao, vboPos, vboUv, vboCol, ebo;
+    uint vao, vboPos, vboUv, vboNrm, vboCol, ebo;
     int capacity, indexCapacity;
     readonly bool dynamic;
-    bool indexed;
+    bool indexed, withNormals;
     (int start, int count)[] ranges = [];
 
     /// <summary>Version of the source mesh last uploaded.</summary>
@@ -27,33 +28,39 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public GpuMesh(bool dynamic) => this.dynamic = dynamic;
 
-    public void Upload(Mesh mesh)
+    /// <summary>
+    /// Uploads <paramref name="mesh"/>; with <paramref name="flat"/> (its face normals, see
+    /// <see cref="FlatNormals"/>) the vertices are the split ones and each carries its faces' normal.
+    /// </summary>
+    public void Upload(Mesh mesh, FlatNormals? flat = null)
     {
         var vs = mesh.Vertices;
         int total = 0;
         for (int s = 0; s < mesh.SubMeshCount; s++) total += mesh.GetTriangles(s).Length;
-        indexed = vs.Length <= 65535;
-        int vertexCount = indexed ? vs.Length : total;
+        int split = flat?.VertexCount ?? vs.Length;
+        indexed = split <= 65535;
+        int vertexCount = indexed ? split : total;
         var pos = new Vector3[Math.Max(1, vertexCount)];
         var uv = new Vector2[pos.Length];
         var col = new uint[pos.Length];
         var idx = indexed ? new ushort[Math.Max(1, total)] : [];
+        var nrm = flat != null ? new Vector3[pos.Length] : [];
         var uvs = mesh.UV;
         var colors = mesh.Colors;
         ranges = new (int, int)[mesh.SubMeshCount];
         if (indexed)
-        {
-            for (int i = 0; i < vs.Length; i++)
+            for (int i = 0; i < split; i++)
             {
-                pos[i] = vs[i];
-                uv[i] = uvs != null && i < uvs.Length ? uvs[i] : default;
-                col[i] = colors != null && i < colors.Length ? colors[i].ToRgba32() : 0xFFFFFFFFu;
+                int from = flat?.Source[i] ?? i;
+                pos[i] = vs[from];
+                uv[i] = uvs != null && from < uvs.Length ? uvs[from] : default;
+                col[i] = colors != null && from < colors.Length ? colors[from].ToRgba32() : 0xFFFFFFFFu;
+                if (flat != null) nrm[i] = flat.Normals[i];
             }
-        }
         int k = 0;
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
-            var t = mesh.GetTriangles(s);
+            var t = flat?.Triangles[s] ?? mesh.GetTriangles(s);
             int start = k;
             for (int i = 0; i + 2 < t.Length; i += 3)
             {
@@ -61,30 +68,36 @@ internal sealed unsafe class GpuMesh : IDisposable
                 if (indexed) { idx[k++] = (ushort)a; idx[k++] = (ushort)b; idx[k++] = (ushort)c; }
                 else foreach (int v in (ReadOnlySpan<int>)[a, b, c])
                 {
-                    pos[k] = vs[v];
-                    uv[k] = uvs != null && v < uvs.Length ? uvs[v] : default;
-                    col[k] = colors != null && v < colors.Length ? colors[v].ToRgba32() : 0xFFFFFFFFu;
+                    int from = flat?.Source[v] ?? v;
+                    pos[k] = vs[from];
+                    uv[k] = uvs != null && from < uvs.Length ? uvs[from] : default;
+                    col[k] = colors != null && from < colors.Length ? colors[from].ToRgba32() : 0xFFFFFFFFu;
+                    if (flat != null) nrm[k] = flat.Normals[v];
                     k++;
                 }
             }
             ranges[s] = (start, k - start);
         }
-        Write(pos, uv, col, idx, vertexCount, k);
+        Write(pos, uv, nrm, col, idx, vertexCount, k);
         Version = mesh.Version;
     }
 
-    /// <summary>Fills the buffers with ready-made triangles (already counter-clockwise), growing them as needed.</summary>
-    public void UploadRaw(ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector2> uv, ReadOnlySpan<uint> col, ReadOnlySpan<ushort> idx)
+    /// <summary>
+    /// Fills the buffers with ready-made triangles (already counter-clockwise), growing them as needed;
+    /// <paramref name="nrm"/> is empty or holds a normal per vertex.
+    /// </summary>
+    public void UploadRaw(ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector2> uv, ReadOnlySpan<uint> col, ReadOnlySpan<ushort> idx, ReadOnlySpan<Vector3> nrm = default)
     {
         indexed = true;
         if (ranges.Length != 1) ranges = new (int, int)[1];
         ranges[0] = (0, idx.Length);
-        Write(pos, uv, col, idx, pos.Length, idx.Length);
+        Write(pos, uv, nrm, col, idx, pos.Length, idx.Length);
     }
 
-    void Write(ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector2> uv, ReadOnlySpan<uint> col, ReadOnlySpan<ushort> idx, int vertexCount, int indexCount)
+    void Write(ReadOnlySpan<Vector3> pos, ReadOnlySpan<Vector2> uv, ReadOnlySpan<Vector3> nrm, ReadOnlySpan<uint> col, ReadOnlySpan<ushort> idx, int vertexCount, int indexCount)
     {
-        if (vao == 0 || vertexCount > capacity || (indexed && indexCount > indexCapacity) || !dynamic)
+        bool normals = !nrm.IsEmpty;
+        if (vao == 0 || vertexCount > capacity || (indexed && indexCount > indexCapacity) || !dynamic || normals != withNormals)
         {
             Release();
             capacity = dynamic ? Math.Max(256, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, vertexCount))) : Math.Max(1, vertexCount);
@@ -97,6 +110,13 @@ internal sealed unsafe class GpuMesh : IDisposable
             vboUv = Buffer(uv, capacity * 8);
             SetVertexAttribute(TexCoord, 2, GlFloat, false, 0, 0);
             EnableVertexAttribute(TexCoord);
+            withNormals = normals;
+            if (normals)
+            {
+                vboNrm = Buffer(nrm, capacity * 12);
+                SetVertexAttribute(NormalSlot, 3, GlFloat, false, 0, 0);
+                EnableVertexAttribute(NormalSlot);
+            }
             vboCol = Buffer(col, capacity * 4);
             SetVertexAttribute(ColorSlot, 4, GlUnsignedByte, true, 0, 0);
             EnableVertexAttribute(ColorSlot);
@@ -111,6 +131,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         fixed (Vector3* p = pos) UpdateVertexBuffer(vboPos, p, vertexCount * 12, 0);
         fixed (Vector2* p = uv) UpdateVertexBuffer(vboUv, p, vertexCount * 8, 0);
+        if (normals) fixed (Vector3* p = nrm) UpdateVertexBuffer(vboNrm, p, vertexCount * 12, 0);
         fixed (uint* p = col) UpdateVertexBuffer(vboCol, p, vertexCount * 4, 0);
         if (indexed && indexCount > 0) fixed (ushort* p = idx) UpdateVertexBufferElements(ebo, p, indexCount * 2, 0);
     }
@@ -151,8 +172,9 @@ internal sealed unsafe class GpuMesh : IDisposable
         UnloadVertexBuffer(vboPos);
         UnloadVertexBuffer(vboUv);
         UnloadVertexBuffer(vboCol);
+        if (vboNrm != 0) UnloadVertexBuffer(vboNrm);
         if (ebo != 0) UnloadVertexBuffer(ebo);
-        vao = vboPos = vboUv = vboCol = ebo = 0;
+        vao = vboPos = vboUv = vboNrm = vboCol = ebo = 0;
     }
 
     public void Dispose() => Release();

@@ -7,7 +7,9 @@ namespace Veltrano.Engine.Raylib;
 /// <summary>
 /// The surface shader: sun and ambient light on flat faces (the face normal comes from the screen-space
 /// slope of the position, so every triangle is evenly lit: the low-poly look), texture, vertex colour,
-/// material colour, and exponential fog by distance from the eye.
+/// material colour, and exponential fog by distance from the eye. Made per vertex it takes the face
+/// normal from the mesh (each face with corners of its own) and works out light and fog at the corners:
+/// the same flat faces for a fraction of the work per pixel, which is what a software renderer pays for.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -57,16 +59,74 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    public readonly Shader Shader;
-    readonly int mvp, model, color, toSun, sunColor, ambient, fogColor, fogDensity, eye, unlit, sampler;
+    const string VertexLitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 toSun;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform float fogDensity;
+        uniform vec3 eye;
+        uniform float unlit;
+        out vec2 uv;
+        out vec4 tint;
+        flat out vec3 light;
+        out float fog;
+        void main() {
+            vec3 toEye = eye - (matModel * vec4(vertexPosition, 1.0)).xyz;
+            if (unlit > 0.5) light = vec3(1.0);
+            else {
+                vec3 n = mat3(matNormal) * vertexNormal;
+                n = dot(n, n) > 0.0 ? normalize(n) : vec3(0.0, 1.0, 0.0);
+                // A face lit from the side the eye is on, as the per-pixel path does it.
+                if (dot(n, toEye) < 0.0) n = -n;
+                light = ambient * (0.85 + 0.15 * n.y) + sunColor * max(dot(n, toSun), 0.0);
+            }
+            fog = exp(-fogDensity * length(toEye));
+            uv = vertexTexCoord;
+            tint = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
 
-    public LitShader()
+    const string VertexLitFragment = """
+        #version 330
+        in vec2 uv;
+        in vec4 tint;
+        flat in vec3 light;
+        in float fog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main() {
+            vec4 base = texture(texture0, uv) * tint * colDiffuse;
+            finalColor = vec4(mix(fogColor, base.rgb * light, fog), base.a);
+        }
+        """;
+
+    public readonly Shader Shader;
+    /// <summary>Light and fog are worked out per vertex: meshes must come with face normals.</summary>
+    public readonly bool PerVertex;
+    readonly int mvp, model, normalMatrix, color, toSun, sunColor, ambient, fogColor, fogDensity, eye, unlit, sampler;
+
+    public LitShader(bool perVertex = false)
     {
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        PerVertex = perVertex;
+        Shader = perVertex
+            ? Raylib_cs.Raylib.LoadShaderFromMemory(VertexLitVertex, VertexLitFragment)
+            : Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, Fragment);
         int L(string name) => Raylib_cs.Raylib.GetShaderLocation(Shader, name);
         mvp = L("mvp"); model = L("matModel"); color = L("colDiffuse"); toSun = L("toSun"); sunColor = L("sunColor");
         ambient = L("ambient"); fogColor = L("fogColor"); fogDensity = L("fogDensity"); eye = L("eye"); unlit = L("unlit");
         sampler = L("texture0");
+        normalMatrix = perVertex ? L("matNormal") : -1;
     }
 
     public bool Ready => Shader.Id != 0 && Shader.Id != GetShaderIdDefault();
@@ -93,6 +153,9 @@ internal sealed unsafe class LitShader : IDisposable
     {
         SetUniformMatrix(model, Matrix4x4.Transpose(modelMatrix));
         SetUniformMatrix(mvp, Matrix4x4.Transpose(modelMatrix * viewProjection));
+        // Normals go by the inverse transpose, so a stretched box keeps its faces' normals square to them.
+        if (PerVertex && !isUnlit)
+            SetUniformMatrix(normalMatrix, Matrix4x4.Invert(modelMatrix, out var inverse) ? inverse : Matrix4x4.Identity);
         var v = new Vector4(c.R, c.G, c.B, c.A);
         SetUniform(color, &v, (int)ShaderUniformDataType.Vec4, 1);
         Float(unlit, isUnlit ? 1f : 0f);

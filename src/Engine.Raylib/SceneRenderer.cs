@@ -6,16 +6,20 @@ namespace Veltrano.Engine.Raylib;
 /// <summary>
 /// Draws the 3D world through its main camera: the render world's draw list with the lit shader,
 /// opaque surfaces front to back, then transparent ones and the effects back to front without writing depth.
+/// With <see cref="Display.PerVertexLighting"/> it lights per vertex, from meshes uploaded with face normals.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     /// <summary>Frames a mesh may go undrawn before its copy on the card is let go.</summary>
     const int KeepUnused = 120;
 
-    readonly LitShader shader = new();
+    readonly LitShader perPixel = new();
+    LitShader? perVertex;
+    LitShader shader;
     readonly TextureCache textures;
     readonly EffectRenderer effects;
     readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Mesh, GpuMesh> flatMeshes = new(ReferenceEqualityComparer.Instance);
     readonly DrawList list = new();
     readonly List<Mesh> stale = [];
     long frame;
@@ -23,12 +27,13 @@ internal sealed class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
     public int Culled => list.Culled;
-    public bool ShaderReady => shader.Ready;
+    public bool ShaderReady => perPixel.Ready;
 
     public SceneRenderer(TextureCache textures)
     {
         this.textures = textures;
         effects = new EffectRenderer(textures);
+        shader = perPixel;
     }
 
     public void Draw(World world, Camera camera)
@@ -37,6 +42,12 @@ internal sealed class SceneRenderer : IDisposable
         var rw = world.Service<RenderWorld>();
         var settings = world.Service<RenderSettings>();
         rw.Collect(camera, list);
+        shader = perPixel;
+        if (world.Service<Display>().PerVertexLighting)
+        {
+            perVertex ??= new LitShader(perVertex: true);
+            if (perVertex.Ready) shader = perVertex;
+        }
         DrawRenderBatchActive();
         EnableDepthTest();
         EnableDepthMask();
@@ -71,6 +82,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly List<List<int>> freeGroups = [];
     readonly List<GpuMesh> groupMeshes = [];
     Vector3[] gPos = new Vector3[4096];
+    Vector3[] gNrm = new Vector3[4096];
     Vector2[] gUv = new Vector2[4096];
     uint[] gCol = new uint[4096];
     ushort[] gIdx = new ushort[8192];
@@ -121,6 +133,18 @@ internal sealed class SceneRenderer : IDisposable
             ref readonly var item = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Opaque)[m];
             var mesh = item.Mesh;
             var tris = mesh.GetTriangles(item.SubMesh);
+            if (shader.PerVertex)
+            {
+                var flat = FlatOf(mesh);
+                if (v + flat.VertexCount > 65535)
+                {
+                    Flush(material, v, k, vp, fog, ref used);
+                    calls++;
+                    v = k = 0;
+                }
+                AddFlat(item, flat, ref v, ref k);
+                continue;
+            }
             if (v + mesh.VertexCount > 65535)
             {
                 Flush(material, v, k, vp, fog, ref used);
@@ -151,12 +175,50 @@ internal sealed class SceneRenderer : IDisposable
         return calls;
     }
 
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, FlatNormals> flatSmall = [];
+
+    /// <summary>One member in world space on its split vertices, each with its faces' normal.</summary>
+    void AddFlat(in DrawItem item, FlatNormals flat, ref int v, ref int k)
+    {
+        var mesh = item.Mesh;
+        var tris = flat.Triangles[item.SubMesh];
+        Grow(v + flat.VertexCount, k + tris.Length);
+        var vs = mesh.Vertices;
+        var uvs = mesh.UV;
+        var cs = mesh.Colors;
+        var model = item.Model;
+        // Normals go by the inverse transpose; the shader makes them unit length again.
+        var toWorld = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
+        for (int j = 0; j < flat.VertexCount; j++)
+        {
+            int from = flat.Source[j];
+            gPos[v + j] = Vector3.Transform(vs[from], model);
+            gNrm[v + j] = Vector3.TransformNormal(flat.Normals[j], toWorld);
+            gUv[v + j] = uvs != null && from < uvs.Length ? uvs[from] : default;
+            gCol[v + j] = ((cs != null && from < cs.Length ? cs[from] : Color.White) * item.Tint).ToRgba32();
+        }
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            gIdx[k++] = (ushort)(v + tris[t]);
+            gIdx[k++] = (ushort)(v + tris[t + 2]);
+            gIdx[k++] = (ushort)(v + tris[t + 1]);
+        }
+        v += flat.VertexCount;
+    }
+
+    FlatNormals FlatOf(Mesh mesh)
+    {
+        if (!flatSmall.TryGetValue(mesh, out var flat) || flat.Version != mesh.Version)
+            flatSmall.AddOrUpdate(mesh, flat = FlatNormals.Of(mesh));
+        return flat;
+    }
+
     void Grow(int vertices, int indices)
     {
         if (vertices > gPos.Length)
         {
             int n = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)vertices);
-            Array.Resize(ref gPos, n); Array.Resize(ref gUv, n); Array.Resize(ref gCol, n);
+            Array.Resize(ref gPos, n); Array.Resize(ref gUv, n); Array.Resize(ref gCol, n); Array.Resize(ref gNrm, n);
         }
         if (indices > gIdx.Length) Array.Resize(ref gIdx, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)indices));
     }
@@ -165,7 +227,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (used == groupMeshes.Count) groupMeshes.Add(new GpuMesh(dynamic: true));
         var gpu = groupMeshes[used++];
-        gpu.UploadRaw(gPos.AsSpan(0, vertices), gUv.AsSpan(0, vertices), gCol.AsSpan(0, vertices), gIdx.AsSpan(0, indices));
+        gpu.UploadRaw(gPos.AsSpan(0, vertices), gUv.AsSpan(0, vertices), gCol.AsSpan(0, vertices), gIdx.AsSpan(0, indices),
+            shader.PerVertex ? gNrm.AsSpan(0, vertices) : default);
         Bind(material.Texture);
         shader.SetObject(Matrix4x4.Identity, vp, material.Color, material.Unlit, material.IgnoreFog ? 0f : fog);
         gpu.DrawRaw(indices);
@@ -173,8 +236,9 @@ internal sealed class SceneRenderer : IDisposable
 
     void DrawItem(in DrawItem item, in Matrix4x4 vp, float fog)
     {
-        if (!meshes.TryGetValue(item.Mesh, out var gpu)) meshes[item.Mesh] = gpu = new GpuMesh(dynamic: false);
-        if (gpu.Version != item.Mesh.Version) gpu.Upload(item.Mesh);
+        var cache = shader.PerVertex ? flatMeshes : meshes;
+        if (!cache.TryGetValue(item.Mesh, out var gpu)) cache[item.Mesh] = gpu = new GpuMesh(dynamic: false);
+        if (gpu.Version != item.Mesh.Version) gpu.Upload(item.Mesh, shader.PerVertex ? FlatNormals.Of(item.Mesh) : null);
         gpu.LastUsed = frame;
         var mat = item.Material;
         Bind(mat.Texture);
@@ -194,18 +258,27 @@ internal sealed class SceneRenderer : IDisposable
     void Evict()
     {
         if (frame % 30 != 0) return;
+        Evict(meshes);
+        Evict(flatMeshes);
+    }
+
+    void Evict(Dictionary<Mesh, GpuMesh> cache)
+    {
         stale.Clear();
-        foreach (var (m, g) in meshes) if (frame - g.LastUsed > KeepUnused) stale.Add(m);
-        foreach (var m in stale) { meshes[m].Dispose(); meshes.Remove(m); }
+        foreach (var (m, g) in cache) if (frame - g.LastUsed > KeepUnused) stale.Add(m);
+        foreach (var m in stale) { cache[m].Dispose(); cache.Remove(m); }
     }
 
     public void Dispose()
     {
         foreach (var g in meshes.Values) g.Dispose();
         meshes.Clear();
+        foreach (var g in flatMeshes.Values) g.Dispose();
+        flatMeshes.Clear();
         foreach (var g in groupMeshes) g.Dispose();
         groupMeshes.Clear();
         effects.Dispose();
-        shader.Dispose();
+        perPixel.Dispose();
+        perVertex?.Dispose();
     }
 }

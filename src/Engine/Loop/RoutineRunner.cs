@@ -42,6 +42,13 @@ internal sealed class RoutineRunner(World world)
 
     public void Clear() => running.Clear();
 
+    /// <summary>Lets go of the routines of destroyed behaviours now (they would end at the next pass anyway).</summary>
+    public void DropDestroyed()
+    {
+        foreach (var r in running) if (r.owner.destroyed) r.IsDone = true;
+        running.RemoveAll(static r => r.IsDone);
+    }
+
     /// <summary>One pass per frame, after the updates.</summary>
     public void Step()
     {

@@ -34,6 +34,9 @@ public sealed class SceneLoader(World world)
         pending = null;
         World.Current = world;
         world.UnloadScene();
+        // The scene just left is garbage now and the next one is not built yet: a young collection here
+        // frees it whole, so no run's objects live long enough to reach the oldest generation.
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         ActiveScene = name;
         LoadCount++;
         world.BuildScene(builder);

@@ -32,5 +32,9 @@ public sealed partial class World
         // Pending destroys of survivors still stand.
         delayedDestroys.RemoveAll(static d => d.obj.destroyed);
         destroyQueue.RemoveAll(static o => o.destroyed);
+        // Nothing the world keeps may still name the scene that was left: its routines go now, and its
+        // static colliders leave the physics world now instead of at the next step.
+        Routines.DropDestroyed();
+        TryService<PhysicsWorld>()?.Flush();
     }
 }

@@ -10,7 +10,11 @@ namespace Veltrano.Engine;
 /// </summary>
 internal sealed class ColliderShape : TransformedShape
 {
-    public readonly Collider Collider;
+    /// <summary>
+    /// Null once the shape has left the world: Jitter2 keeps stale slots to removed shapes for a while, and
+    /// through them a collider would hold the whole scene it was part of.
+    /// </summary>
+    public Collider Collider;
     /// <summary>Where the primitive sits relative to its body's pivot (the object's origin), unscaled body frame.</summary>
     public Vector3 Offset;
     public Quaternion LocalRotation = Quaternion.Identity;

@@ -29,6 +29,9 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     {
         public readonly EventKind Kind = kind;
         public readonly ColliderShape A = a, B = b;
+        // Taken now: a handler may take a shape out of the world before its event is heard, and a shape
+        // that leaves lets go of its collider.
+        public readonly Collider ColliderA = a.Collider, ColliderB = b.Collider;
         public readonly Collision? ForA = forA, ForB = forB;
     }
 
@@ -480,16 +483,17 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             {
                 case EventKind.TriggerEnter:
                 case EventKind.TriggerExit:
-                    Trigger(e.Kind, aFirst ? e.A.Collider : e.B.Collider, aFirst ? e.B.Collider : e.A.Collider);
-                    Trigger(e.Kind, aFirst ? e.B.Collider : e.A.Collider, aFirst ? e.A.Collider : e.B.Collider);
+                    Trigger(e.Kind, aFirst ? e.ColliderA : e.ColliderB, aFirst ? e.ColliderB : e.ColliderA);
+                    Trigger(e.Kind, aFirst ? e.ColliderB : e.ColliderA, aFirst ? e.ColliderA : e.ColliderB);
                     break;
                 default:
-                    Contact(e.Kind, aFirst ? e.A.Collider : e.B.Collider, aFirst ? e.ForA! : e.ForB!);
-                    Contact(e.Kind, aFirst ? e.B.Collider : e.A.Collider, aFirst ? e.ForB! : e.ForA!);
+                    Contact(e.Kind, aFirst ? e.ColliderA : e.ColliderB, aFirst ? e.ForA! : e.ForB!);
+                    Contact(e.Kind, aFirst ? e.ColliderB : e.ColliderA, aFirst ? e.ForB! : e.ForA!);
                     break;
             }
         }
         delivering.Clear();
+        receivers.Clear(); // it would hold the last hearer's scene
         // Events raised while delivering wait for the next step with their collisions still lent out.
         if (events.Count == 0) ReturnCollisions();
     }

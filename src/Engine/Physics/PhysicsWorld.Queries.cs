@@ -60,7 +60,9 @@ public sealed partial class PhysicsWorld
         int layerMask = Layers.AllLayers, bool hitTriggers = false)
     {
         CollectHits(origin, direction, maxDistance, layerMask, hitTriggers);
-        return rayHits.ToArray();
+        var all = rayHits.ToArray();
+        rayHits.Clear();
+        return all;
     }
 
     /// <summary>
@@ -73,6 +75,8 @@ public sealed partial class PhysicsWorld
         CollectHits(origin, direction, maxDistance, layerMask, hitTriggers);
         int n = Math.Min(results.Length, rayHits.Count);
         for (int i = 0; i < n; i++) results[i] = rayHits[i];
+        // The scratch list names colliders: kept, it would hold a scene that is left.
+        rayHits.Clear();
         return n;
     }
 

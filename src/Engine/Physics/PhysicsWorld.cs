@@ -135,6 +135,8 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem, IDispo
         }
         rb.shapes.Clear();
         jitter.Remove(b);
+        // Jitter2's pools may name the removed body a while longer; it must not name ours.
+        b.Tag = null;
         rb.body = null;
         rb.hasPending = false;
         rb.pendingDv = rb.pendingDw = Vector3.Zero;
@@ -384,6 +386,7 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem, IDispo
     {
         shapesById.Remove(s.ShapeId);
         ForgetPairsOf(s);
+        s.Collider = null!;
     }
 
     /// <summary>Puts an existing shape where its collider now is (object moved, resized, re-parented).</summary>

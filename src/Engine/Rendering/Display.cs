@@ -10,6 +10,11 @@ public sealed class Display
     public bool VSync { get; set; }
     /// <summary>Share of the window's pixels the 3D view is drawn at, 0.5 … 1.</summary>
     public float RenderScale { get; set; } = 1f;
+    /// <summary>
+    /// Light and fog worked out at the corners of each face instead of at every pixel: the same flat faces
+    /// for far less work on a software renderer.
+    /// </summary>
+    public bool PerVertexLighting { get; set; }
     public bool ShowFrameRate { get; set; }
     /// <summary>A window size to change to, in pixels; the host takes it and clears it.</summary>
     public (int Width, int Height)? ResizeTo { get; set; }

@@ -85,6 +85,7 @@ public sealed class GameOptions : IWorldAware
         display.Fullscreen = d.Fullscreen;
         display.VSync = d.VSync;
         display.RenderScale = d.RenderScale;
+        display.PerVertexLighting = d.Quality == "Low";
         display.ShowFrameRate = d.ShowFrameRate;
         world.TargetFrameRate = d.VSync ? 0 : d.FrameCap;
     }

@@ -23,7 +23,10 @@ public sealed record OptionsData
     public int FrameCap { get; init; } = 60;
     public bool VSync { get; init; }
 
-    /// <summary>"Low", "Medium" or "High"; each picks a render scale unless <see cref="RenderScale"/> is set apart from it.</summary>
+    /// <summary>
+    /// "Low", "Medium" or "High"; each picks a render scale unless <see cref="RenderScale"/> is set apart from
+    /// it, and "Low" lights per vertex instead of per pixel.
+    /// </summary>
     public string Quality { get; init; } = "High";
     /// <summary>Share of the window's pixels the 3D view is drawn at, 0.5 … 1.</summary>
     public float RenderScale { get; init; } = 1f;

@@ -22,8 +22,13 @@ public sealed class OptionsStoreTests : IDisposable
         Assert.Equal(0.5f, test.World.Service<AudioSystem>().EngineVolume);
         Assert.Equal(144, test.World.TargetFrameRate);
         Assert.Equal(0.5f, test.World.Service<Display>().RenderScale);
+        Assert.True(test.World.Service<Display>().PerVertexLighting, "Low lights per vertex");
         Assert.True(System.IO.File.Exists(File));
         Assert.False(test.World.Settings.HasKey("MasterVolume"), "options stay out of the profile");
+
+        options.Set(o => o with { Quality = "Medium" });
+        Assert.False(test.World.Service<Display>().PerVertexLighting, "Medium lights per pixel");
+        options.Set(o => o with { Quality = "Low" });
 
         var back = OptionsStore.Load(File, test.World.Log);
         Assert.Equal(options.Data with { Bindings = null }, back with { Bindings = null });

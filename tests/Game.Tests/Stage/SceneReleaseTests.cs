@@ -13,13 +13,8 @@ public class SceneReleaseTests
     [Fact]
     public void ARunsSceneIsFreedOnceLaterRunsTakeItsPlace()
     {
-        // The game's own scene as the app starts it; no fixture, which would hold its first scene's objects.
         using var test = new TestWorld();
-        using var platform = new FakePlatform(test.World);
-        StageManager.score = 0;
-        StageManager.distanceScore = 0;
-        GameScene.Register(test.World, new GameLaunch { Level = 25 });
-        test.World.Scenes.LoadNow(GameScene.Name);
+        using var platform = StartGame(test);
         // A whole run that ends in a crash: its rider's ragdoll and the course fill the physics world's contacts.
         Assert.True(DriveToTheEnd(test.World), "the first run was not kept");
         var first = Weak(test.World);
@@ -27,9 +22,7 @@ public class SceneReleaseTests
         for (int i = 0; i < 2; i++) Restart(test);
         Assert.NotNull(test.World.FindObjectOfType<GhostRun>()!.Ghost);
 
-        // The fake ad service keeps every ad it made for tests to read; the game's own lets them go.
-        platform.DisplayAds.Interstitials.Clear();
-        platform.DisplayAds.Banners.Clear();
+        ForgetAds(platform);
         for (int i = 0; i < 3 && first.IsAlive; i++)
         {
             GC.Collect();
@@ -37,6 +30,48 @@ public class SceneReleaseTests
         }
         Assert.False(first.IsAlive, "the first run's scene is still held after later runs and a full collection");
     }
+
+    [Fact]
+    public void NothingOfASceneIsHeldOnceItIsUnloaded()
+    {
+        // Between unloading one scene and building the next the loader collects young garbage; whatever
+        // the world still names then lives on into the oldest generation and costs a full collection later.
+        using var test = new TestWorld();
+        using var platform = StartGame(test);
+        test.World.Scenes.Register("Empty", static _ => { });
+        Assert.True(DriveToTheEnd(test.World), "the run was not kept");
+        var parts = WeakParts(test.World);
+
+        test.World.Scenes.LoadNow("Empty");
+        ForgetAds(platform);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var held = parts.Where(p => p.part.IsAlive).Select(p => p.name).ToList();
+        Assert.True(held.Count == 0, $"{held.Count} of {parts.Count} parts of the scene left are still held, among them {string.Join(", ", held.Take(8))}");
+    }
+
+    /// <summary>The game's own scene as the app starts it; no fixture, which would hold its first scene's objects.</summary>
+    static FakePlatform StartGame(TestWorld test)
+    {
+        var platform = new FakePlatform(test.World);
+        StageManager.score = 0;
+        StageManager.distanceScore = 0;
+        GameScene.Register(test.World, new GameLaunch { Level = 25 });
+        test.World.Scenes.LoadNow(GameScene.Name);
+        return platform;
+    }
+
+    /// <summary>The fake ad service keeps every ad it made for tests to read; the game's own lets them go.</summary>
+    static void ForgetAds(FakePlatform platform)
+    {
+        platform.DisplayAds.Interstitials.Clear();
+        platform.DisplayAds.Banners.Clear();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static List<(string name, WeakReference part)> WeakParts(World world) =>
+        [.. world.FindObjectsOfType<Component>(includeInactive: true).Select(c => ($"{c.GetType().Name} on {c.GameObject.Name}", new WeakReference(c)))];
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     static bool DriveToTheEnd(World world)
