@@ -158,12 +158,18 @@ public sealed class GhostRun : Behaviour
         }
     }
 
+    int shownAhead;
+
     void ShowDistance()
     {
-        if (hud == null || ghost == null || stage == null) return;
+        // Not on screen (the continue or result panel is up): nothing to write, and nothing to format.
+        if (hud == null || ghost == null || stage == null || !hud.GameObject.ActiveInHierarchy) return;
         float mine = stage.RunPosition();
         float theirs = ghost.Read(g => g.World.FindObjectOfType<StageManager>()?.RunPosition() ?? 0f);
         int ahead = (int)MathF.Round(mine - theirs);
+        // Formatted only when the whole metres change: a string a frame is garbage a frame.
+        if (ahead == shownAhead && hud.Value.Length > 0) return;
+        shownAhead = ahead;
         string text = ahead == 0 ? "GHOST  level" : ahead > 0
             ? "GHOST  " + ahead.ToString(CultureInfo.InvariantCulture) + " m behind"
             : "GHOST  " + (-ahead).ToString(CultureInfo.InvariantCulture) + " m ahead";
