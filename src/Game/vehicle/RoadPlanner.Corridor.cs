@@ -21,7 +21,9 @@ public sealed partial class RoadPlanner
     readonly short[] onward = new short[Slices * Cells];
     /// <summary>Scratch: the bodies seen that stand still.</summary>
     readonly int[] standing = new int[MaxBodies];
-    /// <summary>The map's first slice lies here (Z); the slice where the way ends, and that end is a blockage, not the map's edge.</summary>
+    /// <summary>The X of the way that gets furthest from the car, per slice (see <see cref="TraceCorridor"/>).</summary>
+    readonly float[] corridor = new float[Slices];
+    /// <summary>The map's first slice lies here (Z): where the car is.</summary>
     float mapZ;
 
     static float CellX(int i) => -RoadLayout.DriveHalfWidth + i * CellWidth;
@@ -131,8 +133,6 @@ public sealed partial class RoadPlanner
         }
         return true;
     }
-
-    readonly float[] corridor = new float[Slices];
 
     /// <summary>The corridor's X at <paramref name="z"/>, held at its ends.</summary>
     float CorridorX(float z)
