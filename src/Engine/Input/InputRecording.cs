@@ -115,11 +115,11 @@ public sealed class InputRecording
             | (f.StickX != prev.StickX || f.Trigger != prev.Trigger ? Changed.Pad : 0)
             | (f.ScreenWidth != prev.ScreenWidth || f.ScreenHeight != prev.ScreenHeight ? Changed.Screen : 0);
         w.Write((byte)c);
-        if (c.HasFlag(Changed.Flags)) w.Write((byte)f.Flags);
-        if (c.HasFlag(Changed.Pointer)) { w.Write(f.Pointer.X); w.Write(f.Pointer.Y); }
-        if (c.HasFlag(Changed.Keys)) { Write(w, f.KeysHeld); Write(w, f.KeysDown); Write(w, f.KeysUp); }
-        if (c.HasFlag(Changed.Pad)) { w.Write(f.StickX); w.Write(f.Trigger); }
-        if (c.HasFlag(Changed.Screen)) { w.Write(f.ScreenWidth); w.Write(f.ScreenHeight); }
+        if ((c & Changed.Flags) != 0) w.Write((byte)f.Flags);
+        if ((c & Changed.Pointer) != 0) { w.Write(f.Pointer.X); w.Write(f.Pointer.Y); }
+        if ((c & Changed.Keys) != 0) { Write(w, f.KeysHeld); Write(w, f.KeysDown); Write(w, f.KeysUp); }
+        if ((c & Changed.Pad) != 0) { w.Write(f.StickX); w.Write(f.Trigger); }
+        if ((c & Changed.Screen) != 0) { w.Write(f.ScreenWidth); w.Write(f.ScreenHeight); }
     }
 
     static InputFrame ReadFrame(BinaryReader r, in InputFrame prev)
@@ -127,11 +127,11 @@ public sealed class InputRecording
         var c = (Changed)r.ReadByte();
         if ((byte)c > 31) throw new InvalidDataException("damaged (an unknown frame field).");
         var f = prev;
-        if (c.HasFlag(Changed.Flags)) f = f with { Flags = (InputFrame.Bits)r.ReadByte() };
-        if (c.HasFlag(Changed.Pointer)) f = f with { Pointer = new(r.ReadSingle(), r.ReadSingle()) };
-        if (c.HasFlag(Changed.Keys)) f = f with { KeysHeld = ReadKeys(r), KeysDown = ReadKeys(r), KeysUp = ReadKeys(r) };
-        if (c.HasFlag(Changed.Pad)) f = f with { StickX = r.ReadSingle(), Trigger = r.ReadSingle() };
-        if (c.HasFlag(Changed.Screen)) f = f with { ScreenWidth = r.ReadInt32(), ScreenHeight = r.ReadInt32() };
+        if ((c & Changed.Flags) != 0) f = f with { Flags = (InputFrame.Bits)r.ReadByte() };
+        if ((c & Changed.Pointer) != 0) f = f with { Pointer = new(r.ReadSingle(), r.ReadSingle()) };
+        if ((c & Changed.Keys) != 0) f = f with { KeysHeld = ReadKeys(r), KeysDown = ReadKeys(r), KeysUp = ReadKeys(r) };
+        if ((c & Changed.Pad) != 0) f = f with { StickX = r.ReadSingle(), Trigger = r.ReadSingle() };
+        if ((c & Changed.Screen) != 0) f = f with { ScreenWidth = r.ReadInt32(), ScreenHeight = r.ReadInt32() };
         return f;
     }
 
