@@ -5,7 +5,8 @@ namespace Veltrano.Engine.Raylib;
 
 /// <summary>
 /// Builds this frame's particles (camera-facing soft discs) and trail ribbons into one buffer each and
-/// draws them with the lit shader unlit, blended, fogged, in two calls.
+/// draws them with the lit shader unlit, blended, fogged, in two calls. What an interpolated body carries
+/// is drawn with it: new particles leave the emitter where it is drawn, a ribbon ends at its drawn object.
 /// </summary>
 internal sealed class EffectRenderer : IDisposable
 {
@@ -44,16 +45,21 @@ internal sealed class EffectRenderer : IDisposable
         var up = camera.Transform.Up;
         var eye = camera.Transform.Position;
 
+        var between = world.Service<DrawInterpolation>();
         Clear();
         foreach (var e in fx.ParticleEffects)
+        {
+            bool carried = between.ParticleCorrection(e, out var correction, out float fadeAge);
             foreach (ref readonly var p in e.Particles)
             {
                 if (pos.Count > 65000) break;
                 var (size, c) = e.Look(p);
                 var r = right * (size * 0.5f);
                 var u = up * (size * 0.5f);
-                Quad(p.Position - r - u, p.Position - r + u, p.Position + r + u, p.Position + r - u, c, c);
+                var at = carried ? DrawInterpolation.DrawnParticle(p, correction, fadeAge) : p.Position;
+                Quad(at - r - u, at - r + u, at + r + u, at + r - u, c, c);
             }
+        }
         if (idx.Count > 0)
         {
             particleMesh.UploadRaw(CollectionsMarshalSpan(pos), CollectionsMarshalSpan(uv), CollectionsMarshalSpan(col), CollectionsMarshalSpan(idx));
@@ -72,12 +78,15 @@ internal sealed class EffectRenderer : IDisposable
             float half = t.Width * 0.5f;
             Vector3 prevL = default, prevR = default;
             Color prevC = default;
+            var head = between.TrailHead(t);
             for (int i = 0; i < pts.Count; i++)
             {
                 var p = pts[i];
                 var dir = i + 1 < pts.Count ? pts[i + 1].Position - p.Position : p.Position - pts[i - 1].Position;
                 if (dir.LengthSquared() < 1e-10f) dir = Vector3.UnitZ;
                 Vector3 side;
+                // The newest point moves back to where its object is drawn; the ribbon keeps its direction.
+                if (i == pts.Count - 1 && head is { } drawn) p.Position = drawn;
                 var at = p.Position;
                 if (t.Flat) { side = Vector3.Cross(p.Up, dir); at += p.Up * t.FlatLift; }
                 else side = Vector3.Cross(eye - p.Position, dir);

@@ -14,10 +14,13 @@ internal sealed class UiRenderer(TextureCache textures, FontCache fonts)
         if (fx == null || camera == null) return;
         int h = world.Input.ScreenHeight;
         float tan = MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        // Placed over the 3D view as drawn: where its object is drawn, through the view as shifted.
+        var between = world.Service<DrawInterpolation>();
+        var viewShift = between.ViewShift(camera);
         foreach (var t in fx.Texts)
         {
             if (!t.Enabled || t.Value.Length == 0 || t.Color.A <= 0.003f) continue;
-            var s = camera.WorldToScreenPoint(t.Transform.Position);
+            var s = camera.WorldToScreenPoint(between.DrawnPoint(t.Transform, t.Transform.Position) - viewShift);
             if (s.Z <= camera.NearClip || s.Z > camera.FarClip) continue;
             float px = t.Size * t.Transform.LossyScale.Y * h / (2f * s.Z * tan);
             if (px < 2f) continue;

@@ -97,6 +97,8 @@ public sealed class InputRecording
             int n = r.ReadInt32();
             if (n < 0) throw new InvalidDataException("damaged (a negative frame count).");
             var prev = new InputFrame();
+            // One array at its size instead of doublings (a long run's frames are large); a frame takes a byte at least.
+            rec.Frames.EnsureCapacity((int)Math.Min(n, r.BaseStream.Length - r.BaseStream.Position));
             for (int i = 0; i < n; i++) rec.Frames.Add(prev = ReadFrame(r, prev));
             if (r.BaseStream.Position != r.BaseStream.Length) throw new InvalidDataException("damaged (bytes after the last frame).");
             return rec;

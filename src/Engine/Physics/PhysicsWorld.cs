@@ -23,7 +23,9 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem, IDispo
     World world = null!;
 
     readonly List<Rigidbody> bodies = [];
-    internal List<Rigidbody> Bodies => bodies;
+    /// <summary>Removed bodies still in <see cref="bodies"/>: they leave it together, in order, before it is read.</summary>
+    int bodiesGone;
+    internal List<Rigidbody> Bodies { get { DropGoneBodies(); return bodies; } }
     readonly List<Joint> joints = [];
     readonly List<Collider> dirtyColliders = [];
     readonly List<Rigidbody> massDirty = [];
@@ -85,13 +87,15 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem, IDispo
         (uint)a <= 31 && (uint)b <= 31 && (ignoreLayers[a] & (1u << b)) != 0;
 
     /// <summary>Bodies in the world (dynamic and kinematic), for tools and tests.</summary>
-    public int BodyCount => bodies.Count;
+    public int BodyCount => bodies.Count - bodiesGone;
 
     // ---- bodies ----
 
     internal void AddBody(Rigidbody rb)
     {
         if (rb.body != null) return;
+        // A body that comes back before the removed ones left goes to the end, as it always did.
+        DropGoneBodies();
         rb.physics = this;
         var b = jitter.CreateRigidBody();
         b.Tag = rb;
@@ -138,15 +142,18 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem, IDispo
         // Jitter2's pools may name the removed body a while longer; it must not name ours.
         b.Tag = null;
         rb.body = null;
+        if (rb.hasPending) pending.Remove(rb);
         rb.hasPending = false;
         rb.pendingDv = rb.pendingDw = Vector3.Zero;
         rb.hasMoveTarget = false;
-        bodies.Remove(rb);
-        newBodies.Remove(rb);
-        massDirty.Remove(rb);
-        pending.Remove(rb);
+        // It leaves the list with the others removed before the list is next read (a scene's unload
+        // removes them all: one by one that was a search of the whole list each).
+        bodiesGone++;
+        if (newBodies.Count > 0) newBodies.Remove(rb);
+        if (rb.massDirty) massDirty.Remove(rb);
         movers.Remove(rb);
-        foreach (var other in bodies) if (other.parentBody == rb) orderDirty = true;
+        if (rb.childBodies > 0) orderDirty = true;
+        if (rb.parentBody != null) rb.parentBody.childBodies--;
         anyDirty = true;
         // Colliders below it that belonged to it are found again through their dirty marks above;
         // colliders on descendant objects with their own bodies are not affected.
@@ -281,6 +288,7 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem, IDispo
     /// <summary>Builds what changed since the last step: colliders, masses, joints, the write-back order.</summary>
     internal void Flush()
     {
+        DropGoneBodies();
         if (materialVersion != PhysicMaterial.version) { materialVersion = PhysicMaterial.version; materialsDirty = true; }
         if (!anyDirty && !materialsDirty) return;
         anyDirty = false;
@@ -505,13 +513,22 @@ public sealed partial class PhysicsWorld : IWorldAware, IFixedStepSystem, IDispo
         RestoreAnchors();
     }
 
+    void DropGoneBodies()
+    {
+        if (bodiesGone == 0) return;
+        bodiesGone = 0;
+        bodies.RemoveAll(static rb => rb.body == null);
+    }
+
     void SortBodies()
     {
         orderDirty = false;
+        foreach (var rb in bodies) rb.childBodies = 0;
         foreach (var rb in bodies)
         {
             Depth(rb, out rb.depth, out var parent);
             rb.parentBody = parent;
+            if (parent != null) parent.childBodies++;
         }
         // Parents before children, so a child's written world pose is not moved again by its parent.
         for (int i = 1; i < bodies.Count; i++)

@@ -38,6 +38,8 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal Quaternion moveRotation;
     [NonSerialized] internal Vector3 preStepVelocity;
     [NonSerialized] internal int depth, syncStamp;
+    /// <summary>Bodies whose <see cref="parentBody"/> this was at the last ordering, less those removed since.</summary>
+    [NonSerialized] internal int childBodies;
     [NonSerialized] internal Rigidbody? parentBody;
     [NonSerialized] internal long seq;
 

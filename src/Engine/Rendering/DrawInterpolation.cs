@@ -50,6 +50,8 @@ public sealed class DrawInterpolation : IWorldAware, IFixedStepSystem
 
     void Keep(Transform t)
     {
+        // A body that is also tracked (a camera following it) is kept once a step.
+        if (t.drawStep == step) return;
         var p = t.Position;
         var r = t.Rotation;
         if (t.drawStep == step - 1) { t.drawPrevPosition = t.drawPosition; t.drawPrevRotation = t.drawRotation; }
@@ -93,6 +95,58 @@ public sealed class DrawInterpolation : IWorldAware, IFixedStepSystem
         var exact = Matrix4x4.CreateFromQuaternion(carrier.drawRotation) * Matrix4x4.CreateTranslation(carrier.drawPosition);
         Matrix4x4.Invert(exact, out var undo);
         return undo * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+    }
+
+    /// <summary>
+    /// Where the frame draws <paramref name="point"/>, a point that moves with <paramref name="t"/>: carried
+    /// to its in-between pose, or where it is when nothing above it moved in the steps.
+    /// </summary>
+    public Vector3 DrawnPoint(Transform t, Vector3 point) =>
+        Carrier(t) is { } carrier ? Vector3.Transform(point, Correction(carrier, Alpha)) : point;
+
+    /// <summary>
+    /// How far the frame moves <paramref name="camera"/>'s view: by the in-between shift of what it follows
+    /// (<see cref="Camera.InterpolateWith"/>). A point drawn over the 3D view is placed with it taken off.
+    /// </summary>
+    public Vector3 ViewShift(Camera camera)
+    {
+        if (camera.InterpolateWith is not { } followed || followed.destroyed) return Vector3.Zero;
+        Track(followed);
+        return Carrier(followed, followed) is { } c ? Shift(c, Alpha) : Vector3.Zero;
+    }
+
+    /// <summary>
+    /// The ribbon's newest point as drawn: a trail lays its points at the poses of the steps, which run
+    /// one step ahead of what is drawn, so the ribbon ends where its object is drawn. Null when the newest
+    /// point is not at the object (it stopped laying, or moved by code) or nothing carries it.
+    /// </summary>
+    public Vector3? TrailHead(TrailRenderer trail)
+    {
+        var pts = trail.Points;
+        var t = trail.Transform;
+        if (pts.Count == 0 || pts[^1].Position != t.Position || Carrier(t) is not { } carrier) return null;
+        return Vector3.Transform(t.Position, Correction(carrier, Alpha));
+    }
+
+    /// <summary>
+    /// Particles leave their emitter at its pose of the step, ahead of where the emitter is drawn: a particle
+    /// is drawn moved by <paramref name="correction"/> in full when just born and not at all once it is
+    /// <see cref="Time.FixedDeltaTime"/> old. False when nothing carries the emitter.
+    /// </summary>
+    public bool ParticleCorrection(ParticleEffect effect, out Matrix4x4 correction, out float fadeAge)
+    {
+        correction = Matrix4x4.Identity;
+        fadeAge = world.Time.FixedDeltaTime;
+        if (Carrier(effect.Transform) is not { } carrier) return false;
+        correction = Correction(carrier, Alpha);
+        return !correction.IsIdentity && fadeAge > 0;
+    }
+
+    /// <summary>Where <paramref name="p"/> is drawn, given <see cref="ParticleCorrection"/>'s answer.</summary>
+    public static Vector3 DrawnParticle(in Particle p, in Matrix4x4 correction, float fadeAge)
+    {
+        float w = 1f - p.Age / fadeAge;
+        return w <= 0f ? p.Position : Vector3.Lerp(p.Position, Vector3.Transform(p.Position, correction), w);
     }
 
     /// <summary>How far <paramref name="carrier"/>'s in-between position lies from its exact one.</summary>

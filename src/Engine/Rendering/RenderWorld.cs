@@ -113,15 +113,9 @@ public sealed class RenderWorld : IWorldAware
         // Drawn between fixed steps: moving bodies at their in-between poses, the view shifted with what it follows.
         var between = World.Service<DrawInterpolation>();
         float alpha = between.Alpha;
-        var view = camera.ViewMatrix;
-        var eye = camera.Transform.Position;
-        if (camera.InterpolateWith is { } followed && !followed.destroyed)
-        {
-            between.Track(followed);
-            var shift = between.Carrier(followed, followed) is { } c ? between.Shift(c, alpha) : Vector3.Zero;
-            view = Matrix4x4.CreateTranslation(-shift) * view;
-            eye += shift;
-        }
+        var shift = between.ViewShift(camera);
+        var view = Matrix4x4.CreateTranslation(-shift) * camera.ViewMatrix;
+        var eye = camera.Transform.Position + shift;
         var vp = view * camera.ProjectionMatrix;
         var frustum = new Frustum(vp);
         into.View = view;

@@ -23,6 +23,8 @@ public sealed class GhostRun : Behaviour
     [NonSerialized] StageManager? stage;
     [NonSerialized] bool started, tried;
     [NonSerialized] string? ghostRoad;
+    /// <summary>The lead the label shows, so its text is made only when the lead changes.</summary>
+    [NonSerialized] int? shownAhead;
     [NonSerialized] State ghostState = (State)(-1);
     [NonSerialized] readonly List<(MeshRenderer from, MeshRenderer to)> mirrors = [];
     [NonSerialized] GameObject? root;
@@ -158,8 +160,6 @@ public sealed class GhostRun : Behaviour
         }
     }
 
-    int shownAhead;
-
     void ShowDistance()
     {
         // Not on screen (the continue or result panel is up): nothing to write, and nothing to format.
@@ -167,8 +167,7 @@ public sealed class GhostRun : Behaviour
         float mine = stage.RunPosition();
         float theirs = ghost.Read(g => g.World.FindObjectOfType<StageManager>()?.RunPosition() ?? 0f);
         int ahead = (int)MathF.Round(mine - theirs);
-        // Formatted only when the whole metres change: a string a frame is garbage a frame.
-        if (ahead == shownAhead && hud.Value.Length > 0) return;
+        if (ahead == shownAhead) return;
         shownAhead = ahead;
         string text = ahead == 0 ? "GHOST  level" : ahead > 0
             ? "GHOST  " + ahead.ToString(CultureInfo.InvariantCulture) + " m behind"

@@ -79,6 +79,33 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void BodiesTakenOutTogetherLeaveTheOthersInTheirOrderAndOneThatComesBackGoesLast()
+    {
+        using var tw = new TestWorld();
+        var w = tw.World;
+        var pw = w.Service<PhysicsWorld>();
+        var boxes = Enumerable.Range(0, 5).Select(i => PhysicsScene.Box(w, $"b{i}", new Vector3(3 * i, 5, 0), Vector3.One)).ToArray();
+        var child = PhysicsScene.Box(w, "child", new Vector3(3, 7, 0), Vector3.One);
+        child.Transform.SetParent(boxes[1].Transform);
+        tw.Steps(1);
+        string Order() => string.Join(" ", pw.Bodies.Select(b => b.Name));
+        Assert.Equal("b0 b1 b2 b3 b4 child", Order());
+
+        w.DestroyImmediate(boxes[0].GameObject);
+        boxes[3].GameObject.SetActive(false);
+        w.DestroyImmediate(boxes[2]);
+        Assert.Equal(3, pw.BodyCount);
+        boxes[3].GameObject.SetActive(true);
+        Assert.Equal(4, pw.BodyCount);
+        tw.Steps(1);
+        // Parents before children; among equals, the order they came in.
+        Assert.Equal("b1 b4 b3 child", Order());
+        w.DestroyImmediate(boxes[1]);
+        tw.Steps(1);
+        Assert.Equal("b4 b3 child", Order());
+    }
+
+    [Fact]
     public void CollidersFollowTheBodyAboveThem()
     {
         using var tw = new TestWorld();
