@@ -6,8 +6,10 @@ using Veltrano.Game;
 namespace Veltrano.Bench;
 
 /// <summary>
-/// The whole game headless. Cold: <c>--headless --autopilot --level 25 --frames 1200</c> in fresh
-/// processes (median of three; the app must be built in Release). Warm: in this process the autopilot
+/// The whole game headless. Cold: <c>--headless --autopilot --level 25 --frames 1200</c> recorded once, then
+/// played back with <c>--replay</c> in fresh processes (median of three; the app must be built in Release):
+/// the game's own frames, as the warm figure counts them, without the autopilot's planning, which is shown
+/// beside it from fresh autopilot processes. Warm: in this process the autopilot
 /// plays level 25 for 3,000 frames in a fresh world and profile each time; the first run warms up, the
 /// rest are timed frame by frame, and every run must end with the same summary. Then the bytes a frame
 /// allocates in every steady state and the cost of a retry. Exits non-zero when a steady state allocates.
@@ -18,7 +20,7 @@ public static class GameBench
 
     public static string Run(string[] args)
     {
-        double cold = ColdMsPerFrame();
+        var (cold, coldAutopilot) = ColdMsPerFrame();
         var (coldRunMs, first, _) = PlayOnce();
         var runs = new List<double>();
         var driving = new List<double>();
@@ -46,7 +48,8 @@ public static class GameBench
         }
         finally { try { Directory.Delete(retry, true); } catch (IOException) { } }
 
-        Console.WriteLine($"game: level 25: cold {cold:F3} ms a frame ({ColdFrames} frames, fresh process, median of {ColdProcesses}; in-process first run {coldRunMs / Frames:F3}), " +
+        Console.WriteLine($"game: level 25: cold {cold:F3} ms a frame ({ColdFrames} frames played back, fresh process, median of {ColdProcesses}; " +
+            $"{coldAutopilot:F3} with the autopilot planning; in-process first run {coldRunMs / Frames:F3}), " +
             $"warm driving frame {warmDriving:F3} ms median over {driving.Count} frames, warm run {warmWholeMs:F0} ms; every run ended {(same ? "the same" : "DIFFERENTLY")}: {first}");
         Console.WriteLine($"allocation per frame, median by state: {string.Join(", ", alloc.Select(kv => $"{kv.Key} {kv.Value.median} B"))}; retry {r.ms:F1} ms, {r.mb:F1} MB, {r.gen2:F2} gen2 per retry");
         Console.WriteLine("goals: cold <= 0.8, warm driving <= 0.15, 0 bytes, retry <= 20 ms, no gen2 per retry");
@@ -56,37 +59,60 @@ public static class GameBench
             Environment.ExitCode = 1;
         }
         return $"coldMsPerFrame={cold:F3} warmRunMs={warmDriving:F3} allocPerFrame={allocWorst} retryMs={r.ms:F2} gen2PerRetry={r.gen2:F2} " +
-            $"warmWholeRunMs={warmWholeMs:F1} warmMsPerFrame={warmWholeMs / Frames:F3} sameResult={same}";
+            $"warmWholeRunMs={warmWholeMs:F1} warmMsPerFrame={warmWholeMs / Frames:F3} sameResult={same} coldAutopilotMsPerFrame={coldAutopilot:F3}";
     }
 
-    /// <summary>Milliseconds a frame of level 25 costs in a process that just started: the median of a few processes.</summary>
-    static double ColdMsPerFrame()
+    /// <summary>
+    /// Milliseconds a frame of level 25 costs in a process that just started, the median of a few processes: the
+    /// game playing back the autopilot's recorded run, and the autopilot driving it.
+    /// </summary>
+    static (double game, double withAutopilot) ColdMsPerFrame()
     {
         string? app = AppDll();
         if (app == null)
         {
             Console.WriteLine("game: the Release build of src/App was not found; build it for the cold figure");
-            return double.NaN;
+            return (double.NaN, double.NaN);
         }
-        var perFrame = new List<double>();
-        for (int i = 0; i < ColdProcesses; i++)
+        string[] drive = ["--headless", "--autopilot", "--level", "25", "--frames", ColdFrames.ToString()];
+        string work = Directory.CreateTempSubdirectory("veltrano-bench-").FullName;
+        try
         {
-            string dir = Directory.CreateTempSubdirectory("veltrano-bench-").FullName;
-            try
+            string recording = Path.Combine(work, "level25.rec");
+            ColdRun(app, [.. drive, "--record", recording]);
+            var game = new List<double>();
+            var withAutopilot = new List<double>();
+            for (int i = 0; i < ColdProcesses; i++)
             {
-                var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                foreach (var a in new[] { app, "--headless", "--autopilot", "--level", "25", "--frames", ColdFrames.ToString(), "--profile-dir", dir }) psi.ArgumentList.Add(a);
-                using var p = Process.Start(psi)!;
-                p.StandardError.ReadToEndAsync();
-                string last = p.StandardOutput.ReadToEnd().TrimEnd().Split('\n')[^1];
-                p.WaitForExit();
-                using var doc = JsonDocument.Parse(last);
-                perFrame.Add(doc.RootElement.GetProperty("wallMs").GetDouble() / doc.RootElement.GetProperty("frames").GetDouble());
+                game.Add(ColdRun(app, ["--headless", "--replay", recording]));
+                withAutopilot.Add(ColdRun(app, drive));
             }
-            finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+            game.Sort();
+            withAutopilot.Sort();
+            return (game[game.Count / 2], withAutopilot[withAutopilot.Count / 2]);
         }
-        perFrame.Sort();
-        return perFrame[perFrame.Count / 2];
+        finally { try { Directory.Delete(work, true); } catch (IOException) { } }
+    }
+
+    /// <summary>One fresh process of the game with <paramref name="args"/> (a profile of its own unless it replays): its milliseconds a frame.</summary>
+    static double ColdRun(string app, string[] args)
+    {
+        string dir = Directory.CreateTempSubdirectory("veltrano-bench-").FullName;
+        try
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add(app);
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            if (!args.Contains("--replay")) { psi.ArgumentList.Add("--profile-dir"); psi.ArgumentList.Add(dir); }
+            using var p = Process.Start(psi)!;
+            var stderr = p.StandardError.ReadToEndAsync();
+            string last = p.StandardOutput.ReadToEnd().TrimEnd().Split('\n')[^1];
+            p.WaitForExit();
+            if (p.ExitCode != 0) throw new InvalidOperationException($"game: {string.Join(' ', args)} exited {p.ExitCode}: {stderr.Result}");
+            using var doc = JsonDocument.Parse(last);
+            return doc.RootElement.GetProperty("wallMs").GetDouble() / doc.RootElement.GetProperty("frames").GetDouble();
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
     /// <summary>The players' build when it was published as the README says (out/), else the Release build.</summary>
