@@ -84,6 +84,22 @@ public sealed class RoadPlannerTests : IDisposable
         Assert.False(planner.Blocked);
     }
 
+    /// <summary>
+    /// A wreck lying askew ahead and to the right of a car at a stand: the box about it along the road takes in the
+    /// car's front corner, the wreck itself does not, so the car pulls out to the left instead of taking itself for hit.
+    /// </summary>
+    [Fact]
+    public void AWreckLyingAskewLeavesTheRoomBesideItsCorner()
+    {
+        var wreck = Parked(2.9f, 2.9f);
+        wreck.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 4);
+
+        planner.Plan(new Vector3(0, 0.35f, 0), 0f);
+
+        Assert.True(float.IsPositiveInfinity(planner.ClearFor), $"every move hits at {planner.ClearFor} s");
+        Assert.True(planner.TargetX < 0f, $"heads for {planner.TargetX}, into the wreck");
+    }
+
     [Fact]
     public void AWallOfCarsTooCloseLeavesNoWayThrough()
     {
