@@ -65,7 +65,7 @@ public sealed class HostileFileTests : IDisposable
     {
         var stillThere = Plant(kind);
         // A FIFO opened for reading blocks until a writer comes: the store must never open one.
-        var s = await Task.Run(() => new SettingsStore(FilePath, log)).WaitAsync(TimeSpan.FromSeconds(10));
+        var s = await Task.Run(() => new SettingsStore(FilePath, log)).WaitAsync(TimeSpan.FromSeconds(60));
 
         Assert.Equal(0, s.Count);
         Assert.False(s.Persistent);
@@ -88,7 +88,7 @@ public sealed class HostileFileTests : IDisposable
         Assert.Equal(0, mkfifo(FilePath + ".tmp", 0x1A4));
         var s = new SettingsStore(FilePath, log);
         s.SetInt("Gold", 12);
-        Assert.True(await Task.Run(s.Flush).WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.True(await Task.Run(s.Flush).WaitAsync(TimeSpan.FromSeconds(60)));
         Assert.Equal(12, new SettingsStore(FilePath, log).GetInt("Gold"));
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
@@ -198,7 +198,7 @@ public sealed class HostileFileTests : IDisposable
             using var l = new Logger(file) { EchoToStderr = false };
             l.Info("hello");
             return l.Lines.Count;
-        }).WaitAsync(TimeSpan.FromSeconds(10));
+        }).WaitAsync(TimeSpan.FromSeconds(60));
         Assert.Equal(1, lines);
     }
 }

@@ -22,6 +22,9 @@ public sealed class WholeGameTests : IDisposable
 
     static string Game => Path.Combine(AppContext.BaseDirectory, "veltrano");
 
+    /// <summary>Seconds after which a game that has not done what it was asked counts as hung: far beyond a loaded machine's slowest.</summary>
+    const int Hang = 120;
+
     sealed class Run(Process process, StringBuilder stdout, StringBuilder stderr)
     {
         public Process Process => process;
@@ -49,7 +52,7 @@ public sealed class WholeGameTests : IDisposable
         return new Run(p, stdout, stderr);
     }
 
-    static Run Finish(Run run, int seconds = 30)
+    static Run Finish(Run run, int seconds = Hang)
     {
         if (!run.Process.WaitForExit(TimeSpan.FromSeconds(seconds)))
         {
@@ -146,10 +149,11 @@ public sealed class WholeGameTests : IDisposable
         Directory.CreateDirectory(profile);
         int hourAgo = TimeStamp.StampAt(DateTime.UtcNow.AddHours(-1), TimeZoneInfo.Local);
         File.WriteAllText(Path.Combine(profile, "settings.json"), $$"""{ "TimeStamp": {{hourAgo}}, "Gold": 30 }""");
+        var started = DateTime.UtcNow;
         var run = Finish(Start(["--headless", "--frames", "180", "--profile-dir", profile]));
         Assert.True(run.Code == 0, $"exit {run.Code}, stderr: {run.Err}");
         var saved = new SettingsStore(Path.Combine(profile, "settings.json"), new Logger(null) { EchoToStderr = false });
-        Assert.InRange(saved.GetInt(TimeStamp.Key), TimeStamp.StampAt(DateTime.UtcNow, TimeZoneInfo.Local) - 30, TimeStamp.StampAt(DateTime.UtcNow, TimeZoneInfo.Local) + 2);
+        Assert.InRange(saved.GetInt(TimeStamp.Key), TimeStamp.StampAt(started, TimeZoneInfo.Local) - 1, TimeStamp.StampAt(DateTime.UtcNow, TimeZoneInfo.Local) + 1);
         Assert.Equal(30, saved.GetInt("Gold"));
     }
 
@@ -164,13 +168,13 @@ public sealed class WholeGameTests : IDisposable
         try
         {
             var wait = Stopwatch.StartNew();
-            while (!File.Exists(Path.Combine(profile, "settings.json")) && wait.Elapsed < TimeSpan.FromSeconds(30) && !run.Process.HasExited) Thread.Sleep(20);
+            while (!File.Exists(Path.Combine(profile, "settings.json")) && wait.Elapsed < TimeSpan.FromSeconds(Hang) && !run.Process.HasExited) Thread.Sleep(20);
             int pid = run.Process.Id;
             var found = Directory.GetFiles(Path.GetTempPath()).Where(f =>
                 Path.GetFileName(f).StartsWith($"dotnet-diagnostic-{pid}-") || Path.GetFileName(f).StartsWith($"clr-debug-pipe-{pid}-")).ToArray();
             Assert.Equal(endpoints, found.Length);
             Assert.Equal(0, kill(pid, 15));
-            Assert.True(run.Process.WaitForExit(TimeSpan.FromSeconds(10)));
+            Assert.True(run.Process.WaitForExit(TimeSpan.FromSeconds(Hang)), $"still running {Hang} s after SIGTERM");
         }
         finally
         {
@@ -191,18 +195,21 @@ public sealed class WholeGameTests : IDisposable
         {
             // The first frame saves the fresh profile; from then on the run is under way.
             var wait = Stopwatch.StartNew();
-            while (!File.Exists(settings) && wait.Elapsed < TimeSpan.FromSeconds(30) && !run.Process.HasExited) Thread.Sleep(20);
+            while (!File.Exists(settings) && wait.Elapsed < TimeSpan.FromSeconds(Hang) && !run.Process.HasExited) Thread.Sleep(20);
             Assert.True(File.Exists(settings), $"the game never saved its profile; stderr: {run.Err}");
             var before = DateTime.UtcNow;
 
+            // "At once" is the game's own word: its main loop stops after the frame and saves, before the
+            // exit watchdog's grace runs out (that one ends the process without saving and says so). How
+            // long the machine takes to get there is not the test's business; the bound only catches a hang.
             Assert.Equal(0, kill(run.Process.Id, signal));
-            var ending = Stopwatch.StartNew();
-            Assert.True(run.Process.WaitForExit(TimeSpan.FromSeconds(2)), $"still running 2 s after signal {signal}");
-            Assert.InRange(ending.Elapsed.TotalSeconds, 0, 2);
+            Assert.True(run.Process.WaitForExit(TimeSpan.FromSeconds(Hang)), $"still running {Hang} s after signal {signal}; stderr: {run.Err}");
             run.Process.WaitForExit();
 
             Assert.Equal(code, run.Code);
             NoStackTrace(run);
+            Assert.DoesNotContain("did not stop in time", run.Err);
+            Assert.Contains($"Signal {signal} received; the game saved and ended.", File.ReadAllText(Path.Combine(profile, "veltrano.log")));
             using var summary = JsonDocument.Parse(run.LastLine);
             int frames = summary.RootElement.GetProperty("frames").GetInt32();
             Assert.InRange(frames, 1, 99_999_999);

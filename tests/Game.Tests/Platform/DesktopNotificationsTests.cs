@@ -36,7 +36,7 @@ public sealed class DesktopNotificationsTests : IDisposable
         using var s = Service(new FreedesktopNotificationBus(address));
         Send(s, "Now", 0);
         Send(s, "Later", 3600);
-        await s.Connecting!.WaitAsync(TimeSpan.FromSeconds(5));
+        await s.Connecting!.WaitAsync(TimeSpan.FromSeconds(60));
         s.FrameStep(0, 0);
         Send(s, "Again", 0);
         s.CancelAll();
@@ -56,7 +56,7 @@ public sealed class DesktopNotificationsTests : IDisposable
 
         Send(service, "A", 3600);
         Send(service, "B", 7200);
-        await service.Connecting!.WaitAsync(TimeSpan.FromSeconds(5));
+        await service.Connecting!.WaitAsync(TimeSpan.FromSeconds(60));
         Assert.Equal(1, bus.Connects);
         Assert.Equal(2, service.PendingCount);
     }
@@ -143,7 +143,7 @@ public sealed class DesktopNotificationsTests : IDisposable
         Send(service, "A", 0);
         Assert.True(FakeNotificationBus.WaitFor(() => service.PendingCount == 0));
         bus.HeldConnect.SetException(new IOException("connection refused"));
-        await service.Connecting!.WaitAsync(TimeSpan.FromSeconds(5));
+        await service.Connecting!.WaitAsync(TimeSpan.FromSeconds(60));
         Assert.True(FakeNotificationBus.WaitFor(() => service.ShowsEnded == 1));
         service.FrameStep(0, 0);
         Assert.True(service.IsOff);

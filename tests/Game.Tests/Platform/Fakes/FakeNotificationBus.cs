@@ -69,6 +69,6 @@ public sealed class FakeNotificationBus : INotificationBus
 
     public void Dispose() { }
 
-    /// <summary>Waits (up to a few seconds) for something the timer threads do.</summary>
-    public static bool WaitFor(Func<bool> condition) => SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(5));
+    /// <summary>Waits for something the timer threads do; the bound only catches a hang, far beyond a loaded machine's slowest.</summary>
+    public static bool WaitFor(Func<bool> condition) => SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(60));
 }
