@@ -84,7 +84,6 @@ public sealed class SoakPlayer : IInputSource
         {
             Doing = "driving into the jam";
             state.ClearEdges();
-            state.PointerScripted = true;
             state.SetPointer(true);
             return;
         }

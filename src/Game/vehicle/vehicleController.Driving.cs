@@ -48,9 +48,9 @@ public partial class vehicleController
 
         var options = World.Service<GameOptions>();
         driveInput.Bindings = options.Bindings;
-        driveInput.PointerScale = World.Input.PointerScripted ? 1f : options.Data.MouseSensitivity;
+        driveInput.PointerScale = options.Data.MouseSensitivity;
         driveInput.KeyScale = options.Data.KeySensitivity;
-        driveInput.PointerCentres = !World.Input.PointerScripted && !World.Input.TouchSeen;
+        driveInput.PointerCentres = !World.Input.TouchSeen;
         driveInput.Sample(World.Input, dt);
         if (driveInput.WentDown) mousePos = new Vector3(driveInput.PointerX, mousePos.Y, mousePos.Z);
         float dragAmount = currentState == State.Dead ? 0f : DragAmount();
