@@ -11,7 +11,10 @@ namespace Veltrano.Game;
 /// </summary>
 public static class RunRecording
 {
-    /// <summary>Names in <see cref="InputRecording.Meta"/>.</summary>
+    /// <summary>
+    /// Names in <see cref="InputRecording.Meta"/>. <c>autopilot</c> says who drove, for whoever reads the file:
+    /// every driver's input replays through the same steering.
+    /// </summary>
     public static class Meta
     {
         public const string Level = "level", Car = "car", Driver = "driver", Endless = "endless", Ads = "ads",

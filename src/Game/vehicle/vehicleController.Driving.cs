@@ -18,8 +18,8 @@ public partial class vehicleController
 
     /// <summary>The level blends of the last physics step (tests and the autopilot read them).</summary>
     internal float HorsepowerNow => horsepowerCurrent;
-    internal float SteeringNow => LRDragSteeringCurrent;
-    internal float SideMoveNow => LRDragMoveCurrent;
+    public float SteeringNow => LRDragSteeringCurrent;
+    public float SideMoveNow => LRDragMoveCurrent;
     internal float MaxRotAngleNow => maxRotAngleCurrent;
 
     protected override void FixedUpdate()
@@ -129,7 +129,7 @@ public partial class vehicleController
     }
 
     /// <summary>Heading in degrees from world +Z, negative toward −X, −180 … 180.</summary>
-    internal static float Heading(Vector3 forward)
+    public static float Heading(Vector3 forward)
     {
         float s = MathUtil.Angle(Vector3.UnitZ, forward);
         return forward.X < 0 ? -s : s;

@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Driver;
 
 /// <summary>
 /// Plays the game the way a player goes through it, through the scene's own controls: the autopilot

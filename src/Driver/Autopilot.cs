@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Driver;
 
 /// <summary>
 /// A built-in driver for demos and unattended runs: it taps to start, holds the pointer down and
