@@ -1,3 +1,4 @@
+using Veltrano.Driver;
 using Veltrano.Engine;
 using Veltrano.Game;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Veltrano.Driver;
 using Veltrano.Engine;
 using Veltrano.Game;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Veltrano.Driver;
 using Veltrano.Engine;
 using Veltrano.Engine.Raylib;
 using Veltrano.Game;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Veltrano.Driver;
 using Veltrano.Engine;
 using Veltrano.Engine.Raylib;
 using Veltrano.Game;

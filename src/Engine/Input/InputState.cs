@@ -24,8 +24,6 @@ public sealed class InputState
     public float StickX { get; set; }
     public float Trigger { get; set; }
 
-    /// <summary>The pointer is moved by a built-in driver, not a hand: its travel is taken as it is.</summary>
-    public bool PointerScripted { get; set; }
     /// <summary>Mouse wheel travel this frame, in notches (positive away from the player).</summary>
     public float Wheel { get; set; }
     /// <summary>A touch screen has been used in this window.</summary>

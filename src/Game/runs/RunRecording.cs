@@ -6,12 +6,15 @@ namespace Veltrano.Game;
 /// <summary>
 /// What the game writes into a recording besides the input, and how a replay starts from it: the whole
 /// settings store (level, gold, selected car and driver, stamps...), the facts named in <see cref="Meta"/>,
-/// the start of the run's clock, and the options that turn input into steering (the sensitivities, the
-/// key bindings, and whether the pointer was a script's or a hand's).
+/// the start of the run's clock, and the options that turn input into steering (the sensitivities and the
+/// key bindings).
 /// </summary>
 public static class RunRecording
 {
-    /// <summary>Names in <see cref="InputRecording.Meta"/>.</summary>
+    /// <summary>
+    /// Names in <see cref="InputRecording.Meta"/>. <c>autopilot</c> says who drove, for whoever reads the file:
+    /// every driver's input replays through the same steering.
+    /// </summary>
     public static class Meta
     {
         public const string Level = "level", Car = "car", Driver = "driver", Endless = "endless", Ads = "ads",
@@ -69,11 +72,11 @@ public static class RunRecording
 
     /// <summary>
     /// Steers the replay as the recorded run was steered: its sensitivities and key bindings (a recording
-    /// from before they were kept leaves the options as they are), and a script's pointer taken as it is.
+    /// from before they were kept leaves the options as they are). Who drove does not matter: every
+    /// driver's input goes through the same steering.
     /// </summary>
     public static void UseOptions(World world, InputRecording rec)
     {
-        world.Input.PointerScripted = rec.Meta.GetValueOrDefault(Meta.Autopilot) == "1";
         var options = world.Service<GameOptions>();
         var data = options.Data;
         if (ReadFloat(rec, Meta.MouseSensitivity) is { } mouse) data = data with { MouseSensitivity = mouse };

@@ -191,7 +191,7 @@ public class ObjectSpawner : Behaviour
         co.sameLineCount = count;
         if (playerCar != null) co.player = playerCar.GameObject;
         SetPlayerCar(copy);
-        CourseDump.Record(World, p.Name, copy.Transform.Position);
+        CoursePlacements.Report(World, p.Name, copy.Transform.Position);
     }
 
     void SetPlayerCar(GameObject o)

@@ -20,9 +20,9 @@ public sealed class DriveInput
 
     /// <summary>The bindings keys are read through; the defaults until the game hands the player's.</summary>
     public KeyBindings Bindings { get; set; } = DefaultBindings;
-    /// <summary>Multiplies the mouse's (or touch's) travel; 1 leaves it raw (scripts, the autopilot).</summary>
+    /// <summary>Multiplies the mouse's (or touch's) travel; 1 leaves it raw.</summary>
     public float PointerScale { get; set; } = 1f;
-    /// <summary>A held mouse left still also lets the car straighten (a hand on a desk, not a finger on glass or a script).</summary>
+    /// <summary>A held mouse left still also lets the car straighten (a hand on a desk, not a finger on glass).</summary>
     public bool PointerCentres { get; set; }
     /// <summary>How long a held pointer must rest before the car straightens, in seconds.</summary>
     public const float PointerRest = 0.12f;

@@ -18,8 +18,8 @@ public partial class vehicleController
 
     /// <summary>The level blends of the last physics step (tests and the autopilot read them).</summary>
     internal float HorsepowerNow => horsepowerCurrent;
-    internal float SteeringNow => LRDragSteeringCurrent;
-    internal float SideMoveNow => LRDragMoveCurrent;
+    public float SteeringNow => LRDragSteeringCurrent;
+    public float SideMoveNow => LRDragMoveCurrent;
     internal float MaxRotAngleNow => maxRotAngleCurrent;
 
     protected override void FixedUpdate()
@@ -48,9 +48,9 @@ public partial class vehicleController
 
         var options = World.Service<GameOptions>();
         driveInput.Bindings = options.Bindings;
-        driveInput.PointerScale = World.Input.PointerScripted ? 1f : options.Data.MouseSensitivity;
+        driveInput.PointerScale = options.Data.MouseSensitivity;
         driveInput.KeyScale = options.Data.KeySensitivity;
-        driveInput.PointerCentres = !World.Input.PointerScripted && !World.Input.TouchSeen;
+        driveInput.PointerCentres = !World.Input.TouchSeen;
         driveInput.Sample(World.Input, dt);
         if (driveInput.WentDown) mousePos = new Vector3(driveInput.PointerX, mousePos.Y, mousePos.Z);
         float dragAmount = currentState == State.Dead ? 0f : DragAmount();
@@ -129,7 +129,7 @@ public partial class vehicleController
     }
 
     /// <summary>Heading in degrees from world +Z, negative toward −X, −180 … 180.</summary>
-    internal static float Heading(Vector3 forward)
+    public static float Heading(Vector3 forward)
     {
         float s = MathUtil.Angle(Vector3.UnitZ, forward);
         return forward.X < 0 ? -s : s;

@@ -34,8 +34,8 @@ public class ReplayOptionsTests : IDisposable
         return string.Join(",", RunSummary.Collect(world).Select(kv => $"{kv.Key}={kv.Value}")) + $",x={car.physicsBody!.Transform.Position.X:R}";
     }
 
-    /// <summary>Plays level 3 in a fresh world whose profile holds <paramref name="options"/>: by hand while recording, or a recording's replay.</summary>
-    static string Play(string? options, InputRecording? replay, out InputRecording? recorded)
+    /// <summary>Plays level 3 in a fresh world whose profile holds <paramref name="options"/>: by hand (or by <paramref name="driver"/>) while recording, or a recording's replay.</summary>
+    static string Play(string? options, InputRecording? replay, out InputRecording? recorded, IInputSource? driver = null, int frames = Frames)
     {
         using var test = new TestWorld(d => { if (options != null) File.WriteAllText(Path.Combine(d, "options.json"), options); });
         var world = test.World;
@@ -45,11 +45,11 @@ public class ReplayOptionsTests : IDisposable
         StageManager.score = StageManager.distanceScore = 0;
         StageManager.isResetScore = false;
         if (replay != null) RunRecording.Restore(world, replay);
-        recorded = replay == null ? RunRecording.Begin(world, endless: false, autopilot: false) : null;
+        recorded = replay == null ? RunRecording.Begin(world, endless: false, autopilot: driver != null) : null;
         GameScene.Register(world, new GameLaunch { Level = 3 });
         world.Scenes.LoadNow(GameScene.Name);
-        IInputSource input = replay != null ? new ReplayInput(replay) : new RecordingInput(new Hand(), recorded!);
-        HeadlessHost.Run(world, Frames, input);
+        IInputSource input = replay != null ? new ReplayInput(replay) : new RecordingInput(driver ?? new Hand(), recorded!);
+        HeadlessHost.Run(world, frames, input);
         return Standing(world);
     }
 
@@ -70,5 +70,26 @@ public class ReplayOptionsTests : IDisposable
         foreach (var name in new[] { RunRecording.Meta.MouseSensitivity, RunRecording.Meta.KeySensitivity, RunRecording.Meta.Bindings })
             rec.Meta.Remove(name);
         Assert.NotEqual(played, Play(null, rec, out _));
+    }
+
+    /// <summary>Long enough for the autopilot to steer round the traffic of level 3.</summary>
+    const int AutopilotFrames = 1800;
+
+    /// <summary>
+    /// The autopilot's pointer goes through the player's steering (the mouse's weighting, a held mouse's
+    /// centring): what its recording says of who drove changes nothing in how the replay reads the input,
+    /// so a kept run (which cannot tell who drove) replays it as exactly as its own recording does.
+    /// </summary>
+    [Fact]
+    public void AnAutopilotRunReplaysTheSameWhateverItsRecordingSaysOfWhoDrove()
+    {
+        string played = Play(PlayerOptions, null, out var recording, Autopilot.Create(), AutopilotFrames);
+        string file = Path.Combine(dir, "autopilot.rec");
+        recording!.Save(file);
+        var rec = InputRecording.Load(file, RunRecording.Build);
+
+        Assert.Equal(played, Play(null, rec, out _, frames: AutopilotFrames));
+        rec.Meta[RunRecording.Meta.Autopilot] = "0";
+        Assert.Equal(played, Play(null, rec, out _, frames: AutopilotFrames));
     }
 }

@@ -98,10 +98,16 @@ public sealed class AutopilotTests : IDisposable
 /// <summary>The autopilot on the real game scene: traffic, people, crossings and the end line.</summary>
 public sealed class AutopilotGameTests
 {
-    [Fact]
-    public void TheAutopilotDrivesLevelOneToTheEndLineWithoutACrash()
+    /// <summary>The autopilot steers through the player's mouse weighting, whatever the player set it to.</summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.25f)]
+    [InlineData(3f)]
+    public void TheAutopilotDrivesLevelOneToTheEndLineWithoutACrash(float mouseSensitivity)
     {
         using var game = new GameFixture(level: 1);
+        var options = game.World.Service<GameOptions>();
+        options.Use(options.Data with { MouseSensitivity = mouseSensitivity });
         // The finish throws the rider (the car's state turns to Crash): what counts is the state just before it.
         State beforeFinish = State.Ready;
         int frames = 0;

@@ -30,8 +30,8 @@ internal sealed class DriveScene : IDisposable
         var cars = new GameObject(World, "Cars");
         Catalog = CarCatalog.Build(cars.Transform);
         Input.PointerPosition = new Vector2(640, 400);
-        // The drag model at its own scale, without the mouse's desktop weighting.
-        Input.PointerScripted = true;
+        // The drag model as a finger on glass drives it: no desk mouse's centring when it rests.
+        Input.TouchSeen = true;
         if (model >= 0) Spawn(model);
     }
 

@@ -55,7 +55,7 @@ public sealed class SteeringTests : IDisposable
     static (float over, float back) LaneChange(bool byHand, float pixels)
     {
         using var g = new GameFixture();
-        g.World.Input.PointerScripted = !byHand;
+        g.World.Input.TouchSeen = !byHand;
         g.Begin();
         g.Hold();
         g.Frames(120);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Veltrano.Game;
+namespace Veltrano.Driver;
 
 /// <summary>
 /// Writes the first <see cref="Limit"/> course objects placed in a world to a text file, one line each:
@@ -21,6 +21,8 @@ public sealed class CourseDump
     public static void Begin(World world, string file)
     {
         var dump = world.Service<CourseDump>();
+        if (!dump.listening) world.Service<CoursePlacements>().Placed += dump.Record;
+        dump.listening = true;
         dump.path = file;
         dump.log = world.Log;
         dump.lines.Clear();
@@ -36,18 +38,17 @@ public sealed class CourseDump
         return dump == null || !dump.failed;
     }
 
-    bool failed;
+    bool failed, listening;
 
-    /// <summary>Called by the spawners for every placed copy.</summary>
-    internal static void Record(World world, string templateName, Vector3 position)
+    /// <summary>Told by the spawners of every placed copy.</summary>
+    void Record(string templateName, Vector3 position)
     {
-        var dump = world.TryService<CourseDump>();
-        if (dump == null || dump.path == null || dump.written) return;
-        dump.lines.Add(Line(templateName, position));
-        if (dump.lines.Count >= Limit) dump.Write();
+        if (path == null || written) return;
+        lines.Add(Line(templateName, position));
+        if (lines.Count >= Limit) Write();
     }
 
-    internal static string Line(string name, Vector3 p) =>
+    public static string Line(string name, Vector3 p) =>
         string.Join('\t', name, Round(p.X), Round(p.Y), Round(p.Z));
 
     // Adding 0 turns a rounded -0 into 0, so the sign of a tiny jitter does not show.

@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Driver;
 
 /// <summary>
 /// Picks the autopilot's next move. It looks around the car with ray casts laid closer than the narrowest

@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Driver;
 
 /// <summary>
 /// Plays the game the way a player goes through it, through the scene's own controls: the autopilot
@@ -84,7 +84,6 @@ public sealed class SoakPlayer : IInputSource
         {
             Doing = "driving into the jam";
             state.ClearEdges();
-            state.PointerScripted = true;
             state.SetPointer(true);
             return;
         }

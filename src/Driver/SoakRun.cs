@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
-namespace Veltrano.Game;
+namespace Veltrano.Driver;
 
 /// <summary>
 /// Many runs back to back in one world, played by a <see cref="SoakPlayer"/>, each summed up in one JSON

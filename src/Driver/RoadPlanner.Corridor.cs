@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Driver;
 
 /// <summary>
 /// The way through what stands still ahead (wrecks, the fallen, cars stuck in a jam, the walls): a map of where the car

@@ -1,10 +1,12 @@
-namespace Veltrano.Game;
+namespace Veltrano.Driver;
 
 /// <summary>
 /// A built-in driver for demos and unattended runs: it taps to start, holds the pointer down and
 /// moves it sideways to steer the car along the way a <see cref="RoadPlanner"/> finds through the
 /// traffic ahead, letting go to brake when there is none. It plays through the same pointer the
-/// player uses, after the wrapped input (if any) has been read.
+/// player uses, after the wrapped input (if any) has been read, and the game reads that pointer as a
+/// hand's mouse: its travel weighted by the player's mouse sensitivity, a held pointer at rest letting
+/// the car grip and straighten.
 /// </summary>
 public sealed class Autopilot : IInputSource
 {
@@ -75,7 +77,6 @@ public sealed class Autopilot : IInputSource
 
     void Point(InputState state, bool held)
     {
-        state.PointerScripted = true;
         state.PointerPosition = new Vector2(pointerX, state.ScreenHeight * 0.6f);
         if (held != state.PointerHeld) state.SetPointer(held);
     }
@@ -113,8 +114,12 @@ public sealed class Autopilot : IInputSource
         float builtUp = v.X - heading / degreesPerSpeed;
         float wantHeading = Math.Clamp((wantVx - builtUp) * degreesPerSpeed, -MaxHeading, MaxHeading);
         float drag = Math.Clamp((wantHeading - heading) / turnPerDrag, -MaxDrag, MaxDrag);
-        // Lifted, the drag does nothing: the pointer rests.
-        pointerX = stepPointerX + (planner.Blocked ? 0f : drag / 1000f * state.ScreenWidth);
+        // Lifted, the drag does nothing: the pointer rests. Held, the game weights the pointer's travel by the
+        // player's mouse sensitivity, so the pointer travels the drag unweighted. A drag of nothing leaves it at
+        // rest, and a held pointer at rest lets the car grip and turn straight: that comes only with the car
+        // straight on its line, where it is what the planner wants.
+        float sensitivity = MathF.Max(0.01f, World.Current.Service<GameOptions>().Data.MouseSensitivity);
+        pointerX = stepPointerX + (planner.Blocked ? 0f : drag / 1000f * state.ScreenWidth / sensitivity);
         return planner.Blocked;
     }
 }

@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using Veltrano.Engine;
+global using Veltrano.Game;
