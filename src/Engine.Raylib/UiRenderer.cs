@@ -46,7 +46,7 @@ internal sealed class UiRenderer(TextureCache textures, FontCache fonts)
                 {
                     case Image img when img.Enabled: DrawImage(img, r); break;
                     case Text txt when txt.Enabled:
-                        float size = txt.FontSize * k * MathF.Abs(rt.Layout().scale.Y);
+                        float size = txt.FontSize * k * MathF.Abs(rt.CanvasScale.Y);
                         DrawLabel(txt.Font, txt.Value, default, size, Tinted(txt, txt.Color), txt.OutlineColor, txt.Alignment, r);
                         break;
                     case Slider slider: DrawSlider(slider, r); break;

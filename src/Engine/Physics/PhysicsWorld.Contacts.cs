@@ -569,14 +569,23 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     static bool AnyTypeOverridesStay()
     {
         var all = AppDomain.CurrentDomain.GetAssemblies();
+        // The scan runs under the gate: a world built on another thread meanwhile waits for the answer
+        // instead of reading the count of a scan that has not finished.
         lock (stayGate)
         {
-            if (stayScanAssemblies == all.Length) return stayAny;
-            stayScanAssemblies = all.Length;
+            if (stayScanAssemblies != all.Length)
+            {
+                stayAny = ScanForStay(all);
+                stayScanAssemblies = all.Length;
+            }
+            return stayAny;
         }
+    }
+
+    static bool ScanForStay(Assembly[] all)
+    {
         var engine = typeof(Behaviour).Assembly;
         string engineName = engine.GetName().Name!;
-        bool any = false;
         foreach (var asm in all)
         {
             if (asm != engine && !asm.GetReferencedAssemblies().Any(r => r.Name == engineName)) continue;
@@ -584,11 +593,9 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
             foreach (var t in types)
-                if (t.IsSubclassOf(typeof(Behaviour)) && (BehaviourType.Of(t).hooks & HookSet.CollisionStay) != 0) { any = true; break; }
-            if (any) break;
+                if (t.IsSubclassOf(typeof(Behaviour)) && (BehaviourType.Of(t).hooks & HookSet.CollisionStay) != 0) return true;
         }
-        lock (stayGate) stayAny = any;
-        return any;
+        return false;
     }
 
     static bool WantsStay(ColliderShape s)

@@ -52,6 +52,8 @@ public sealed class RectTransform : Component
 
     /// <summary>The rectangle in canvas units, after the anchors and scales of every element above.</summary>
     public Rect CanvasRect => Layout().rect;
+    /// <summary>How much larger than in its own frame this element is drawn on the canvas, every scale above included.</summary>
+    public Vector2 CanvasScale => Layout().scale;
 
     /// <summary>The rectangle in screen pixels from the top-left corner.</summary>
     public Rect ScreenRect
