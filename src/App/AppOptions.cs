@@ -50,8 +50,8 @@ public sealed class AppOptions
                                  the run started from, to FILE (a compact versioned recording)
           --replay FILE          play a recording back and end with the same summary (in the window: in the
                                  replay viewer, with its cameras and slow motion); exit 1 if it ends otherwise,
-                                 2 if FILE is damaged or from another build. Every run is kept as a recording
-                                 in the data folder's runs/ (the last 20 and each road's best)
+                                 2 if FILE is damaged or from another version of the simulation. Every run is
+                                 kept as a recording in the data folder's runs/ (the last 20 and each road's best)
           --runs N               with --headless: play N runs back to back as a player would (RETRY, NEXT,
                                  continues, presents, the garage), one JSON line per run and a last line of
                                  totals; exit 1 if a run's gold does not add up (or the profile file says
