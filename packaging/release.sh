@@ -51,11 +51,12 @@ mkdir -p "$shots"
 shoot() {
   local name=$1; shift
   # The window opens at 80 % of the screen: 1280x720.
-  timeout 300 xvfb-run -a -s "-screen 0 1600x900x24" "$game" --autopilot --no-ads --profile-dir "$work/shot-$name" \
+  timeout 300 xvfb-run -a -s "-screen 0 1600x900x24" "$game" --no-ads --profile-dir "$work/shot-$name" \
     --screenshot "$shots/$name.png" "$@" >"$work/shot-$name.log" 2>&1 || { cat "$work/shot-$name.log"; exit 1; }
 }
-shoot drive --level 3 --at-frame 420
-shoot traffic --level 25 --at-frame 900
+shoot drive --autopilot --level 3 --at-frame 420
+shoot traffic --autopilot --level 25 --at-frame 900
+shoot title --at-frame 90
 
 step "icons"
 icons=$work/icons
