@@ -30,6 +30,12 @@ public static class Program
             Console.WriteLine(DesktopHelp.VersionLine);
             return 0;
         }
+        if (options.Icon != null)
+        {
+            if (GameIcon.Export(options.Icon, options.IconSize ?? 256)) return 0;
+            Console.Error.WriteLine($"veltrano: the icon {LogText.Path(options.Icon)} was not written.");
+            return 1;
+        }
 
         // A missing display is found here: the window library would crash in native code instead.
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)

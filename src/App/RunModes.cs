@@ -29,7 +29,7 @@ internal static class RunModes
         InputRecording rec;
         try
         {
-            rec = InputRecording.Load(path, RunRecording.Build);
+            rec = InputRecording.Load(path, RunRecording.Simulation);
             if (rec.Frames.Count == 0) throw new InvalidDataException("holds no frames.");
         }
         catch (InvalidDataException e)
