@@ -86,7 +86,7 @@ public class ReplayOptionsTests : IDisposable
         string played = Play(PlayerOptions, null, out var recording, Autopilot.Create(), AutopilotFrames);
         string file = Path.Combine(dir, "autopilot.rec");
         recording!.Save(file);
-        var rec = InputRecording.Load(file, RunRecording.Build);
+        var rec = InputRecording.Load(file, RunRecording.Simulation);
 
         Assert.Equal(played, Play(null, rec, out _, frames: AutopilotFrames));
         rec.Meta[RunRecording.Meta.Autopilot] = "0";
