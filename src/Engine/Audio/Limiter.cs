@@ -9,7 +9,8 @@ public sealed class Limiter
 {
     /// <summary>The loudest a sample may be: about −1 dBFS, leaving room for a converter's overshoot.</summary>
     public const float Ceiling = 0.89f;
-    const int Lookahead = 64;
+    /// <summary>Samples the limiter sees ahead, and so delays the mix by.</summary>
+    public const int Lookahead = 64;
     const float ReleaseSeconds = 0.25f;
 
     readonly float[] delay = new float[Lookahead];

@@ -9,7 +9,7 @@ namespace Veltrano.Engine;
 public sealed class MusicPlayer
 {
     /// <summary>The loudness of the calm variant beside the bright one.</summary>
-    const float CalmLevel = 0.55f;
+    const float CalmLevel = 0.8f;
     /// <summary>One-pole smoothing of the whole music: open in the bright variant, dark in the calm one.</summary>
     const float BrightTone = 1f, CalmTone = 0.22f;
     /// <summary>The loudness of a lane at full velocity before its lane level, so that a full score sums near 1.</summary>
@@ -21,7 +21,8 @@ public sealed class MusicPlayer
     Voice[] voices = [];
     double stepPosition;
     int step = -1;
-    float calmMix, tone = BrightTone;
+    float calmMix, tone;
+    bool begun;
     uint noise = 0x9E3779B9u;
 
     public MusicScore? Score
@@ -34,6 +35,7 @@ public sealed class MusicPlayer
             voices = value == null ? [] : new Voice[value.Lanes.Count];
             stepPosition = 0;
             step = -1;
+            begun = false;
         }
     }
 
@@ -55,6 +57,8 @@ public sealed class MusicPlayer
         float dt = 1f / sampleRate;
         float fade = FadeSeconds > 0 ? dt / FadeSeconds : 1f;
         float target = Calm ? 1f : 0f;
+        // Music starts in the variant asked for; only a change later fades.
+        if (!begun) { begun = true; calmMix = target; }
         for (int i = 0; i < into.Length; i++)
         {
             int now = (int)stepPosition;

@@ -91,10 +91,9 @@ public sealed class WavRecorder : IAudioTap, IDisposable
                 }
                 for (int i = 0; i < n; i++)
                 {
-                    float s = samples[i];
-                    float a = MathF.Abs(s);
-                    if (a > Peak) Peak = a;
-                    BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), (short)MathF.Round(Math.Clamp(s, -1f, 1f) * short.MaxValue));
+                    float s = float.IsFinite(samples[i]) ? Math.Clamp(samples[i], -1f, 1f) : 0f;
+                    if (MathF.Abs(s) > Peak) Peak = MathF.Abs(s);
+                    BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), (short)MathF.Round(s * short.MaxValue));
                 }
                 file.Write(bytes, 0, n * 2);
                 dataBytes += n * 2;

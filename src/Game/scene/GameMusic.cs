@@ -154,9 +154,11 @@ public static class GameMusic
         ];
         static readonly (int at, int len)[] Close = [(0, 2), (2, 2), (4, 12)];
 
-        readonly int[] rhythm = new int[4];
+        static readonly int[] Moves = [-2, -1, -1, 1, 1, 2, 3, -3];
+
+        readonly int[] rhythm = new int[4], anchor = new int[4];
         readonly int[][] moves = new int[4][];
-        int degree = 9;
+        int degree;
         uint state;
 
         public Tune(int seed)
@@ -165,9 +167,11 @@ public static class GameMusic
             for (int i = 0; i < 4; i++)
             {
                 rhythm[i] = Next(Rhythms.Length);
+                // Each motif sets out from its own note, from the sixth below the upper tonic to the sixth above it.
+                anchor[i] = 5 + Next(5);
                 var r = Rhythms[rhythm[i]];
                 moves[i] = new int[r.Length];
-                for (int k = 0; k < r.Length; k++) moves[i][k] = Next(5) - 2;
+                for (int k = 0; k < r.Length; k++) moves[i][k] = Moves[Next(Moves.Length)];
             }
         }
 
@@ -185,17 +189,23 @@ public static class GameMusic
             // Call (motifs 0, 1) twice, then the answer (2, 3), its second bar giving way to the close.
             int motif = inPhrase < 4 ? inPhrase % 2 : 2 + inPhrase % 2;
             var r = last ? Close : Rhythms[rhythm[motif]];
+            if (!last) degree = anchor[motif];
             for (int k = 0; k < r.Length; k++)
             {
                 var (step, len) = r[k];
-                if (last && k == r.Length - 1) degree = Nearest(degree, chord, root: true);
+                if (last) degree = k == r.Length - 1 ? Nearest(degree, chord, root: true) : degree - 1;
                 else
                 {
-                    degree += moves[motif][Math.Min(k, moves[motif].Length - 1)];
-                    // Keep to about an octave and a half around the tonic above middle D.
-                    if (degree > 12) degree -= 2;
-                    if (degree < 4) degree += 2;
-                    if (step % 4 == 0) degree = Nearest(degree, chord, root: false);
+                    if (k > 0)
+                    {
+                        int move = moves[motif][k];
+                        // A tune that has wandered far from where it set out turns back.
+                        if (Math.Abs(degree + move - anchor[motif]) > 4) move = -move;
+                        degree += move;
+                    }
+                    degree = Math.Clamp(degree, 3, 12);
+                    // The downbeats and the long notes sit on the chord; the rest pass between.
+                    if (step % 8 == 0 || len >= 3) degree = Nearest(degree, chord, root: false);
                 }
                 float velocity = step % 4 == 0 ? 0.95f : 0.75f;
                 lead.Put(at + step, Note(degree, key), len, velocity);
