@@ -99,7 +99,7 @@ public sealed class MusicPlayer
     {
         public float Amp;
         public bool Gate;
-        float phase, phase2, freq, velocity, time, gateLeft, low, low2;
+        float phase, phase2, freq, velocity, time, gateLeft, low, low2, from;
 
         public void Start(MusicLane lane, int at, float stepSeconds, int rate)
         {
@@ -108,7 +108,9 @@ public sealed class MusicPlayer
             gateLeft = lane.Length[at] * stepSeconds;
             time = 0f;
             Gate = true;
-            // A drum starts from the top of its wave, so every hit has the same click.
+            // A note over a sounding one rises from where that one is, not from silence: no click.
+            from = Amp;
+            // A drum starts from the beginning of its wave, so every hit has the same attack.
             if (lane.Instrument is MusicInstrument.Kick or MusicInstrument.Snare) phase = 0f;
         }
 
@@ -132,7 +134,7 @@ public sealed class MusicPlayer
         /// <summary>An envelope rising over <paramref name="attack"/>, falling to <paramref name="sustain"/> by <paramref name="decay"/>, let go over <paramref name="release"/> seconds.</summary>
         float Envelope(float dt, float attack, float decay, float sustain, float release)
         {
-            float want = time < attack ? time / attack : sustain + (1f - sustain) * MathF.Exp(-(time - attack) / decay);
+            float want = time < attack ? from + (1f - from) * time / attack : sustain + (1f - sustain) * MathF.Exp(-(time - attack) / decay);
             if (!Gate) Amp = MathF.Max(0f, Amp - dt / release);
             else Amp = want;
             return Amp;

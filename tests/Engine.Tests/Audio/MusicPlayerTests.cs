@@ -62,6 +62,31 @@ public class MusicPlayerTests
         Assert.Equal(AudioTests.Rms(start), AudioTests.Rms(now), 2);
     }
 
+    [Theory]
+    [InlineData(MusicInstrument.Pad, 16)]
+    [InlineData(MusicInstrument.Bass, 2)]
+    [InlineData(MusicInstrument.Lead, 1)]
+    public void Notes_one_after_another_follow_on_without_a_click(MusicInstrument instrument, int length)
+    {
+        var score = new MusicScore("Legato", 120, 2);
+        var lane = score.AddLane(instrument, 1f, 1f);
+        for (int s = 0; s < score.Steps; s += length) lane.Put(s, s / length % 2 == 0 ? 50 : 57, length);
+        var sound = Play(new MusicPlayer { Score = score }, score.Length);
+        float rms = AudioTests.Rms(sound);
+        Assert.True(rms > 0.01f, "the line sounds");
+        // A note dropping the one before it to silence at once shows as a step at its start steeper than the waves' own.
+        int samplesPerNote = (int)(length * score.StepSeconds * Rate), near = Rate / 500;
+        float atStarts = 0, within = 0;
+        for (int i = 1; i < sound.Length; i++)
+        {
+            float step = MathF.Abs(sound[i] - sound[i - 1]);
+            int intoNote = i % samplesPerNote;
+            if (i > samplesPerNote && intoNote < near) atStarts = MathF.Max(atStarts, step);
+            else if (intoNote > 4 * near) within = MathF.Max(within, step);
+        }
+        Assert.True(atStarts < 1.5f * within, $"a step of {atStarts:0.0000} where a note starts, {within:0.0000} at most within notes");
+    }
+
     [Fact]
     public void Notes_outside_the_score_wrap_and_bad_tempos_are_refused()
     {
