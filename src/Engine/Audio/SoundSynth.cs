@@ -18,7 +18,7 @@ public static class SoundSynth
         {
             float wobble = 1f + 0.25f * MathF.Sin(2 * MathF.PI * 16f * t);
             float v = Saw(f0 * t) * 0.5f + Saw(2 * f0 * t) * 0.25f + MathF.Sin(2 * MathF.PI * 3 * f0 * t) * 0.15f;
-            return v * 0.45f * wobble;
+            return v * 0.8f * wobble;
         });
         return new AudioClip("EngineLoop", LowPass(s, 0.35f), Rate);
     }

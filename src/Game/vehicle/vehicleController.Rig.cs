@@ -35,7 +35,7 @@ public partial class vehicleController
         rbody = main;
 
         skidVolume = 0.6f;
-        accelVolume = 0.7f;
+        accelVolume = 0.4f;
 
         colLB = MakeTyre(0, "colLB", lb, holder);
         colLF = MakeTyre(1, "colLF", lf, holder);
