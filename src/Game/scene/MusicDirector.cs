@@ -2,8 +2,8 @@ namespace Veltrano.Game;
 
 /// <summary>
 /// Picks the music's variant from what the player sees: the bright one while a run is under way (driving,
-/// the crash, the continue, the result), the calm one on the title, the menus and the pause. It only
-/// reads the game, so the music can never change how a run plays.
+/// the crash, the continue offered), the calm one on the title, the menus, the pause and the result once
+/// the run is over. It only reads the game, so the music can never change how a run plays.
 /// </summary>
 public sealed class MusicDirector : Behaviour
 {
@@ -25,7 +25,7 @@ public sealed class MusicDirector : Behaviour
     {
         if (ui == null) return false;
         var shown = ui.selectedUI;
-        bool runPanel = shown != null && (shown == ui.inGameUI || shown == ui.saveMeUI || shown == ui.resultUI);
+        bool runPanel = shown != null && (shown == ui.inGameUI || shown == ui.saveMeUI);
         return runPanel && ui.stageManager is not { pause: true } && ui.playerCar is { currentState: not State.Ready };
     }
 }

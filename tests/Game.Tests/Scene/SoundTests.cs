@@ -40,7 +40,7 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
-    public void TheMusicIsCalmOnTheTitleBrightInTheRunAndCalmInThePause()
+    public void TheMusicIsCalmOnTheTitleBrightInTheRunAndCalmInThePauseAndOnTheResult()
     {
         g.Frames(2);
         Assert.Same(GameMusic.Main, Audio.Music.Score);
@@ -56,6 +56,14 @@ public sealed class SoundTests : IDisposable
         g.UI.SelectUI(g.UI.inGameUI);
         g.Frames(2);
         Assert.False(Audio.Music.Calm, "bright again from the countdown on");
+
+        g.Car.SetState(State.Crash);
+        g.Frames(2);
+        Assert.False(Audio.Music.Calm, "bright in the crash");
+        for (int i = 0; i < 1200 && g.UI.selectedUI != g.UI.resultUI; i++) g.Frames(1);
+        Assert.Same(g.UI.resultUI, g.UI.selectedUI);
+        g.Frames(1);
+        Assert.True(Audio.Music.Calm, "calm on the result");
     }
 
     [Fact]
