@@ -19,6 +19,10 @@ public sealed class MusicPlayer
 
     MusicScore? score;
     Voice[] voices = [];
+    // The score's lanes as arrays, taken again when lanes are added: read for every sample.
+    MusicLane[] lanes = [];
+    MusicInstrument[] instruments = [];
+    float[] brightLevels = [], calmLevels = [];
     double stepPosition;
     int step = -1;
     float calmMix, tone;
@@ -32,7 +36,8 @@ public sealed class MusicPlayer
         {
             if (value == score) return;
             score = value;
-            voices = value == null ? [] : new Voice[value.Lanes.Count];
+            voices = [];
+            lanes = [];
             stepPosition = 0;
             step = -1;
             begun = false;
@@ -52,7 +57,7 @@ public sealed class MusicPlayer
     public void Render(Span<float> into, int sampleRate, float gain)
     {
         if (score == null || into.Length == 0) return;
-        var lanes = score.Lanes;
+        if (lanes.Length != score.Lanes.Count) TakeLanes(score);
         double stepsPerSample = 1.0 / (score.StepSeconds * sampleRate);
         float dt = 1f / sampleRate;
         float fade = FadeSeconds > 0 ? dt / FadeSeconds : 1f;
@@ -65,19 +70,17 @@ public sealed class MusicPlayer
             if (now != step)
             {
                 step = now;
-                for (int l = 0; l < lanes.Count; l++)
+                for (int l = 0; l < lanes.Length; l++)
                     if (lanes[l].Note[now] >= 0) voices[l].Start(lanes[l], now, score.StepSeconds, sampleRate);
             }
             calmMix = calmMix < target ? MathF.Min(target, calmMix + fade) : MathF.Max(target, calmMix - fade);
             float sum = 0f;
-            for (int l = 0; l < lanes.Count; l++)
+            for (int l = 0; l < voices.Length; l++)
             {
                 ref var v = ref voices[l];
                 if (v.Amp <= 0f && !v.Gate) continue;
-                var lane = lanes[l];
-                float level = lane.Bright + (lane.Calm - lane.Bright) * calmMix;
-                float s = v.Next(lane.Instrument, dt, ref noise);
-                sum += s * level;
+                float level = brightLevels[l] + (calmLevels[l] - brightLevels[l]) * calmMix;
+                sum += v.Next(instruments[l], dt, ref noise) * level;
             }
             float k = BrightTone + (CalmTone - BrightTone) * calmMix;
             tone += (sum - tone) * k;
@@ -85,6 +88,15 @@ public sealed class MusicPlayer
             stepPosition += stepsPerSample;
             if (stepPosition >= score.Steps) stepPosition -= score.Steps;
         }
+    }
+
+    void TakeLanes(MusicScore s)
+    {
+        lanes = [.. s.Lanes];
+        Array.Resize(ref voices, lanes.Length);
+        instruments = [.. lanes.Select(l => l.Instrument)];
+        brightLevels = [.. lanes.Select(l => l.Bright)];
+        calmLevels = [.. lanes.Select(l => l.Calm)];
     }
 
     static float[] MakeHz()
@@ -100,6 +112,8 @@ public sealed class MusicPlayer
         public float Amp;
         public bool Gate;
         float phase, phase2, freq, velocity, time, gateLeft, low, low2, from;
+        // Decays kept by multiplying a step a sample (no exponential per sample): the envelope's fall, a drum's second one.
+        float fall, fall2;
 
         public void Start(MusicLane lane, int at, float stepSeconds, int rate)
         {
@@ -107,6 +121,7 @@ public sealed class MusicPlayer
             velocity = lane.Velocity[at];
             gateLeft = lane.Length[at] * stepSeconds;
             time = 0f;
+            fall = fall2 = 1f;
             Gate = true;
             // A note over a sounding one rises from where that one is, not from silence: no click.
             from = Amp;
@@ -134,9 +149,13 @@ public sealed class MusicPlayer
         /// <summary>An envelope rising over <paramref name="attack"/>, falling to <paramref name="sustain"/> by <paramref name="decay"/>, let go over <paramref name="release"/> seconds.</summary>
         float Envelope(float dt, float attack, float decay, float sustain, float release)
         {
-            float want = time < attack ? from + (1f - from) * time / attack : sustain + (1f - sustain) * MathF.Exp(-(time - attack) / decay);
             if (!Gate) Amp = MathF.Max(0f, Amp - dt / release);
-            else Amp = want;
+            else if (time < attack) Amp = from + (1f - from) * time / attack;
+            else
+            {
+                fall *= 1f - dt / decay;
+                Amp = sustain + (1f - sustain) * fall;
+            }
             return Amp;
         }
 
@@ -181,9 +200,11 @@ public sealed class MusicPlayer
 
         float Kick(float dt)
         {
-            float f = 48f + 120f * MathF.Exp(-time * 28f);
+            fall *= 1f - 7f * dt;
+            fall2 *= 1f - 28f * dt;
+            float f = 48f + 120f * fall2;
             phase = Wrap(phase + f * dt);
-            Amp = Gate || time < 0.4f ? MathF.Exp(-time * 7f) : 0f;
+            Amp = Gate || time < 0.4f ? fall : 0f;
             return MathF.Sin(2f * MathF.PI * phase) * Amp * 1.3f;
         }
 
@@ -192,8 +213,10 @@ public sealed class MusicPlayer
             phase = Wrap(phase + 190f * dt);
             float n = Noise(ref noise);
             low += (n - low) * 0.5f;
-            Amp = time < 0.35f ? MathF.Exp(-time * 16f) : 0f;
-            return ((n - low * 0.6f) * 0.7f + MathF.Sin(2f * MathF.PI * phase) * MathF.Exp(-time * 30f) * 0.5f) * Amp;
+            fall *= 1f - 16f * dt;
+            fall2 *= 1f - 30f * dt;
+            Amp = time < 0.35f ? fall : 0f;
+            return ((n - low * 0.6f) * 0.7f + MathF.Sin(2f * MathF.PI * phase) * fall2 * 0.5f) * Amp;
         }
 
         float Hat(float dt, ref uint noise)
@@ -202,7 +225,8 @@ public sealed class MusicPlayer
             low += (n - low) * 0.6f;
             low2 += (low - low2) * 0.6f;
             float open = gateLeft + time > 0.12f ? 9f : 55f;
-            Amp = time < 0.5f ? MathF.Exp(-time * open) : 0f;
+            fall *= 1f - open * dt;
+            Amp = time < 0.5f ? fall : 0f;
             return (n - low2) * Amp * 0.5f;
         }
 
