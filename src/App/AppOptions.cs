@@ -30,6 +30,8 @@ public sealed class AppOptions
     public string? Record { get; private set; }
     /// <summary>Play a recorded run back from this file.</summary>
     public string? Replay { get; private set; }
+    /// <summary>Write the game's sound, as it would be heard, to this WAV file.</summary>
+    public string? AudioOut { get; private set; }
     /// <summary>Headless runs to play back to back, as a player would (0: one ordinary run).</summary>
     public int Runs { get; private set; }
 
@@ -58,6 +60,9 @@ public sealed class AppOptions
                                  replay viewer, with its cameras and slow motion); exit 1 if it ends otherwise,
                                  2 if FILE is damaged or from another version of the simulation. Every run is
                                  kept as a recording in the data folder's runs/ (the last 20 and each road's best)
+          --audio-out FILE       write the game's sound (effects and music, at the options' volumes) to FILE as a
+                                 WAV file (16-bit mono, 44.1 kHz), headless or in the window; headless, the
+                                 music plays only with it
           --runs N               with --headless: play N runs back to back as a player would (RETRY, NEXT,
                                  continues, presents, the garage), one JSON line per run and a last line of
                                  totals; exit 1 if a run's gold does not add up (or the profile file says
@@ -105,6 +110,7 @@ public sealed class AppOptions
                 case "--record": o.Record = Next(); break;
                 case "--replay": o.Replay = Next(); break;
                 case "--runs": o.Runs = NextInt(1); break;
+                case "--audio-out": o.AudioOut = Next(); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 case "--icon": o.Icon = Next(); break;
@@ -118,7 +124,7 @@ public sealed class AppOptions
         if (o.Replay != null && (o.Autopilot || o.Level != null || o.Endless || o.Record != null || o.Runs > 0 || o.Frames > 0 || o.Demo))
             throw new FormatException("--replay plays the recorded run as it was; drop --autopilot, --level, --endless, --frames, --record and --runs.");
         if (o.Runs > 0 && !o.Headless) throw new FormatException("--runs needs --headless.");
-        if (o.Runs > 0 && (o.Record != null || o.Demo)) throw new FormatException("--runs does not go with --record or --demo.");
+        if (o.Runs > 0 && (o.Record != null || o.Demo || o.AudioOut != null)) throw new FormatException("--runs does not go with --record, --demo or --audio-out.");
         if (o.IconSize != null && o.Icon == null) throw new FormatException("--icon-size goes with --icon FILE.");
         if (o.Headless && o.Frames == 0 && o.Replay == null && o.Runs == 0 && !o.Help && !o.Version) throw new FormatException("--headless needs --frames N.");
         if (o.AtFrame != null && o.Screenshot == null) throw new FormatException("--at-frame goes with --screenshot FILE.");

@@ -54,6 +54,8 @@ public static class Program
         if (!ProfilePaths(options, out var paths, out bool inMemory)) return 1;
         using var world = new World(new WorldOptions { Paths = paths, LogToFile = !inMemory, InMemory = inMemory });
         using var signals = new ExitSignals(world);
+        using var sound = options.AudioOut != null ? SoundFile.Open(world, options.AudioOut) : null;
+        if (options.AudioOut != null && sound == null) return 1;
         // In the window a recording opens the replay viewer beside a game of its own; headless, the game plays it.
         var watch = options.Headless ? null : replay;
         if (watch != null) replay = null;
@@ -126,6 +128,7 @@ public static class Program
                 code = Worst(code, RunModes.CheckReplay(watch, watched));
             }
         }
+        if (sound != null && !sound.End()) code = Failed(code);
         if (recording != null && summary != null) code = Worst(code, RunModes.EndRecording(recording, summary, options.Record!));
         if (replay != null && summary != null) code = Worst(code, RunModes.CheckReplay(replay, summary));
         return code;

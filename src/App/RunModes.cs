@@ -44,6 +44,7 @@ internal static class RunModes
         if (options.Headless) args.AddRange(["--headless", "--frames", rec.Frames.Count.ToString(CultureInfo.InvariantCulture)]);
         if (options.Screenshot != null) args.AddRange(["--screenshot", options.Screenshot, "--at-frame", (options.AtFrame ?? 60).ToString(CultureInfo.InvariantCulture)]);
         if (options.Fullscreen) args.Add("--fullscreen");
+        if (options.AudioOut != null) args.AddRange(["--audio-out", options.AudioOut]);
         if (RunRecording.Endless(rec)) args.Add("--endless");
         if (RunRecording.AdsOff(rec) || options.NoAds) args.Add("--no-ads");
         try { return Program.Play(AppOptions.Parse(args), rec); }

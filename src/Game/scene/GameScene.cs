@@ -66,6 +66,7 @@ public static class GameScene
         var stageObj = new GameObject(world, "StageManager");
         var stage = stageObj.AddComponent<StageManager>();
         stageObj.AddComponent<AudioSource>().PlayOnAwake = false;
+        stageObj.AddComponent<MusicDirector>();
         stage.startEngineSound = GameSounds.Engine;
         stage.saveMeSuccessSound = GameSounds.SpeedUp;
         stage.successSound = GameSounds.Win;

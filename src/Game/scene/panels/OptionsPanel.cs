@@ -49,6 +49,7 @@ public sealed class OptionsPanel : Behaviour
         Row("MasterVolume", o => Percent(o.MasterVolume), (o, d) => o with { MasterVolume = StepUnit(o.MasterVolume, d) });
         Row("EffectsVolume", o => Percent(o.EffectsVolume), (o, d) => o with { EffectsVolume = StepUnit(o.EffectsVolume, d) });
         Row("EngineVolume", o => Percent(o.EngineVolume), (o, d) => o with { EngineVolume = StepUnit(o.EngineVolume, d) });
+        Row("MusicVolume", o => Percent(o.MusicVolume), (o, d) => o with { MusicVolume = StepUnit(o.MusicVolume, d) });
         Row("Mute", o => OnOff(o.Mute), (o, d) => o with { Mute = !o.Mute });
         Row("Fullscreen", o => OnOff(o.Fullscreen), (o, d) => o with { Fullscreen = !o.Fullscreen });
         Row("WindowSize", o => o.WindowWidth > 0 ? $"{o.WindowWidth} x {o.WindowHeight}" : "automatic", (o, d) =>
@@ -158,6 +159,7 @@ public sealed class OptionsPanel : Behaviour
         "MasterVolume" => "Volume",
         "EffectsVolume" => "Effects",
         "EngineVolume" => "Engine",
+        "MusicVolume" => "Music",
         "Mute" => "Mute",
         "Fullscreen" => "Full screen",
         "WindowSize" => "Window size",
