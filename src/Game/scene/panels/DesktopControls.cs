@@ -38,12 +38,20 @@ public sealed class DesktopControls : Behaviour
 
     static bool Shown(GameObject? p) => p != null && p.ActiveInHierarchy;
 
+    /// <summary>The thrown rider flies under the continue card: the keys that steer it are the flight's, not the card's.</summary>
+    bool InFlight => ui != null && Shown(ui.saveMeUI) && stage?.playerCar?.currentState == State.Crash;
+
+    [NonSerialized] Func<Key, bool>? steersFlight;
+
+    bool SteersFlight(Key k) => Bindings.SteersRun(k);
+
     protected override void Update()
     {
         if (ui == null) return;
         var input = World.Input;
         var events = World.Service<EventSystem>();
         events.KeysEnabled = !InRun && keyCapture == null;
+        events.Withheld = InFlight ? steersFlight ??= SteersFlight : null;
         if (!Shown(ui.garageUI)) events.HorizontalMoves = true;
         ShowToast();
         UpdateHints(input);

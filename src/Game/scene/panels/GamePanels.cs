@@ -219,6 +219,8 @@ public static class GamePanels
         var p = Panel0(ui.GameObject, "OfflineUI");
         Backdrop(p);
         p.GetComponent<Image>()!.RaycastTarget = true;
+        // A dialog: the keys reach only its own buttons while it is up.
+        p.AddComponent<FocusScope>();
         Label(p, "Title", "WELCOME BACK!", 64, Paper, V(0.5f, 0.5f), V(800, 80), V(0, 170)).OutlineColor = Ink;
         Label(p, "Caption", "A gift of gold for coming back", 30, Paper, V(0.5f, 0.5f), V(800, 44), V(0, 105));
         var amount = Label(p, "Gold", "0", 96, Gold, V(0.5f, 0.5f), V(400, 110), V(0, 20));
