@@ -136,4 +136,44 @@ public class AfterTheRunTests
         var pieces = g.Stage.streamingRoot!.GetComponentsInChildren<MeshRenderer>().Where(r => r.Bounds.Center.Z > z && r.Bounds.Center.Z < z + 60).ToArray();
         Assert.True(pieces.Length > 10, $"only {pieces.Length} streamed pieces before the camera at z {z}");
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AContinuePaysNoNearPassForACarThatWasBesideTheCrash(bool clearedByTheContinue)
+    {
+        using var g = new GameFixture(profile: s => s.SetInt("Gold", 1000));
+        RunProps.ClearRoad(g);
+        g.Begin();
+        RunProps.DriveUpTo(g, 18);
+        var at = RunProps.CarAt(g);
+        float side = at.X + RoadLayout.LaneWidth < RoadLayout.FirstLaneX + RoadLayout.LaneCount * RoadLayout.LaneWidth ? RoadLayout.LaneWidth : -RoadLayout.LaneWidth;
+        RunProps.TrafficCar(g, new Vector3(at.X, 0, at.Z + 40));
+        // Standing in the next lane, right beside the place of the crash.
+        var beside = RunProps.TrafficCar(g, new Vector3(at.X + side, 0, at.Z + 37));
+        if (!clearedByTheContinue) beside.Transform.SetParent(null, true);
+        for (int i = 0; i < 600 && g.Car.currentState == State.Run; i++) g.Frames(1);
+        Assert.Equal(State.Crash, g.Car.currentState);
+        Assert.Contains(beside.GameObject, g.Car.backPassNPCCar);
+        int before = g.World.Settings.GetInt("Gold");
+        g.Frames(1);
+
+        var pay = g.UI.saveMeCoinButton!;
+        g.World.Input.SetPointer(false);
+        g.Frames(1);
+        g.World.Input.PointerPosition = pay.GetComponent<RectTransform>()!.ScreenRect.Center;
+        g.World.Input.SetPointer(true);
+        g.Frames(1);
+        g.World.Input.SetPointer(false);
+        g.Frames(1);
+        Assert.Equal(State.Run, g.Car.currentState);
+        Assert.Equal(before - 200, g.World.Settings.GetInt("Gold"));
+        int shown = g.World.FindObjectsOfType<WorldText>().Count(t => t.Value == "SO CLOSE!" && t.GameObject.ActiveInHierarchy);
+
+        // Drives on past where the wreck lay.
+        g.Hold();
+        for (int i = 0; i < 240; i++) g.Frames(1);
+        Assert.Equal(before - 200, g.World.Settings.GetInt("Gold"));
+        Assert.Equal(shown, g.World.FindObjectsOfType<WorldText>().Count(t => t.Value == "SO CLOSE!" && t.GameObject.ActiveInHierarchy));
+    }
 }
