@@ -48,9 +48,15 @@ public class SaveMeUI : Behaviour
             curTimeInt = n;
             if (n == 0) dragFly?.SetActive(false);
         }
+        if (World.Input.LastDevice != wordedFor)
+        {
+            wordedFor = World.Input.LastDevice;
+            HintWords.Show(dragFly, HintWords.SteerFlight(wordedFor, World.Service<GameOptions>().Bindings));
+        }
         ShowPrice();
     }
 
+    [NonSerialized] InputDevice wordedFor = (InputDevice)(-1);
     [NonSerialized] int shownPrice = -1;
     [NonSerialized] string? shownCaption;
 

@@ -24,6 +24,12 @@ public static class GamePanels
         BuildResult(canvasObj, ui, stage);
 
         // The countdown digit lives outside the panels so it shows over whichever panel is up.
+        // The flight's distance is its score: shown live over the continue card and the in-game panel while the rider flies.
+        var flight = Label(canvasObj, "FlightDistance", "", 40, Gold, V(0.5f, 1), V(600, 56), V(0, -215));
+        flight.OutlineColor = Ink;
+        flight.GameObject.SetActive(false);
+        ui.flightText = flight;
+
         var timer = Label(canvasObj, "PauseTimer", "", 120, Paper, V(0.5f, 0.5f), V(300, 160), V(0, 40));
         timer.GameObject.SetActive(false);
         stage.pauseTimerText = timer;
@@ -193,6 +199,10 @@ public static class GamePanels
         var newBest = Label(p, "NewBest", "NEW BEST!", 40, Accent, V(0.5f, 0.5f), V(400, 50), V(0, -30));
         newBest.GameObject.SetActive(false);
         ui.newBestScore = newBest;
+        // Once the run is closed: what its score and pickups brought in, and the gold the player now has.
+        var banked = Label(p, "Banked", "", 28, Gold, V(0.5f, 0.5f), V(1000, 40), V(0, -80));
+        banked.OutlineColor = Ink;
+        ui.bankedText = banked;
 
         var buttons = Ui(p, "ResultButtons");
         buttons.GetComponent<RectTransform>()!.Fill();
