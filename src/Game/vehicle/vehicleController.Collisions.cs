@@ -51,9 +51,11 @@ public partial class vehicleController
     /// <summary>One gold for the profile, with the coin effect at the top rider (or the car) and the coin sound.</summary>
     public void GainGold()
     {
-        if (lastGoldPop.Exists() && Time.TimeSinceStart - lastGoldPopTime < GoldPopMerge && lastGoldPop!.GetComponentInChildren<WorldText>() is { } shown)
+        var at = ragdoll.Exists() ? ragdoll.Transform.Position : Transform.Position;
+        if (lastGoldPop.Exists() && Time.TimeSinceStart - lastGoldPopTime < GoldPopMerge
+            && Vector3.Distance(lastGoldPop!.Transform.Position, at) < 1f && lastGoldPop.GetComponentInChildren<WorldText>() is { } shown)
         {
-            // Gold that comes while the last pop-up still rises adds to it: two "+1" side by side read as "+11".
+            // Gold that comes while the last pop-up still rises from the same place adds to it: two "+1" side by side read as "+11".
             lastGoldPopAmount++;
             shown.Value = "+" + lastGoldPopAmount.ToString(System.Globalization.CultureInfo.InvariantCulture);
             lastGoldPopTime = Time.TimeSinceStart;
@@ -61,7 +63,6 @@ public partial class vehicleController
         }
         else if (passScoreUp.Exists())
         {
-            var at = ragdoll.Exists() ? ragdoll.Transform.Position : Transform.Position;
             var effect = GameObject.Instantiate(passScoreUp, at, passScoreUp.Transform.Rotation);
             effect.Transform.SetParent(Transform, true);
             effect.SetActive(true);

@@ -45,13 +45,24 @@ public sealed class DesktopControls : Behaviour
 
     bool SteersFlight(Key k) => Bindings.SteersRun(k);
 
+    [NonSerialized] bool heldSinceRun;
+    static readonly Func<Key, bool> withholdAll = static _ => true;
+
+    bool RunKeyHeld(InputState input) =>
+        Bindings.Held(input, InputAction.Drive) || Bindings.Held(input, InputAction.Coast) || Bindings.Held(input, InputAction.Left) || Bindings.Held(input, InputAction.Right)
+        || input.GetKey(Key.Up) || input.GetKey(Key.Down) || input.GetKey(Key.Left) || input.GetKey(Key.Right);
+
     protected override void Update()
     {
         if (ui == null) return;
         var input = World.Input;
         var events = World.Service<EventSystem>();
         events.KeysEnabled = !InRun && keyCapture == null;
-        events.Withheld = InFlight ? steersFlight ??= SteersFlight : null;
+        // A key held from the run (the throttle still down after the crash) leaves every panel alone until
+        // it is let go: the player is still driving, not choosing.
+        bool runKeyHeld = RunKeyHeld(input);
+        heldSinceRun = (InRun || InFlight) ? runKeyHeld : heldSinceRun && runKeyHeld;
+        events.Withheld = InFlight ? steersFlight ??= SteersFlight : heldSinceRun ? withholdAll : null;
         if (!Shown(ui.garageUI)) events.HorizontalMoves = true;
         ShowToast();
         UpdateHints(input);

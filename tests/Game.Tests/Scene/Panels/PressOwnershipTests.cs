@@ -240,4 +240,31 @@ public class PressOwnershipTests
         g.Frames(1);
         Assert.Equal(before + 0.1f, options.Data.MasterVolume, 3);
     }
+
+    [Fact]
+    public void WhileTheThrottleKeyIsStillHeldTheResultTakesNoKeysAndOnceLetGoItDoes()
+    {
+        using var g = new GameFixture();
+        RunProps.ClearRoad(g);
+        g.World.Input.SetKey(Key.Up, true);
+        g.Frames(2);
+        CrashInto(g);
+        g.UI.NoThanks();
+        for (int i = 0; i < 60 * 20 && g.Car.currentState != State.Dead; i++) g.Frames(1);
+        UntilResultControls(g);
+        // Still steering a flight that is over: nothing on the result moves or opens.
+        foreach (var k in new[] { Key.Right, Key.Space, Key.Left, Key.Space, Key.Down, Key.Return })
+        {
+            Key1(g, k);
+            Assert.Null(Events(g).CurrentSelected);
+        }
+        Assert.Same(g.UI.resultUI, g.UI.selectedUI);
+
+        g.World.Input.SetKey(Key.Up, false);
+        g.Frames(1);
+        Key1(g, Key.Down);
+        Assert.NotNull(Events(g).CurrentSelected);
+        Key1(g, Key.Return);
+        Assert.NotSame(g.UI.resultUI, g.World.FindObjectOfType<UIManager>()!.selectedUI);
+    }
 }
