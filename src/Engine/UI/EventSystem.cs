@@ -99,6 +99,17 @@ public sealed class EventSystem : IWorldAware, IFrameSystem
             wheeled.OnWheel(input.Wheel > 0 ? 1 : -1);
 
         if (!KeysEnabled) return;
+        // Keys move the focus only among controls the player could see before pressing them.
+        keyFrame = frame;
+        try { HandleKeys(input, frame); }
+        finally { keyFrame = int.MaxValue; }
+    }
+
+    /// <summary>While keys are handled, the frame they were pressed in: controls shown in it are out of their reach.</summary>
+    int keyFrame = int.MaxValue;
+
+    void HandleKeys(InputState input, int frame)
+    {
         if (Fresh(input, Key.Up, Key.PadUp)) Move(new Vector2(0, 1));
         if (Fresh(input, Key.Down, Key.PadDown)) Move(new Vector2(0, -1));
         if (HorizontalMoves && Fresh(input, Key.Left, Key.PadLeft) && !Step(-1)) Move(new Vector2(-1, 0));
@@ -155,7 +166,7 @@ public sealed class EventSystem : IWorldAware, IFrameSystem
         var list = new List<(Selectable s, Vector2 c)>();
         foreach (var canvas in canvases)
             foreach (var s in canvas.GameObject.GetComponentsInChildren<Selectable>())
-                if (s.IsInteractable && s.GetComponent<RectTransform>() is { } rt && (scope == null || s.Transform.IsChildOf(scope.Transform)))
+                if (s.IsInteractable && s.ShownFrame < keyFrame && s.GetComponent<RectTransform>() is { } rt && (scope == null || s.Transform.IsChildOf(scope.Transform)))
                     list.Add((s, rt.ScreenRect.Center));
         // Rows: centres within a few pixels count as one row.
         list.Sort((a, b) => MathF.Abs(a.c.Y - b.c.Y) > 8f ? a.c.Y.CompareTo(b.c.Y) : a.c.X.CompareTo(b.c.X));

@@ -267,4 +267,17 @@ public class PressOwnershipTests
         Key1(g, Key.Return);
         Assert.NotSame(g.UI.resultUI, g.World.FindObjectOfType<UIManager>()!.selectedUI);
     }
+
+    [Theory]
+    [InlineData(Key.Up)]
+    [InlineData(Key.W)]
+    [InlineData(Key.PadA)]
+    public void TheKeyThatStartsTheRunPutsNoFocusOnTheRunsPanel(Key drive)
+    {
+        using var g = new GameFixture();
+        g.World.Input.SetKey(drive, true);
+        g.Frames(3);
+        Assert.Same(g.UI.inGameUI, g.UI.selectedUI);
+        Assert.Null(Events(g).CurrentSelected);
+    }
 }
