@@ -19,6 +19,14 @@ public static class HintWords
         _ => "Drag to steer the flight",
     };
 
+    /// <summary>Said on the continue card: the keys that choose on it, since those that steer the flight do not. Nothing for the pointer.</summary>
+    public static string ChooseOnCard(InputDevice device) => device switch
+    {
+        InputDevice.Keyboard => "Tab, then Enter: pay or no thanks",
+        InputDevice.Pad => "D-pad up or down, then A: pay or no thanks",
+        _ => "",
+    };
+
     /// <summary>Writes <paramref name="value"/> into the text on <paramref name="hint"/> when it differs.</summary>
     public static void Show(GameObject? hint, string value)
     {

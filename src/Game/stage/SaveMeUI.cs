@@ -14,6 +14,8 @@ public class SaveMeUI : Behaviour
     public Text? timerText;
     public Image? timerImage;
     public GameObject? dragFly;
+    /// <summary>Names the keys that choose on the card for a keyboard or pad player.</summary>
+    public Text? chooseHint;
     public int curTimeInt = -1;
     /// <summary>The paid continue: its caption shows the price in gold, and it is greyed while the player cannot pay.</summary>
     public Button? payButton;
@@ -52,6 +54,7 @@ public class SaveMeUI : Behaviour
         {
             wordedFor = World.Input.LastDevice;
             HintWords.Show(dragFly, HintWords.SteerFlight(wordedFor, World.Service<GameOptions>().Bindings));
+            if (chooseHint != null) chooseHint.Value = HintWords.ChooseOnCard(wordedFor);
         }
         ShowPrice();
     }

@@ -177,6 +177,9 @@ public static class GamePanels
         Button(row, "NoThanks", "NO THANKS", Slate, V(0.5f, 0.5f), V(260, 64), Vector2.Zero, ui.NoThanks);
         saveMe.dragFly = Label(p, "DragFly", "Drag to steer the flight", 30, Paper, V(0.5f, 0), V(600, 44), V(0, 222)).GameObject;
         saveMe.dragFly.GetComponent<Text>()!.OutlineColor = Ink;
+        var choose = Label(p, "ChooseHint", "", 26, Gold, V(0.5f, 0), V(700, 40), V(0, 262));
+        choose.OutlineColor = Ink;
+        saveMe.chooseHint = choose;
     }
 
     static void BuildResult(GameObject canvas, UIManager ui, StageManager stage)

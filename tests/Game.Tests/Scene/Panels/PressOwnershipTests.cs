@@ -96,6 +96,8 @@ public class PressOwnershipTests
         g.World.Input.SetKey(Key.Up, false);
         g.Frames(2);
         Key1(g, choose);
+        // The card names the keys that choose on it, in the words of the device in hand.
+        Assert.Equal(HintWords.ChooseOnCard(choose == Key.Tab ? InputDevice.Keyboard : InputDevice.Pad), g.UI.saveMeUI!.GetComponent<SaveMeUI>()!.chooseHint!.Value);
         if (!pay) Key1(g, choose);
         Assert.Equal(pay ? "SaveMeCoin" : "NoThanks", Events(g).CurrentSelected?.Name);
         Key1(g, take);
