@@ -44,7 +44,7 @@ public static class GameScene
                 ReplayLauncher.Add(w, watchPending);
                 watchPending = null;
             }
-            if (endlessPending)
+            if (RetryRoad.Of(w).TakeEndless() | endlessPending)
             {
                 endlessPending = false;
                 new GameObject(w, "EndlessLauncher").AddComponent<EndlessLauncher>();
