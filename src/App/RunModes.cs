@@ -28,7 +28,7 @@ internal static class RunModes
         InputRecording rec;
         try
         {
-            rec = InputRecording.Load(path, RunRecording.Build);
+            rec = RecordingCheck.Load(path);
             if (rec.Frames.Count == 0) throw new InvalidDataException("holds no frames.");
         }
         catch (InvalidDataException e)
@@ -80,7 +80,8 @@ internal static class RunModes
     /// <summary>Many runs in one process (see <see cref="SoakRun"/>); 1 when a ledger failed, an error was logged or a run got stuck.</summary>
     public static int Soak(AppOptions options)
     {
-        if (!Program.ProfilePaths(options, out var paths, out bool inMemory)) return 1;
+        if (!Program.ProfilePaths(options, out var paths, out bool inMemory, out var held)) return 1;
+        using var locks = held;
         using var world = new World(new WorldOptions { Paths = paths, LogToFile = !inMemory, InMemory = inMemory });
         using var signals = new ExitSignals(world);
         string scene = Program.Boot(world, options, inMemory);
