@@ -11,6 +11,7 @@ public static class Program
     public static int Main(string[] args)
     {
         DiagnosticEndpoints.RemoveUnlessAsked();
+        if (TimeZoneCheck.Apply() is { } zone) Console.Error.WriteLine(zone);
         AppOptions options;
         try { options = AppOptions.Parse(args); }
         catch (FormatException e)
@@ -48,6 +49,7 @@ public static class Program
         using var locks = held;
         using var world = new World(new WorldOptions { Paths = paths, LogToFile = !inMemory, InMemory = inMemory });
         using var signals = new ExitSignals(world);
+        using var crashes = CrashLog.Hook(world);
         // In the window a recording opens the replay viewer beside a game of its own; headless, the game plays it.
         var watch = options.Headless ? null : replay;
         if (watch != null) replay = null;

@@ -84,6 +84,7 @@ internal static class RunModes
         using var locks = held;
         using var world = new World(new WorldOptions { Paths = paths, LogToFile = !inMemory, InMemory = inMemory });
         using var signals = new ExitSignals(world);
+        using var crashes = CrashLog.Hook(world);
         string scene = Program.Boot(world, options, inMemory);
         // The game's clock runs with the frames, so the same profile plays the same soak.
         Platform.Clock = new RunClock(world, DateTime.UtcNow, TimeZoneInfo.Local);
