@@ -19,6 +19,15 @@ public class CommandLineTests
     [InlineData(new[] { "--runs", "3" }, "--runs needs --headless")]
     [InlineData(new[] { "--headless", "--runs", "3", "--record", "f" }, "--runs does not go")]
     [InlineData(new[] { "--headless", "--runs", "0" }, "whole number")]
+    [InlineData(new[] { "--headless", "--replay", "" }, "needs a file name")]
+    [InlineData(new[] { "--headless", "--frames", "5", "--record", "" }, "needs a file name")]
+    [InlineData(new[] { "--headless", "--frames", "5", "--dump-course", " " }, "needs a file name")]
+    [InlineData(new[] { "--screenshot", "" }, "needs a file name")]
+    [InlineData(new[] { "--profile-dir", "" }, "needs a file name")]
+    [InlineData(new[] { "--headless", "--frames", "5", "--level", "2", "--level", "9" }, "--level is given twice")]
+    [InlineData(new[] { "--headless", "--frames", "5", "--frames", "9" }, "--frames is given twice")]
+    [InlineData(new[] { "--headless", "--headless", "--frames", "5" }, "--headless is given twice")]
+    [InlineData(new[] { "--headless", "--frames", "900000", "--record", "f" }, "at most")]
     public void BadArgumentsGiveOneLineErrors(string[] args, string expected)
     {
         var e = Assert.Throws<FormatException>(() => AppOptions.Parse(args));
@@ -46,6 +55,16 @@ public class CommandLineTests
 
     [Fact]
     public void UnknownOptionExitsWithTwo() => Assert.Equal(2, Program.Main(["--nope"]));
+
+    [Fact]
+    public void AnEmptyFileNameExitsWithTwoBeforeAnythingRuns()
+    {
+        // The run would be played whole before the empty name failed to open.
+        var r = AppProcess.Run("--headless", "--autopilot", "--frames", "600", "--record", "");
+        Assert.Equal(2, r.ExitCode);
+        Assert.Empty(r.Lines);
+        Assert.Equal("veltrano: --record needs a file name, not an empty one.", r.Stderr.Trim());
+    }
 
     [Fact]
     public void HelpNamesTheKeysAndVersionStandsAlone()
