@@ -100,7 +100,7 @@ public sealed class InputRecording
             r.ReadBytes(Magic.Length + sizeof(int));
             string build = ReadText(r, payload);
             if (expectedBuild != null && build != expectedBuild)
-                throw Refusal($"recorded by game build {LogText.Elide(build, 40)}; this is build {expectedBuild}, which may play it differently.");
+                throw Refusal($"recorded by game build {Printable(LogText.Elide(build, 40))}; this is build {expectedBuild}, which may play it differently.");
             var rec = new InputRecording { Build = build };
             for (int i = Count(r, MaxEntries, "named facts"); i > 0; i--) rec.Meta[ReadText(r, payload)] = ReadText(r, payload);
             for (int i = Count(r, MaxEntries, "profile keys"); i > 0; i--) rec.Profile[ReadText(r, payload)] = r.ReadInt32();
@@ -121,6 +121,12 @@ public sealed class InputRecording
     }
 
     static InvalidDataException Refusal(string why) => new(why);
+
+    /// <summary>Text from the file as it may stand in a one-line message.</summary>
+    static string Printable(string s) => string.Create(s.Length, s, (span, t) =>
+    {
+        for (int i = 0; i < t.Length; i++) span[i] = char.IsControl(t[i]) ? '?' : t[i];
+    });
 
     static FileStream Open(string path) => new(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
 

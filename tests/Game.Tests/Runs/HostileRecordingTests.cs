@@ -166,7 +166,8 @@ public sealed class HostileRecordingTests(HostileRecordingTests.Base based, ITes
         byte[] zipped = File.ReadAllBytes(based.File);
         switch (damage)
         {
-            case "cut": File.WriteAllBytes(path, zipped[..random.Next(0, zipped.Length - 1)]); break;
+            // Cut before the gzip trailer: without the trailer's length and CRC the payload is still whole.
+            case "cut": File.WriteAllBytes(path, zipped[..random.Next(0, zipped.Length - 8)]); break;
             case "flipped bit":
                 // Past the gzip header, which names no more than the compression.
                 zipped[random.Next(10, zipped.Length)] ^= (byte)(1 << random.Next(8));
