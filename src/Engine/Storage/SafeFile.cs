@@ -139,11 +139,13 @@ public static class SafeFile
         }
     }
 
+    static int writes;
+
     /// <summary>
-    /// The temporary name a file is written under before it is moved over <paramref name="path"/>: this
-    /// process's own (<c>PATH.PID.tmp</c>), so two writers never share one.
+    /// A temporary name to write under before moving over <paramref name="path"/>: this process's and this
+    /// write's own (<c>PATH.PID-N.tmp</c>), so two writers, in two processes or on two threads, never share one.
     /// </summary>
-    public static string TempName(string path) => $"{path}.{Environment.ProcessId}.tmp";
+    public static string TempName(string path) => $"{path}.{Environment.ProcessId}-{Interlocked.Increment(ref writes)}.tmp";
 
     /// <summary>
     /// Moves a file that cannot be used out of the way (to <c>PATH.corrupt-TIME</c>, UTC, with <c>-2</c>, <c>-3</c>…
