@@ -30,6 +30,13 @@ public static class Program
             Console.WriteLine(DesktopHelp.VersionLine);
             return 0;
         }
+        // Writing into a FIFO blocks until a reader comes, into a device goes nowhere: said before the run, not after it.
+        foreach (var (name, path) in (ReadOnlySpan<(string, string?)>)[("--record", options.Record), ("--dump-course", options.DumpCourse), ("--screenshot", options.Screenshot)])
+            if (path != null && SafeFile.IsSomethingElse(path))
+            {
+                Console.Error.WriteLine($"veltrano: {name} {LogText.Path(path)}: not a regular file; give the name of a file to write.");
+                return 2;
+            }
 
         // A missing display is found here: the window library would crash in native code instead.
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)

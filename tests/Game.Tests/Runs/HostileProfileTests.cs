@@ -92,6 +92,29 @@ public sealed class HostileProfileTests : IDisposable
     }
 
     [Theory]
+    [InlineData("--record", "fifo")]
+    [InlineData("--dump-course", "fifo")]
+    [InlineData("--record", "directory")]
+    [InlineData("--dump-course", "link to /dev/zero")]
+    public void AFileToWriteThatIsNoFileIsRefusedBeforeTheRun(string option, string what)
+    {
+        // A FIFO blocked the game at its end, the run played and lost, until SIGKILL.
+        string path = Path.Combine(dir, "out");
+        switch (what)
+        {
+            case "fifo": Assert.Equal(0, mkfifo(path, 0x1A4)); break;
+            case "directory": Directory.CreateDirectory(path); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+        }
+
+        var r = AppProcess.Run([.. Start, option, path, "--profile-dir", Path.Combine(dir, "p")]);
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Empty(r.Lines);
+        Assert.Contains("not a regular file", Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Theory]
     [InlineData(":/dev/zero")]
     [InlineData("/dev/urandom")]
     [InlineData("fifo")]
