@@ -63,12 +63,12 @@ public sealed class InputRecording
     /// </summary>
     public const int MaxFrames = 60 * 60 * 60 * 4;
     /// <summary>Largest file read, and largest payload it may inflate to (every frame changed in full, plus the start).</summary>
-    public const long MaxFileBytes = 32L << 20, MaxPayloadBytes = (2L << 20) + (long)MaxFrames * MaxFrameBytes;
+    public const long MaxFileBytes = 32L << 20, MaxPayloadBytes = MaxHeaderBytes + (long)MaxFrames * MaxFrameBytes;
+    /// <summary>Most bytes before the frames: the build, the named facts and the profile (a real one is a few KB).</summary>
+    const long MaxHeaderBytes = 2L << 20;
     const int MaxFrameBytes = 1 + 1 + 8 + 48 + 8 + 8;
     /// <summary>Most named facts or profile keys; a real recording holds a few dozen.</summary>
     const int MaxEntries = 4096;
-    /// <summary>Longest text (a fact's name or value); the longest real one, the summary, is a few hundred bytes.</summary>
-    const int MaxText = 1 << 20;
     /// <summary>Largest pointer coordinate in pixels (the pointer may leave the window, by a screen or two).</summary>
     const float MaxPointer = 1e6f;
     /// <summary>Largest screen side in pixels.</summary>
@@ -193,12 +193,12 @@ public sealed class InputRecording
         return n;
     }
 
-    /// <summary>A string no longer than what is left of the payload (a crafted length would read on for ever).</summary>
+    /// <summary>A string that ends within the payload's header (a crafted length would read on for ever).</summary>
     static string ReadText(BinaryReader r, long payload)
     {
-        long left = payload - r.BaseStream.Position;
         int length = r.Read7BitEncodedInt();
-        if (length < 0 || length > Math.Min(left, MaxText)) throw Refusal("damaged (a text runs past the end).");
+        long left = Math.Min(payload, MaxHeaderBytes) - r.BaseStream.Position;
+        if (length < 0 || length > left) throw Refusal("damaged (a text runs past the end).");
         return Encoding.UTF8.GetString(r.ReadBytes(length));
     }
 

@@ -20,7 +20,7 @@ public static class HostileRecordings
     [
         "clock near the end of time", "clock before any date", "pointer NaN", "pointer infinite", "stick NaN", "stick infinite",
         "trigger past its travel", "screen of two billion pixels", "summary not JSON", "summary a number", "clocks NaN", "zone not a zone",
-        "carried level ratio NaN", "sensitivity infinite", "bindings with a null", "a text longer than the file",
+        "carried level ratio NaN", "sensitivity infinite", "bindings with a null", "a text longer than the file", "60 MB of named facts",
         "gzip bomb", "three million idle frames", "25 million frames claimed", "fifo", "directory", "link to /dev/zero", "link to /dev/urandom",
     ];
 
@@ -63,6 +63,9 @@ public static class HostileRecordings
             case "sensitivity infinite": m[RunRecording.Meta.MouseSensitivity] = "Infinity"; break;
             case "bindings with a null": m[RunRecording.Meta.Bindings] = "{\"Drive\":[null,\"W\"],\"Pause\":null}"; break;
             case "a text longer than the file": Write(path, Payload(rec, lengthOfBuild: int.MaxValue)); return;
+            case "60 MB of named facts":
+                for (int i = 0; i < 60; i++) m["fact" + i] = new string('x', 1 << 20);
+                break;
             case "gzip bomb": Bomb(path); return;
             case "three million idle frames": Write(path, Payload(rec, idleFrames: 3_000_000)); return;
             case "25 million frames claimed": Write(path, Payload(rec, idleFrames: 1000, claimed: 25_000_000)); return;
