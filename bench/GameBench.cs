@@ -117,7 +117,7 @@ public static class GameBench
     }
 
     /// <summary>The players' build when it was published as the README says (out/), else the Release build.</summary>
-    static string? AppDll()
+    internal static string? AppDll()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {

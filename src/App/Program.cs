@@ -12,6 +12,7 @@ public static class Program
     public static int Main(string[] args)
     {
         DiagnosticEndpoints.RemoveUnlessAsked();
+        if (TimeZoneCheck.Apply() is { } zone) Console.Error.WriteLine(zone);
         AppOptions options;
         try { options = AppOptions.Parse(args); }
         catch (FormatException e)
@@ -36,6 +37,13 @@ public static class Program
             Console.Error.WriteLine($"veltrano: the icon {LogText.Path(options.Icon)} was not written.");
             return 1;
         }
+        // Writing into a FIFO blocks until a reader comes, into a device goes nowhere: said before the run, not after it.
+        foreach (var (name, path) in (ReadOnlySpan<(string, string?)>)[("--record", options.Record), ("--dump-course", options.DumpCourse), ("--screenshot", options.Screenshot)])
+            if (path != null && SafeFile.IsSomethingElse(path))
+            {
+                Console.Error.WriteLine($"veltrano: {name} {LogText.Path(path)}: not a regular file; give the name of a file to write.");
+                return 2;
+            }
 
         // A missing display is found here: the window library would crash in native code instead.
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
@@ -51,11 +59,13 @@ public static class Program
     /// <summary>One run in the window or headless; <paramref name="replay"/> feeds a recording's input and start instead of the player's.</summary>
     internal static int Play(AppOptions options, InputRecording? replay = null)
     {
-        if (!ProfilePaths(options, out var paths, out bool inMemory)) return 1;
+        if (!ProfilePaths(options, out var paths, out bool inMemory, out var held)) return 1;
+        using var locks = held;
         using var world = new World(new WorldOptions { Paths = paths, LogToFile = !inMemory, InMemory = inMemory });
         using var signals = new ExitSignals(world);
         using var sound = options.AudioOut != null ? SoundFile.Open(world, options.AudioOut) : null;
         if (options.AudioOut != null && sound == null) return 1;
+        using var crashes = CrashLog.Hook(world);
         // In the window a recording opens the replay viewer beside a game of its own; headless, the game plays it.
         var watch = options.Headless ? null : replay;
         if (watch != null) replay = null;
@@ -168,12 +178,15 @@ public static class Program
     }
 
     /// <summary>
-    /// Where the game keeps its files. A folder the player named that cannot be used ends the game
-    /// before it plays (false, with one line); the default folder failing only means a session in memory.
+    /// Where the game keeps its files, locked for this process (<paramref name="held"/>, to be disposed at
+    /// its end). A folder the player named that cannot be used, or that another copy of the game is
+    /// using, ends the game before it plays (false, with one line); the default folder failing to work
+    /// only means a session in memory.
     /// </summary>
-    internal static bool ProfilePaths(AppOptions options, out AppPaths paths, out bool inMemory)
+    internal static bool ProfilePaths(AppOptions options, out AppPaths paths, out bool inMemory, out ProfileLocks? held)
     {
         inMemory = false;
+        held = null;
         if (options.ProfileDir != null)
         {
             paths = AppPaths.Default();
@@ -183,7 +196,7 @@ public static class Program
                 return false;
             }
             paths = AppPaths.In(options.ProfileDir);
-            return true;
+            return Lock(paths, out held);
         }
         paths = AppPaths.Default();
         string? problem = AppPaths.Unusable(paths.ProfileDir) ?? AppPaths.Unusable(paths.DataDir);
@@ -191,6 +204,21 @@ public static class Program
         {
             inMemory = true;
             Console.Error.WriteLine($"veltrano: cannot keep files in {LogText.Path(paths.ProfileDir)} or {LogText.Path(paths.DataDir)} ({problem}); playing in memory, nothing will be saved.");
+            return true;
+        }
+        return Lock(paths, out held);
+    }
+
+    static bool Lock(AppPaths paths, out ProfileLocks? held)
+    {
+        held = new ProfileLocks();
+        foreach (var dir in paths.ProfileDir == paths.DataDir ? [paths.ProfileDir] : (string[])[paths.ProfileDir, paths.DataDir])
+        {
+            if (ProfileLock.Take(dir, out var why) is { } taken) { held.Add(taken); continue; }
+            held.Dispose();
+            held = null;
+            Console.Error.WriteLine($"veltrano: the profile folder {LogText.Path(dir)} cannot be used ({why}).");
+            return false;
         }
         return true;
     }

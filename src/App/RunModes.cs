@@ -29,7 +29,7 @@ internal static class RunModes
         InputRecording rec;
         try
         {
-            rec = InputRecording.Load(path, RunRecording.Simulation);
+            rec = RecordingCheck.Load(path);
             if (rec.Frames.Count == 0) throw new InvalidDataException("holds no frames.");
         }
         catch (InvalidDataException e)
@@ -85,9 +85,11 @@ internal static class RunModes
     /// <summary>Many runs in one process (see <see cref="SoakRun"/>); 1 when a ledger failed, an error was logged or a run got stuck.</summary>
     public static int Soak(AppOptions options)
     {
-        if (!Program.ProfilePaths(options, out var paths, out bool inMemory)) return 1;
+        if (!Program.ProfilePaths(options, out var paths, out bool inMemory, out var held)) return 1;
+        using var locks = held;
         using var world = new World(new WorldOptions { Paths = paths, LogToFile = !inMemory, InMemory = inMemory });
         using var signals = new ExitSignals(world);
+        using var crashes = CrashLog.Hook(world);
         string scene = Program.Boot(world, options, inMemory);
         // The game's clock runs with the frames, so the same profile plays the same soak.
         Platform.Clock = new RunClock(world, DateTime.UtcNow, TimeZoneInfo.Local);

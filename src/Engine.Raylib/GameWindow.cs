@@ -36,7 +36,8 @@ public sealed class GameWindow : IDisposable
         display = world.Service<Display>();
         vsync = options.VSync;
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (vsync ? ConfigFlags.VSyncHint : 0));
-        InitWindow(Math.Max(options.Width, 320), Math.Max(options.Height, 200), options.Title);
+        // Opened hidden at a size any display takes, then fitted to its screen (a saved size may be anything).
+        InitWindow(Math.Clamp(options.Width, 320, 4096), Math.Clamp(options.Height, 200, 4096), options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         SetExitKey(KeyboardKey.Null);
         Place(options);

@@ -71,6 +71,13 @@ public sealed class RunKeeper : Behaviour
     protected override void Update()
     {
         if (recording == null || kept) return;
+        if (recording.Frames.Count >= InputRecording.MaxFrames)
+        {
+            // Longer than any recording is read back: not kept, rather than kept and refused.
+            Log.Info($"This run has gone past {InputRecording.MaxFrames / 216_000} hours; it will not be kept as a replay.");
+            recording = null;
+            return;
+        }
         recording.Frames.Add(World.Input.Capture(World.HasFocus, World.IsPaused));
     }
 

@@ -110,8 +110,10 @@ public static class RunRecording
         long ticks = long.TryParse(rec.Meta.GetValueOrDefault(Meta.ClockUtc), NumberStyles.Integer, CultureInfo.InvariantCulture, out long t) ? t : 0;
         TimeZoneInfo zone;
         try { zone = TimeZoneInfo.FromSerializedString(rec.Meta.GetValueOrDefault(Meta.Zone) ?? ""); }
-        catch (Exception e) when (e is ArgumentException or System.Runtime.Serialization.SerializationException) { zone = TimeZoneInfo.Utc; }
-        Platform.Clock = new RunClock(world, new DateTime(Math.Clamp(ticks, 0, DateTime.MaxValue.Ticks), DateTimeKind.Utc), zone);
+        catch (Exception e) when (e is ArgumentException or InvalidTimeZoneException or System.Runtime.Serialization.SerializationException) { zone = TimeZoneInfo.Utc; }
+        // Clamped before any sum: a start near the end of time overflows the first frame's.
+        ticks = Math.Clamp(ticks, RecordingCheck.Earliest.Ticks, RecordingCheck.Latest.Ticks);
+        Platform.Clock = new RunClock(world, new DateTime(ticks, DateTimeKind.Utc), zone);
     }
 
     static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);
