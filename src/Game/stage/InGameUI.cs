@@ -3,8 +3,8 @@ namespace Veltrano.Game;
 /// <summary>Fades out the steering hints of the in-game panel; the finger hints show in the first two runs only.</summary>
 public class InGameUI : Behaviour
 {
-    /// <summary>Runs since the app started that reached the in-game panel.</summary>
-    public static int showReleaseFingerCount;
+    /// <summary>Runs of the session that reached the in-game panel.</summary>
+    public static int showReleaseFingerCount { get => GameSession.Current.runHints; set => GameSession.Current.runHints = value; }
 
     public Image? left, right;
     public float curTime;
