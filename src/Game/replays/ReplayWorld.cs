@@ -1,12 +1,12 @@
 namespace Veltrano.Game;
 
 /// <summary>
-/// A kept run played again in a world of its own, beside the game's: its settings in memory, restored
-/// from the recording, with its session's carried values; its files (options) in a scratch folder; its
-/// outside services inert (no analytics, leaderboard or notifications; ads as the run had them, on
+/// A kept or recorded run played again in a world of its own, beside the game's or alone: its settings in
+/// memory and its files (options) in a scratch folder, started from the recording (<see cref="RunStart.Restore"/>);
+/// its outside services inert (no analytics, leaderboard or notifications; ads as the run had them, on
 /// screen only). So nothing a replay does can reach the player's profile: the gold it banks, the best it
-/// sets and the events it sends stay in this world and end with it. Each call enters this world and
-/// leaves the caller's current.
+/// sets and the events it sends stay in this world and end with it. The viewer, the ghost and the
+/// headless replay all play runs this way. Each call enters this world and leaves the caller's current.
 /// </summary>
 public sealed class ReplayWorld : IDisposable
 {
@@ -30,21 +30,7 @@ public sealed class ReplayWorld : IDisposable
         try
         {
             World.Service<RunKeeper.Watching>();
-            GameSession.Of(World).LoadCarried(rec.Meta.GetValueOrDefault(RunRecording.Meta.Carried));
-            RunRecording.Restore(World, rec);
-            var services = Platform.Of(World);
-            services.AdsEnabled = !RunRecording.AdsOff(rec);
-            if (services.AdsEnabled)
-            {
-                var screen = new LocalAdScreen(World);
-                services.VideoAds = new LocalVideoAds(screen);
-                services.DisplayAds = new LocalDisplayAds(screen);
-            }
             RunStart.Restore(World, rec);
-            // The run's clock read the recorded start at the load; this world's frame count goes on from the run's.
-            if (services.Clock is RunClock clock)
-                services.Clock = new RunClock(World, clock.StartUtc.AddTicks(-(long)World.Time.FrameCount * TimeSpan.TicksPerSecond / 60), clock.LocalZone);
-            DailyRoad.Of(World).Pending = rec.Meta.GetValueOrDefault(RunRecording.Meta.Daily);
             GameScene.Register(World, new GameLaunch { Endless = RunRecording.Endless(rec) });
             World.Scenes.LoadNow(GameScene.Name);
         }

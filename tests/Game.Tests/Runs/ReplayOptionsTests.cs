@@ -40,7 +40,7 @@ public class ReplayOptionsTests : IDisposable
         var world = test.World;
         using var platform = new FakePlatform(world);
         Platform.Of(world).AdsEnabled = false;
-        if (replay != null) RunRecording.Restore(world, replay);
+        if (replay != null) RunStart.Restore(world, replay);
         recorded = replay == null ? RunRecording.Begin(world, endless: false, autopilot: false) : null;
         GameScene.Register(world, new GameLaunch { Level = 3 });
         world.Scenes.LoadNow(GameScene.Name);
