@@ -49,7 +49,29 @@ public class SessionReplayTests : IDisposable
     public void EveryKeptRunOfASessionReplaysInAFreshProcess()
     {
         foreach (var file in Session(Path.Combine(dir, "player"), 3))
+        {
             AssertEndsAsKept(file, AppProcess.Run("--headless", "--replay", file));
+            // The viewer and the ghost play it the same way, here in a process that did not record it.
+            var rec = InputRecording.Load(file, RunRecording.Build);
+            using var replay = new ReplayWorld(rec);
+            while (replay.Step()) { }
+            Assert.Equal(rec.Meta[RunRecording.Meta.Summary], replay.Summary());
+        }
+    }
+
+    /// <summary>
+    /// A player's kept run from the window: RETRY after half a minute on the title, a paid continue and a
+    /// second crash (score 34, gold 474, 8 pickups). Made by an earlier build of this simulation whose id
+    /// named its checkout, it is written again under this build's id and replayed headless.
+    /// </summary>
+    [Fact]
+    public void APlayersRetriedRunWithAPaidContinueReplaysAsKept()
+    {
+        var rec = InputRecording.Load(Path.Combine(AppContext.BaseDirectory, "Runs", "Recordings", "run-with-paid-continue.vrec"), null);
+        Assert.NotEqual("0 0 0 0 0 0", rec.Meta[RunRecording.Meta.Carried]);
+        string file = Path.Combine(dir, "run-with-paid-continue.vrec");
+        new InputRecording { Build = RunRecording.Build, Meta = rec.Meta, Profile = rec.Profile, Frames = rec.Frames }.Save(file);
+        AssertEndsAsKept(file, AppProcess.Run("--headless", "--replay", file));
     }
 
     [Fact]
