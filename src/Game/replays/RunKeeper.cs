@@ -57,7 +57,7 @@ public sealed class RunKeeper : Behaviour
         rec.Meta[RunRecording.Meta.Driver] = Int(s.HasKey("selectedCharacter") ? s.GetInt("selectedCharacter") : 17);
         rec.Meta[RunRecording.Meta.Endless] = world.FindObjectOfType<EndlessLauncher>() != null ? "1" : "0";
         rec.Meta[RunRecording.Meta.Ads] = Platform.Of(world).AdsEnabled ? "on" : "off";
-        rec.Meta[RunRecording.Meta.Autopilot] = "0";
+        rec.Meta[RunRecording.Meta.Autopilot] = world.Input.PointerScripted ? "1" : "0";
         rec.Meta[RunRecording.Meta.ClockUtc] = Platform.Of(world).Clock.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
         rec.Meta[RunRecording.Meta.Zone] = Platform.Of(world).Clock.LocalZone.ToSerializedString();
         rec.Meta[RunRecording.Meta.Carried] = GameSession.Of(world).EncodeCarried();

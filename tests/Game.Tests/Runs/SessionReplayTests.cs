@@ -48,7 +48,7 @@ public class SessionReplayTests : IDisposable
     [Fact]
     public void EveryKeptRunOfASessionReplaysInAFreshProcess()
     {
-        foreach (var file in Session(Path.Combine(dir, "player"), 3))
+        foreach (var file in Session(Path.Combine(dir, "player"), 7))
         {
             AssertEndsAsKept(file, AppProcess.Run("--headless", "--replay", file));
             // The viewer and the ghost play it the same way, here in a process that did not record it.
