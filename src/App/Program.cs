@@ -56,31 +56,27 @@ public static class Program
         return Play(options);
     }
 
-    /// <summary>One run in the window or headless; <paramref name="replay"/> feeds a recording's input and start instead of the player's.</summary>
-    internal static int Play(AppOptions options, InputRecording? replay = null)
+    /// <summary>
+    /// One run in the window or headless; in the window, <paramref name="watch"/> opens the replay viewer on
+    /// a recording beside a game of its own, which keeps nothing: its profile in memory, its services inert.
+    /// </summary>
+    internal static int Play(AppOptions options, InputRecording? watch = null)
     {
         if (!ProfilePaths(options, out var paths, out bool inMemory, out var held)) return 1;
         using var locks = held;
-        using var world = new World(new WorldOptions { Paths = paths, LogToFile = !inMemory, InMemory = inMemory });
+        using var world = new World(new WorldOptions { Paths = paths, LogToFile = !inMemory, InMemory = inMemory || watch != null });
         using var signals = new ExitSignals(world);
         using var sound = options.AudioOut != null ? SoundFile.Open(world, options.AudioOut) : null;
         if (options.AudioOut != null && sound == null) return 1;
         using var crashes = CrashLog.Hook(world);
-        // In the window a recording opens the replay viewer beside a game of its own; headless, the game plays it.
-        var watch = options.Headless ? null : replay;
-        if (watch != null) replay = null;
-        if (replay != null) RunRecording.Restore(world, replay);
         string scene = Boot(world, options, inMemory, watch);
-        // Recorded and replayed runs keep the run's own clock (set after the desktop services take the machine's).
-        if (replay != null) RunRecording.UseClock(world, replay);
         var recording = options.Record != null ? RunRecording.Begin(world, options.Endless, options.Autopilot) : null;
         IInputSource? Wrap(IInputSource? inner)
         {
-            if (replay != null) return new ReplayInput(replay);
             var source = BootInput(options, inner);
             return recording != null ? new RecordingInput(source, recording) : source;
         }
-        int frames = replay?.Frames.Count ?? options.Frames;
+        int frames = options.Frames;
         world.Scenes.LoadNow(scene);
         int code = 0;
         string? summary = null;
@@ -96,7 +92,7 @@ public static class Program
         {
             DisplayCheck.WhenLost(() => world.Quit());
             var look = world.Service<GameOptions>().Data;
-            bool wrap = options.Autopilot || recording != null || replay != null;
+            bool wrap = options.Autopilot || recording != null;
             // The autopilot plays in the window as in the headless host, so both give the same run: whole
             // frames of 1/60 s (as every window run does), on the headless screen's size (its pointer is in pixels),
             // which is what the input holds until the window reports its own.
@@ -113,13 +109,16 @@ public static class Program
                 ScreenshotFrame = options.AtFrame ?? 60,
                 Frames = frames,
                 WrapInput = wrap ? inner => Wrap(inner)! : null,
-                ForwardFocus = replay == null,
+                ForwardFocus = true,
             });
             // Before the game ends, which ends the viewer's world with it.
             string? watched = watch != null ? Watched(world, stats) : null;
-            var kept = world.Service<GameOptions>();
-            if (!asHeadless) kept.RememberWindow();
-            kept.Save();
+            if (watch == null)
+            {
+                var kept = world.Service<GameOptions>();
+                if (!asHeadless) kept.RememberWindow();
+                kept.Save();
+            }
             code = End(world, signals);
             if (stats.Frames == 0) code = Failed(code); // the window never opened; the host said why
             if (options.DumpCourse != null && !CourseDump.End(world)) code = Failed(code);
@@ -140,7 +139,6 @@ public static class Program
         }
         if (sound != null && !sound.End()) code = Failed(code);
         if (recording != null && summary != null) code = Worst(code, RunModes.EndRecording(recording, summary, options.Record!));
-        if (replay != null && summary != null) code = Worst(code, RunModes.CheckReplay(replay, summary));
         return code;
     }
 
@@ -226,8 +224,9 @@ public static class Program
     /// <summary>Registers the scenes and returns the one to start with.</summary>
     internal static string Boot(World world, AppOptions options, bool inMemory = false, InputRecording? watch = null)
     {
-        Platform.AdsEnabled = !options.NoAds;
-        Platform.UseDesktop(world);
+        // The game beside a watched run reaches nothing outside: it keeps and tells nothing.
+        Platform.AdsEnabled = !options.NoAds && watch == null;
+        if (watch == null) Platform.UseDesktop(world);
         if (inMemory)
         {
             Platform.Analytics = new NoAnalytics();

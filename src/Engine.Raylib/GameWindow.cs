@@ -155,7 +155,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>The player's input for the world's next frame (once per simulation frame).</summary>
     public void PollInput()
     {
-        World.Current = world;
+        using var entered = world.Enter();
         input.Poll(world.Input, world.Time.FrameCount + 1);
         var keys = world.Input;
         bool alt = keys.GetKey(Key.LeftAlt) || keys.GetKey(Key.RightAlt);

@@ -90,7 +90,7 @@ public sealed class GhostRun : Behaviour
     {
         var best = World.Service<RunStoreHolder>().Store(World).Best(road);
         if (best == null) return false;
-        try { ghost = new ReplayWorld(best, World); }
+        try { ghost = new ReplayWorld(best); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             Log.Warn($"The ghost cannot join this run ({e.Message}).");
@@ -189,7 +189,6 @@ public sealed class GhostRun : Behaviour
     {
         ghost?.Dispose();
         ghost = null;
-        World.Current = World;
     }
 
     protected override void OnDestroy() => End();

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Veltrano.Game.Tests;
 
 /// <summary>What the screen tells the player on the real game scene: hints at the moment they apply, the flight's distance, the gold a run brought, prices that cannot be paid.</summary>
-[Collection(GameStatics.Name)]
 public class PlayerFeedbackTests
 {
     static void Crash(GameFixture g)
