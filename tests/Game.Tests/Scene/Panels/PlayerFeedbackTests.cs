@@ -19,9 +19,7 @@ public class PlayerFeedbackTests
     [Fact]
     public void TheFlightHintShowsInTheFlightNotWhileDriving()
     {
-        // The first run after the start, which shows the hints.
-        InGameUI.showReleaseFingerCount = 0;
-        SaveMeUI.showReleaseFingerCount = 0;
+        // A fresh session's first run, which shows the hints.
         using var g = new GameFixture();
         var hints = g.UI.inGameUI!.GetComponent<InGameUI>()!;
         g.Begin();
