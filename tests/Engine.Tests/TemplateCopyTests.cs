@@ -37,10 +37,14 @@ public class TemplateCopyTests
         public Slot[] slots = [];
         public Anchor anchor;
         public string label = "";
-        public int Score { get; set; }
+        [field: SerializeField] public int Score { get; set; }
+        [SerializeField] int tuning = 1;
+        public int Tuning { get => tuning; set => tuning = value; }
 
         [NonSerialized] public int runtimeCount = 5;
-        [field: NonSerialized] public int Hits { get; set; } = 1;
+        public int Hits { get; set; } = 1;
+        int seen = 2;
+        public int Seen { get => seen; set => seen = value; }
         public readonly List<int> cache = [];
         [NonSerialized] public bool awakeSawChildPart;
 
@@ -76,6 +80,8 @@ public class TemplateCopyTests
         h.Score = 12;
         h.runtimeCount = 99;
         h.Hits = 40;
+        h.Tuning = 8;
+        h.Seen = 30;
         h.cache.Add(1);
         return (root, outside);
     }
@@ -102,7 +108,7 @@ public class TemplateCopyTests
         Assert.NotSame(orig.list, h.list);
         Assert.Equal([1, 2, 3], h.numbers);
         Assert.NotSame(orig.numbers, h.numbers);
-        Assert.Equal(("rig", 12), (h.label, h.Score));
+        Assert.Equal(("rig", 12, 8), (h.label, h.Score, h.Tuning));
     }
 
     [Fact]
@@ -133,7 +139,7 @@ public class TemplateCopyTests
         var (template, _) = Build(tw.World);
         var h = tw.World.Instantiate(template).GetComponent<Holder>()!;
         Assert.Equal(5, h.runtimeCount);
-        Assert.Equal(1, h.Hits);
+        Assert.Equal((1, 2), (h.Hits, h.Seen));
         Assert.Empty(h.cache);
     }
 

@@ -7,12 +7,12 @@ namespace Veltrano.Engine;
 /// </summary>
 public sealed class Animation : Component
 {
-    public List<AnimationClip> Clips { get; set; } = [];
-    public bool PlayAutomatically { get; set; } = true;
-    public bool Enabled { get; set; } = true;
+    [field: SerializeField] public List<AnimationClip> Clips { get; set; } = [];
+    [field: SerializeField] public bool PlayAutomatically { get; set; } = true;
+    [field: SerializeField] public bool Enabled { get; set; } = true;
 
-    [NonSerialized] ClipPlayback? playback;
-    [NonSerialized] internal AnimationSystem? registry;
+    ClipPlayback? playback;
+    internal AnimationSystem? registry;
 
     ClipPlayback Playback => playback ??= new ClipPlayback(Transform);
 

@@ -8,18 +8,18 @@ namespace Veltrano.Engine;
 /// </summary>
 public sealed class Animator : Component
 {
-    public AnimatorController? Controller { get; set; }
+    [field: SerializeField] public AnimatorController? Controller { get; set; }
     /// <summary>Multiplies the playing speed of every state.</summary>
-    public float Speed { get; set; } = 1f;
-    public bool Enabled { get; set; } = true;
+    [field: SerializeField] public float Speed { get; set; } = 1f;
+    [field: SerializeField] public bool Enabled { get; set; } = true;
 
-    [NonSerialized] ClipPlayback? playback;
-    [NonSerialized] AnimatorState? state, fromState;
-    [NonSerialized] readonly Dictionary<string, float> floats = [];
-    [NonSerialized] readonly Dictionary<string, bool> bools = [];
-    [NonSerialized] readonly HashSet<string> triggers = [];
-    [NonSerialized] internal AnimationSystem? registry;
-    [NonSerialized] readonly HashSet<string> reportedMissing = [];
+    ClipPlayback? playback;
+    AnimatorState? state, fromState;
+    readonly Dictionary<string, float> floats = [];
+    readonly Dictionary<string, bool> bools = [];
+    readonly HashSet<string> triggers = [];
+    internal AnimationSystem? registry;
+    readonly HashSet<string> reportedMissing = [];
 
     ClipPlayback Playback => playback ??= new ClipPlayback(Transform);
 

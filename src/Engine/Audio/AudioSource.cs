@@ -7,20 +7,20 @@ namespace Veltrano.Engine;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    float volume = 1f;
+    [SerializeField] float volume = 1f;
 
-    public AudioClip? Clip { get; set; }
+    [field: SerializeField] public AudioClip? Clip { get; set; }
     /// <summary>Loudness in [0, 1].</summary>
     public float Volume { get => volume; set => volume = Math.Clamp(value, 0f, 1f); }
     /// <summary>Playback speed and pitch: 2 is an octave up and twice as fast.</summary>
-    public float Pitch { get; set; } = 1f;
-    public bool Loop { get; set; }
-    public bool PlayOnAwake { get; set; } = true;
-    public bool Mute { get; set; }
+    [field: SerializeField] public float Pitch { get; set; } = 1f;
+    [field: SerializeField] public bool Loop { get; set; }
+    [field: SerializeField] public bool PlayOnAwake { get; set; } = true;
+    [field: SerializeField] public bool Mute { get; set; }
     /// <summary>Belongs to the engine group, whose loudness the player sets apart from the other effects.</summary>
-    public bool IsEngine { get; set; }
+    [field: SerializeField] public bool IsEngine { get; set; }
 
-    [NonSerialized] AudioVoice? main;
+    AudioVoice? main;
 
     AudioSystem System => World.Service<AudioSystem>();
 

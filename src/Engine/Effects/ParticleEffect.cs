@@ -10,43 +10,43 @@ namespace Veltrano.Engine;
 public sealed class ParticleEffect : Component
 {
     /// <summary>Seconds one cycle of emission lasts; a looping effect starts again after it.</summary>
-    public float Duration { get; set; } = 1f;
-    public bool Loop { get; set; } = true;
-    public bool PlayOnAwake { get; set; } = true;
+    [field: SerializeField] public float Duration { get; set; } = 1f;
+    [field: SerializeField] public bool Loop { get; set; } = true;
+    [field: SerializeField] public bool PlayOnAwake { get; set; } = true;
     /// <summary>Particles per second while playing.</summary>
-    public float EmissionRate { get; set; } = 10f;
+    [field: SerializeField] public float EmissionRate { get; set; } = 10f;
     /// <summary>Particles emitted at once at the start of each cycle.</summary>
-    public int Burst { get; set; }
+    [field: SerializeField] public int Burst { get; set; }
     /// <summary>Seconds a particle lives, drawn between these bounds.</summary>
-    public float LifetimeMin { get; set; } = 1f;
-    public float LifetimeMax { get; set; } = 1f;
+    [field: SerializeField] public float LifetimeMin { get; set; } = 1f;
+    [field: SerializeField] public float LifetimeMax { get; set; } = 1f;
     /// <summary>Launch speed in units per second, drawn between these bounds.</summary>
-    public float SpeedMin { get; set; } = 2f;
-    public float SpeedMax { get; set; } = 2f;
+    [field: SerializeField] public float SpeedMin { get; set; } = 2f;
+    [field: SerializeField] public float SpeedMax { get; set; } = 2f;
     /// <summary>Size in world units at emission, drawn between these bounds.</summary>
-    public float SizeMin { get; set; } = 0.5f;
-    public float SizeMax { get; set; } = 0.5f;
+    [field: SerializeField] public float SizeMin { get; set; } = 0.5f;
+    [field: SerializeField] public float SizeMax { get; set; } = 0.5f;
     /// <summary>Size at the end of life as a multiple of the start size.</summary>
-    public float EndSizeFactor { get; set; } = 1f;
-    public Color StartColor { get; set; } = Color.White;
+    [field: SerializeField] public float EndSizeFactor { get; set; } = 1f;
+    [field: SerializeField] public Color StartColor { get; set; } = Color.White;
     /// <summary>Colour at the end of life; particles fade towards it.</summary>
-    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+    [field: SerializeField] public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
     /// <summary>Multiple of the world's gravity (9.81 units/s² down) acting on particles.</summary>
-    public float Gravity { get; set; }
+    [field: SerializeField] public float Gravity { get; set; }
     /// <summary>Share of velocity lost per second.</summary>
-    public float Drag { get; set; }
+    [field: SerializeField] public float Drag { get; set; }
     /// <summary>Half-angle in degrees of the cone around the object's +Z that particles fly out in; 180 is all round.</summary>
-    public float SpreadAngle { get; set; } = 25f;
+    [field: SerializeField] public float SpreadAngle { get; set; } = 25f;
     /// <summary>Radius of the sphere around the object that particles start in.</summary>
-    public float ShapeRadius { get; set; }
-    public int MaxParticles { get; set; } = 500;
+    [field: SerializeField] public float ShapeRadius { get; set; }
+    [field: SerializeField] public int MaxParticles { get; set; } = 500;
 
-    [NonSerialized] Particle[] particles = new Particle[16];
-    [NonSerialized] int count;
-    [NonSerialized] bool playing;
-    [NonSerialized] float cycleTime;
-    [NonSerialized] float emitDebt;
-    [NonSerialized] internal EffectsSystem? registry;
+    Particle[] particles = new Particle[16];
+    int count;
+    bool playing;
+    float cycleTime;
+    float emitDebt;
+    internal EffectsSystem? registry;
 
     /// <summary>Playing: emitting, or a cycle still running.</summary>
     public bool IsPlaying => playing;

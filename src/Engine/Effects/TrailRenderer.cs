@@ -11,21 +11,21 @@ namespace Veltrano.Engine;
 public sealed class TrailRenderer : Component
 {
     /// <summary>Seconds a point stays.</summary>
-    public float Time { get; set; } = 5f;
+    [field: SerializeField] public float Time { get; set; } = 5f;
     /// <summary>Ribbon width in world units.</summary>
-    public float Width { get; set; } = 0.3f;
-    public Color Color { get; set; } = Color.White;
-    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
-    public bool Emitting { get; set; } = true;
+    [field: SerializeField] public float Width { get; set; } = 0.3f;
+    [field: SerializeField] public Color Color { get; set; } = Color.White;
+    [field: SerializeField] public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+    [field: SerializeField] public bool Emitting { get; set; } = true;
     /// <summary>Distance the object must move before a new point is laid.</summary>
-    public float MinVertexDistance { get; set; } = 0.1f;
+    [field: SerializeField] public float MinVertexDistance { get; set; } = 0.1f;
     /// <summary>Lies in the plane across the object's up instead of facing the camera.</summary>
-    public bool Flat { get; set; }
+    [field: SerializeField] public bool Flat { get; set; }
     /// <summary>Lift along up for a flat ribbon, so it does not flicker into the ground it lies on.</summary>
-    public float FlatLift { get; set; } = 0.02f;
+    [field: SerializeField] public float FlatLift { get; set; } = 0.02f;
 
-    [NonSerialized] readonly List<TrailPoint> points = [];
-    [NonSerialized] internal EffectsSystem? registry;
+    readonly List<TrailPoint> points = [];
+    internal EffectsSystem? registry;
 
     /// <summary>The ribbon's points, oldest first.</summary>
     public IReadOnlyList<TrailPoint> Points => points;

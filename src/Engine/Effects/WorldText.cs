@@ -6,16 +6,16 @@ namespace Veltrano.Engine;
 /// </summary>
 public sealed class WorldText : Component
 {
-    public string Value { get; set; } = "";
+    [field: SerializeField] public string Value { get; set; } = "";
     /// <summary>Height of a line in world units at scale 1.</summary>
-    public float Size { get; set; } = 1f;
-    public Color Color { get; set; } = Color.White;
+    [field: SerializeField] public float Size { get; set; } = 1f;
+    [field: SerializeField] public Color Color { get; set; } = Color.White;
     /// <summary>Colour of a one-pixel-wide rim around the letters; fully clear draws none.</summary>
-    public Color OutlineColor { get; set; } = Color.Clear;
-    public Font Font { get; set; } = Font.Default;
-    public bool Enabled { get; set; } = true;
+    [field: SerializeField] public Color OutlineColor { get; set; } = Color.Clear;
+    [field: SerializeField] public Font Font { get; set; } = Font.Default;
+    [field: SerializeField] public bool Enabled { get; set; } = true;
 
-    [NonSerialized] internal EffectsSystem? registry;
+    internal EffectsSystem? registry;
 
     internal protected override void OnActivated() => World.Service<EffectsSystem>().Add(this);
     internal protected override void OnDeactivated() => registry?.Remove(this);

@@ -27,11 +27,11 @@ namespace Veltrano.Engine;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    [NonSerialized] internal bool awoken, started, enabledCalled;
-    [NonSerialized] internal int order;
-    [NonSerialized] internal long seq;
-    [NonSerialized] internal HookSet hooks;
-    bool enabled = true;
+    internal bool awoken, started, enabledCalled;
+    internal int order;
+    internal long seq;
+    internal HookSet hooks;
+    [SerializeField] bool enabled = true;
 
     /// <summary>A disabled behaviour gets no updates; the object stays active.</summary>
     public bool Enabled

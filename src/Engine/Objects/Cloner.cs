@@ -7,9 +7,9 @@ namespace Veltrano.Engine;
 
 /// <summary>
 /// Copies components field by field. Each component type gets, once, a compiled constructor and a
-/// compiled copier over its instance fields (public and private, up to <see cref="Component"/>).
-/// Fields marked <c>[NonSerialized]</c> and readonly fields keep what the constructor gave them;
-/// every other field is copied:
+/// compiled copier over its scene data: the public instance fields and those marked
+/// <see cref="SerializeFieldAttribute"/>, up to <see cref="Component"/>. Other fields, public ones marked
+/// <c>[NonSerialized]</c> and readonly fields keep what the constructor gave them; the copied ones:
 /// <list type="bullet">
 /// <item>scene references (<see cref="EngineObject"/>s) are re-pointed through the copy map;</item>
 /// <item>arrays and <see cref="List{T}"/>s get fresh containers whose elements are copied by these same rules;</item>
@@ -49,8 +49,12 @@ internal static class Cloner
     {
         for (var type = t; type != null && type != stopAt; type = type.BaseType)
             foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute), false)) yield return f;
+                if (!f.IsInitOnly && IsSceneField(f)) yield return f;
     }
+
+    /// <summary>Scene data by the rule game engineers know: public and not opted out, or marked in.</summary>
+    internal static bool IsSceneField(FieldInfo f) =>
+        f.IsPublic ? !f.IsDefined(typeof(NonSerializedAttribute), false) : f.IsDefined(typeof(SerializeFieldAttribute), false);
 
     static Plan BuildComponentPlan(Type t)
     {

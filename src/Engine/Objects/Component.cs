@@ -1,20 +1,20 @@
 namespace Veltrano.Engine;
 
 /// <summary>
-/// A part of a game object. Every instance field is a per-object setting that a template copy
-/// carries over (references into the copied hierarchy are re-pointed into the copy, also inside arrays,
-/// lists and the game's own <c>[Serializable]</c> classes and structs); mark runtime state
-/// <c>[NonSerialized]</c> (or <c>[field: NonSerialized]</c> on auto-properties) so a copy starts it
-/// fresh from the constructor. Other containers (dictionaries, sets) would be shared with the template:
-/// they are runtime state.
+/// A part of a game object. Its public fields, and the fields marked <see cref="SerializeFieldAttribute"/>,
+/// are the per-object settings that a template copy carries over (references into the copied hierarchy
+/// are re-pointed into the copy, also inside arrays, lists and the game's own <c>[Serializable]</c> classes
+/// and structs); every other field is runtime state that a copy starts fresh from the constructor. A public
+/// field that is runtime state says so with <c>[NonSerialized]</c>. Other containers (dictionaries, sets)
+/// would be shared with the template: they are runtime state.
 /// </summary>
 public abstract class Component : EngineObject
 {
-    [NonSerialized] internal GameObject owner = null!;
+    [SerializeField] internal GameObject owner = null!;
     /// <summary>OnActivated was called and OnDeactivated not yet: keeps the two strictly paired.</summary>
-    [NonSerialized] internal bool activatedCalled;
+    [SerializeField] internal bool activatedCalled;
     /// <summary>This type's compiled constructor and copier, cached here so a copy needs no lookup.</summary>
-    [NonSerialized] internal Cloner.Plan? copyPlan;
+    [SerializeField] internal Cloner.Plan? copyPlan;
 
     public GameObject GameObject => owner;
     public Transform Transform => owner.Transform;

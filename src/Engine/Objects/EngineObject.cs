@@ -7,11 +7,11 @@ namespace Veltrano.Engine;
 /// </summary>
 public abstract class EngineObject
 {
-    [NonSerialized] internal bool destroyed;
-    [NonSerialized] internal bool destroyQueued;
+    internal bool destroyed;
+    internal bool destroyQueued;
     // Set on a template's objects while it is being copied (see CopyMap): the copy and the copy's number.
-    [NonSerialized] internal EngineObject? copyTarget;
-    [NonSerialized] internal int copyStamp;
+    internal EngineObject? copyTarget;
+    internal int copyStamp;
 
     /// <summary>True once the object has been destroyed (at the end of the frame it was destroyed in).</summary>
     public bool IsDestroyed => destroyed;

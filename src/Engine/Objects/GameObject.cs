@@ -8,16 +8,16 @@ namespace Veltrano.Engine;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    [NonSerialized] internal World world;
-    [NonSerialized] internal readonly List<Component> components = [];
-    [NonSerialized] internal bool activeSelf = true;
-    [NonSerialized] internal bool activeInHierarchy;
-    [NonSerialized] internal bool surviveLoads;
+    internal World world;
+    internal readonly List<Component> components = [];
+    internal bool activeSelf = true;
+    internal bool activeInHierarchy;
+    internal bool surviveLoads;
     /// <summary>Being torn down: reads as inactive so no hook can wake it again.</summary>
-    [NonSerialized] internal bool dying;
-    [NonSerialized] internal long seq;
+    internal bool dying;
+    internal long seq;
     /// <summary>Slot in the world's object list, for removal without a search.</summary>
-    [NonSerialized] internal int index;
+    internal int index;
 
     public string Name { get; set; }
     public int Layer { get; set; }

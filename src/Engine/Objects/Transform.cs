@@ -9,24 +9,24 @@ namespace Veltrano.Engine;
 /// </summary>
 public sealed class Transform : Component
 {
-    Vector3 localPosition;
-    Quaternion localRotation = Quaternion.Identity;
-    Vector3 localScale = Vector3.One;
-    [NonSerialized] internal Transform? parent;
-    [NonSerialized] internal readonly List<Transform> children = [];
+    [SerializeField] Vector3 localPosition;
+    [SerializeField] Quaternion localRotation = Quaternion.Identity;
+    [SerializeField] Vector3 localScale = Vector3.One;
+    internal Transform? parent;
+    internal readonly List<Transform> children = [];
 
-    [NonSerialized] bool worldDirty = true;
-    [NonSerialized] Vector3 worldPosition;
-    [NonSerialized] Quaternion worldRotation = Quaternion.Identity;
-    [NonSerialized] Matrix4x4 localToWorld = Matrix4x4.Identity;
+    bool worldDirty = true;
+    Vector3 worldPosition;
+    Quaternion worldRotation = Quaternion.Identity;
+    Matrix4x4 localToWorld = Matrix4x4.Identity;
 
     /// <summary>Told when this transform's world pose was set by game code (not by the physics sync).</summary>
-    [NonSerialized] internal Action<Transform>? poseListener;
+    internal Action<Transform>? poseListener;
 
     /// <summary>World pose at the end of the last two fixed steps that saw it, for drawing between them (see <see cref="DrawInterpolation"/>).</summary>
-    [NonSerialized] internal Vector3 drawPrevPosition, drawPosition;
-    [NonSerialized] internal Quaternion drawPrevRotation = Quaternion.Identity, drawRotation = Quaternion.Identity;
-    [NonSerialized] internal long drawStep = -1;
+    internal Vector3 drawPrevPosition, drawPosition;
+    internal Quaternion drawPrevRotation = Quaternion.Identity, drawRotation = Quaternion.Identity;
+    internal long drawStep = -1;
 
     public Transform? Parent
     {

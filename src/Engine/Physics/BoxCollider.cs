@@ -6,9 +6,9 @@ namespace Veltrano.Engine;
 /// <summary>A box aligned with its object; its size is multiplied by the object's scale.</summary>
 public sealed class BoxCollider : Collider
 {
-    Vector3 size = Vector3.One;
-    Vector3 center;
-    bool seamlessEnds;
+    [SerializeField] Vector3 size = Vector3.One;
+    [SerializeField] Vector3 center;
+    [SerializeField] bool seamlessEnds;
 
     /// <summary>Full size in the object's local units.</summary>
     public Vector3 Size { get => size; set { if (size == value) return; size = value; Changed(); } }

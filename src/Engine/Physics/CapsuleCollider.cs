@@ -9,9 +9,9 @@ namespace Veltrano.Engine;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    float radius = 0.5f, height = 2f;
-    int direction = 1;
-    Vector3 center;
+    [SerializeField] float radius = 0.5f, height = 2f;
+    [SerializeField] int direction = 1;
+    [SerializeField] Vector3 center;
 
     public float Radius { get => radius; set { if (radius == value) return; radius = value; Changed(); } }
     public float Height { get => height; set { if (height == value) return; height = value; Changed(); } }

@@ -15,18 +15,18 @@ namespace Veltrano.Engine;
 /// </summary>
 public sealed class CharacterJoint : Joint
 {
-    Vector3 swingAxis = Vector3.UnitY;
-    SoftJointLimit lowTwistLimit = new() { Limit = -20f };
-    SoftJointLimit highTwistLimit = new() { Limit = 70f };
-    SoftJointLimit swing1Limit = new() { Limit = 40f };
-    SoftJointLimit swing2Limit = new() { Limit = 40f };
-    SoftJointLimitSpring twistLimitSpring, swingLimitSpring;
-    bool enableProjection;
+    [SerializeField] Vector3 swingAxis = Vector3.UnitY;
+    [SerializeField] SoftJointLimit lowTwistLimit = new() { Limit = -20f };
+    [SerializeField] SoftJointLimit highTwistLimit = new() { Limit = 70f };
+    [SerializeField] SoftJointLimit swing1Limit = new() { Limit = 40f };
+    [SerializeField] SoftJointLimit swing2Limit = new() { Limit = 40f };
+    [SerializeField] SoftJointLimitSpring twistLimitSpring, swingLimitSpring;
+    [SerializeField] bool enableProjection;
 
-    [NonSerialized] BallSocket? socket;
-    [NonSerialized] TwistAngle? twist;
-    [NonSerialized] EllipticalConeLimit? cone;
-    [NonSerialized] TwistAngle? swing1, swing2;
+    BallSocket? socket;
+    TwistAngle? twist;
+    EllipticalConeLimit? cone;
+    TwistAngle? swing1, swing2;
 
     // Jitter2's cone needs a positive opening; a zero limit becomes a sliver (about a twentieth of a degree).
     const float MinSwingDegrees = 0.05f;

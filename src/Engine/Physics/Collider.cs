@@ -12,17 +12,17 @@ namespace Veltrano.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    bool isTrigger;
-    bool enabled = true;
-    PhysicMaterial? material;
+    [SerializeField] bool isTrigger;
+    [SerializeField] bool enabled = true;
+    [SerializeField] PhysicMaterial? material;
 
-    [NonSerialized] internal ColliderShape? shape;
+    internal ColliderShape? shape;
     /// <summary>The body this collider is part of, or null when static (or not in the world).</summary>
-    [NonSerialized] internal Rigidbody? host;
+    internal Rigidbody? host;
     /// <summary>The static body that carries this collider alone, when it has no body above it.</summary>
-    [NonSerialized] internal RigidBody? staticBody;
-    [NonSerialized] internal bool dirty;
-    [NonSerialized] internal bool inWorld;
+    internal RigidBody? staticBody;
+    internal bool dirty;
+    internal bool inWorld;
 
     public bool IsTrigger
     {
@@ -34,7 +34,7 @@ public abstract class Collider : Component
     /// For a trigger: the hierarchies whose colliders it never meets (a car's sensors and the car's own
     /// wheels, body and riders), refused before any overlap is tested.
     /// </summary>
-    public List<Transform> IgnoredHierarchies { get; set; } = [];
+    [field: SerializeField] public List<Transform> IgnoredHierarchies { get; set; } = [];
 
     /// <summary>A disabled collider leaves the world; the object stays.</summary>
     public bool Enabled

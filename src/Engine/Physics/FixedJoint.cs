@@ -7,8 +7,8 @@ namespace Veltrano.Engine;
 /// <summary>Welds the body to the connected body (or the world) in the pose they have when the joint is made.</summary>
 public sealed class FixedJoint : Joint
 {
-    [NonSerialized] BallSocket? socket;
-    [NonSerialized] FixedAngle? angle;
+    BallSocket? socket;
+    FixedAngle? angle;
 
     internal override void Build(JWorld world, RigidBody body1, RigidBody body2, float dt)
     {

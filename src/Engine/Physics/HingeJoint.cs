@@ -8,13 +8,13 @@ namespace Veltrano.Engine;
 /// <summary>Lets the body turn about <see cref="Joint.Axis"/> only, optionally within limits and pulled by a spring.</summary>
 public sealed class HingeJoint : Joint
 {
-    bool useLimits, useSpring;
-    JointLimits limits;
-    JointSpring spring;
+    [SerializeField] bool useLimits, useSpring;
+    [SerializeField] JointLimits limits;
+    [SerializeField] JointSpring spring;
 
-    [NonSerialized] BallSocket? socket;
-    [NonSerialized] HingeAngle? hinge;
-    [NonSerialized] TwistServo? servo;
+    BallSocket? socket;
+    HingeAngle? hinge;
+    TwistServo? servo;
 
     public bool UseLimits { get => useLimits; set { useLimits = value; Rebuild(); } }
 

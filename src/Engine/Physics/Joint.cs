@@ -17,17 +17,17 @@ namespace Veltrano.Engine;
 /// </summary>
 public abstract class Joint : Component
 {
-    Rigidbody? connectedBody;
-    Vector3 anchor;
-    Vector3 axis = Vector3.UnitX;
-    bool autoConfigureConnectedAnchor = true;
-    Vector3 connectedAnchor;
-    float breakForce = float.PositiveInfinity, breakTorque = float.PositiveInfinity;
-    bool enableCollision;
+    [SerializeField] Rigidbody? connectedBody;
+    [SerializeField] Vector3 anchor;
+    [SerializeField] Vector3 axis = Vector3.UnitX;
+    [SerializeField] bool autoConfigureConnectedAnchor = true;
+    [SerializeField] Vector3 connectedAnchor;
+    [SerializeField] float breakForce = float.PositiveInfinity, breakTorque = float.PositiveInfinity;
+    [SerializeField] bool enableCollision;
 
-    [NonSerialized] internal readonly List<Constraint> constraints = [];
-    [NonSerialized] internal bool isBroken, inWorld, built;
-    [NonSerialized] internal Rigidbody? builtOwn, builtOther;
+    internal readonly List<Constraint> constraints = [];
+    internal bool isBroken, inWorld, built;
+    internal Rigidbody? builtOwn, builtOther;
 
     /// <summary>The other body, or null to hold this body to a point in the world.</summary>
     public Rigidbody? ConnectedBody { get => connectedBody; set { if (connectedBody == value) return; connectedBody = value; Rebuild(); } }

@@ -13,35 +13,35 @@ namespace Veltrano.Engine;
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    float mass = 1f, drag, angularDrag = 0.05f, maxAngularVelocity = DefaultMaxAngularVelocity;
-    bool useGravity = true, isKinematic;
-    CollisionDetectionMode collisionDetection;
-    RigidbodyConstraints constraints;
-    Vector3 centerOfMass;
-    bool centerOfMassSet;
+    [SerializeField] float mass = 1f, drag, angularDrag = 0.05f, maxAngularVelocity = DefaultMaxAngularVelocity;
+    [SerializeField] bool useGravity = true, isKinematic;
+    [SerializeField] CollisionDetectionMode collisionDetection;
+    [SerializeField] RigidbodyConstraints constraints;
+    [SerializeField] Vector3 centerOfMass;
+    [SerializeField] bool centerOfMassSet;
 
     /// <summary>The Jitter2 body while the object is active.</summary>
-    [NonSerialized] internal RigidBody? body;
-    [NonSerialized] internal PhysicsWorld? physics;
+    internal RigidBody? body;
+    internal PhysicsWorld? physics;
     /// <summary>Centre of mass in use (pivot frame); the body's position is the pivot plus this, rotated.</summary>
-    [NonSerialized] internal Vector3 com;
+    internal Vector3 com;
     /// <summary>The colliders' own centre of mass, used unless <see cref="CenterOfMass"/> was set.</summary>
-    [NonSerialized] internal Vector3 autoCom;
-    [NonSerialized] internal readonly List<ColliderShape> shapes = [];
-    [NonSerialized] internal readonly List<Joint> joints = [];
+    internal Vector3 autoCom;
+    internal readonly List<ColliderShape> shapes = [];
+    internal readonly List<Joint> joints = [];
     /// <summary>Bodies this one must not collide with (joined by joints); one entry per joint.</summary>
-    [NonSerialized] internal readonly List<Rigidbody> noCollide = [];
-    [NonSerialized] internal Vector3 pendingDv, pendingDw;
-    [NonSerialized] internal bool hasPending, massDirty, wakePending;
-    [NonSerialized] internal bool hasMoveTarget;
-    [NonSerialized] internal Vector3 movePosition;
-    [NonSerialized] internal Quaternion moveRotation;
-    [NonSerialized] internal Vector3 preStepVelocity;
-    [NonSerialized] internal int depth, syncStamp;
+    internal readonly List<Rigidbody> noCollide = [];
+    internal Vector3 pendingDv, pendingDw;
+    internal bool hasPending, massDirty, wakePending;
+    internal bool hasMoveTarget;
+    internal Vector3 movePosition;
+    internal Quaternion moveRotation;
+    internal Vector3 preStepVelocity;
+    internal int depth, syncStamp;
     /// <summary>Bodies whose <see cref="parentBody"/> this was at the last ordering, less those removed since.</summary>
-    [NonSerialized] internal int childBodies;
-    [NonSerialized] internal Rigidbody? parentBody;
-    [NonSerialized] internal long seq;
+    internal int childBodies;
+    internal Rigidbody? parentBody;
+    internal long seq;
 
     // ---- settings ----
 

@@ -6,8 +6,8 @@ namespace Veltrano.Engine;
 /// <summary>A sphere; its radius grows with the largest absolute axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    float radius = 0.5f;
-    Vector3 center;
+    [SerializeField] float radius = 0.5f;
+    [SerializeField] Vector3 center;
 
     /// <summary>Radius in the object's local units.</summary>
     public float Radius { get => radius; set { if (radius == value) return; radius = value; Changed(); } }

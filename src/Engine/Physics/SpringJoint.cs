@@ -10,10 +10,10 @@ namespace Veltrano.Engine;
 /// </summary>
 public sealed class SpringJoint : Joint
 {
-    float spring = 10f, damper = 0.2f, minDistance, maxDistance;
+    [SerializeField] float spring = 10f, damper = 0.2f, minDistance, maxDistance;
 
-    [NonSerialized] BallSocket? socket;
-    [NonSerialized] DistanceLimit? distance;
+    BallSocket? socket;
+    DistanceLimit? distance;
 
     /// <summary>Stiffness in newtons per unit of stretch.</summary>
     public float Spring { get => spring; set { spring = value; Rebuild(); } }

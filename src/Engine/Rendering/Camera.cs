@@ -8,24 +8,24 @@ namespace Veltrano.Engine;
 /// </summary>
 public sealed class Camera : Component
 {
-    bool enabled = true;
+    [SerializeField] bool enabled = true;
 
-    [NonSerialized] internal RenderWorld? registry;
-    [NonSerialized] internal long order;
+    internal RenderWorld? registry;
+    internal long order;
 
     /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView { get; set; } = 60f;
+    [field: SerializeField] public float FieldOfView { get; set; } = 60f;
     /// <summary>Nearest drawn distance, in world units.</summary>
-    public float NearClip { get; set; } = 0.3f;
+    [field: SerializeField] public float NearClip { get; set; } = 0.3f;
     /// <summary>Farthest drawn distance, in world units.</summary>
-    public float FarClip { get; set; } = 1000f;
-    public Color BackgroundColor { get; set; } = new(0.45f, 0.7f, 0.95f);
-    public float Depth { get; set; }
+    [field: SerializeField] public float FarClip { get; set; } = 1000f;
+    [field: SerializeField] public Color BackgroundColor { get; set; } = new(0.45f, 0.7f, 0.95f);
+    [field: SerializeField] public float Depth { get; set; }
     /// <summary>
     /// What this camera follows when that moves in fixed steps (a car's anchor): between steps the
     /// view is drawn shifted with it, so the followed thing does not jump on the screen.
     /// </summary>
-    public Transform? InterpolateWith { get; set; }
+    [field: SerializeField] public Transform? InterpolateWith { get; set; }
 
     public bool Enabled
     {

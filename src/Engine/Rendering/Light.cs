@@ -6,11 +6,11 @@ namespace Veltrano.Engine;
 /// </summary>
 public sealed class Light : Component
 {
-    [NonSerialized] internal RenderWorld? registry;
+    internal RenderWorld? registry;
 
-    public Color Color { get; set; } = Color.White;
-    public float Intensity { get; set; } = 1f;
-    public bool Enabled { get; set; } = true;
+    [field: SerializeField] public Color Color { get; set; } = Color.White;
+    [field: SerializeField] public float Intensity { get; set; } = 1f;
+    [field: SerializeField] public bool Enabled { get; set; } = true;
 
     internal protected override void OnActivated() => World.Service<RenderWorld>().Add(this);
     internal protected override void OnDeactivated() => registry?.Remove(this);

@@ -10,22 +10,22 @@ namespace Veltrano.Engine;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
-    Mesh? mesh;
-    Material[] materials = [Material.Default];
-    Color color = Color.White;
-    bool enabled = true;
-    bool isStatic;
+    [SerializeField] Mesh? mesh;
+    [SerializeField] Material[] materials = [Material.Default];
+    [SerializeField] Color color = Color.White;
+    [SerializeField] bool enabled = true;
+    [SerializeField] bool isStatic;
 
-    [NonSerialized] internal int registryIndex = -1;
-    [NonSerialized] internal int changeCount;
-    [NonSerialized] internal RenderWorld? registry;
+    internal int registryIndex = -1;
+    internal int changeCount;
+    internal RenderWorld? registry;
     /// <summary>Batching state kept by <see cref="StaticBatcher"/>.</summary>
-    [NonSerialized] internal Matrix4x4 lastMatrix;
-    [NonSerialized] internal int stillFrames;
-    [NonSerialized] internal int seenChange = -1;
-    [NonSerialized] internal int seenMeshVersion = -1;
-    [NonSerialized] internal bool batched;
-    [NonSerialized] internal StaticBatch[]? batches;
+    internal Matrix4x4 lastMatrix;
+    internal int stillFrames;
+    internal int seenChange = -1;
+    internal int seenMeshVersion = -1;
+    internal bool batched;
+    internal StaticBatch[]? batches;
 
     public Mesh? Mesh
     {
@@ -67,7 +67,7 @@ public sealed class MeshRenderer : Component
         }
         set => SharedMaterial = value;
     }
-    [NonSerialized] Material? ownMaterial;
+    Material? ownMaterial;
 
     /// <summary>Tint multiplied with the materials' colours, for this renderer only.</summary>
     public Color Color
@@ -86,7 +86,7 @@ public sealed class MeshRenderer : Component
     /// The body this renderer is posed from in code (a limb's part follows its bone), when it is not
     /// below it: drawn between fixed steps, it moves with that body's in-between pose.
     /// </summary>
-    public Transform? InterpolateWith { get; set; }
+    [field: SerializeField] public Transform? InterpolateWith { get; set; }
 
     /// <summary>Promises the renderer will not move, so it joins a batch at once.</summary>
     public bool IsStatic

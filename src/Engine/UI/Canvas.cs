@@ -12,12 +12,12 @@ public sealed class Canvas : Component
 {
     public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
 
-    [NonSerialized] internal EventSystem? registry;
-    [NonSerialized] internal long order;
+    internal EventSystem? registry;
+    internal long order;
 
-    public Vector2 ReferenceResolution { get; set; } = new(ReferenceWidth, ReferenceHeight);
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
-    public int SortOrder { get; set; }
+    [field: SerializeField] public Vector2 ReferenceResolution { get; set; } = new(ReferenceWidth, ReferenceHeight);
+    [field: SerializeField] public float MatchWidthOrHeight { get; set; } = 0.5f;
+    [field: SerializeField] public int SortOrder { get; set; }
 
     /// <summary>Screen size in pixels (the window, or the headless screen).</summary>
     public Vector2 ScreenSize => new(Math.Max(1, World.Input.ScreenWidth), Math.Max(1, World.Input.ScreenHeight));

@@ -7,9 +7,9 @@ namespace Veltrano.Engine;
 /// </summary>
 public abstract class Graphic : Component
 {
-    public Color Color { get; set; } = Color.White;
-    public bool RaycastTarget { get; set; } = true;
-    public bool Enabled { get; set; } = true;
+    [field: SerializeField] public Color Color { get; set; } = Color.White;
+    [field: SerializeField] public bool RaycastTarget { get; set; } = true;
+    [field: SerializeField] public bool Enabled { get; set; } = true;
 
     public RectTransform? RectTransform => GetComponent<RectTransform>();
 }

@@ -10,7 +10,7 @@ namespace Veltrano.Engine;
 public sealed class HorizontalLayoutGroup : Behaviour
 {
     /// <summary>Canvas units between neighbours.</summary>
-    public float Spacing { get; set; } = 20f;
+    [field: SerializeField] public float Spacing { get; set; } = 20f;
 
     protected override void OnEnable() => Arrange();
 

@@ -5,10 +5,10 @@ namespace Veltrano.Engine;
 /// <summary>A coloured rectangle, optionally textured, optionally showing only a share of itself.</summary>
 public sealed class Image : Graphic
 {
-    float fillAmount = 1f;
+    [SerializeField] float fillAmount = 1f;
 
-    public Texture2D? Texture { get; set; }
-    public FillMethod FillMethod { get; set; } = FillMethod.None;
+    [field: SerializeField] public Texture2D? Texture { get; set; }
+    [field: SerializeField] public FillMethod FillMethod { get; set; } = FillMethod.None;
 
     /// <summary>Share shown, in [0, 1] (values outside are clamped).</summary>
     public float FillAmount
@@ -18,10 +18,10 @@ public sealed class Image : Graphic
     }
 
     /// <summary>Corner radius in canvas units, for rounded panels and buttons.</summary>
-    public float CornerRadius { get; set; }
+    [field: SerializeField] public float CornerRadius { get; set; }
 
     /// <summary>Drawn as the ellipse inscribed in its rectangle (a dot, a dial); a radial fill then sweeps a round slice.</summary>
-    public bool Round { get; set; }
+    [field: SerializeField] public bool Round { get; set; }
 
     /// <summary>
     /// Where a ray from the centre of <paramref name="r"/> leaves this image's shape, at

@@ -11,12 +11,12 @@ namespace Veltrano.Engine;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    [field: SerializeField] public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    [field: SerializeField] public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
     /// <summary>The point of the element that <see cref="AnchoredPosition"/> places, as fractions of its size.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    [field: SerializeField] public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    [field: SerializeField] public Vector2 AnchoredPosition { get; set; }
+    [field: SerializeField] public Vector2 SizeDelta { get; set; } = new(100, 100);
 
     /// <summary>Stretches over the whole parent.</summary>
     public void Fill()

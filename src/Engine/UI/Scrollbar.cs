@@ -8,13 +8,13 @@ namespace Veltrano.Engine;
 /// </summary>
 public sealed class Scrollbar : Selectable
 {
-    float value;
-    int steps;
+    [SerializeField] float value;
+    [SerializeField] int steps;
 
-    public Color TrackColor { get; set; } = new(0.15f, 0.15f, 0.2f, 0.8f);
-    public Color HandleColor { get; set; } = Color.White;
+    [field: SerializeField] public Color TrackColor { get; set; } = new(0.15f, 0.15f, 0.2f, 0.8f);
+    [field: SerializeField] public Color HandleColor { get; set; } = Color.White;
     /// <summary>Handle length as a share of the track, in [0, 1].</summary>
-    public float Size { get; set; } = 0.2f;
+    [field: SerializeField] public float Size { get; set; } = 0.2f;
     public Action<float>? onValueChanged;
 
     /// <summary>Position in [0, 1], snapped to the steps.</summary>

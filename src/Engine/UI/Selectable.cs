@@ -7,10 +7,10 @@ namespace Veltrano.Engine;
 /// </summary>
 public abstract class Selectable : Component
 {
-    public bool Interactable { get; set; } = true;
-    public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
-    public Color SelectedTint { get; set; } = new(0.95f, 0.95f, 0.95f);
-    public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
+    [field: SerializeField] public bool Interactable { get; set; } = true;
+    [field: SerializeField] public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
+    [field: SerializeField] public Color SelectedTint { get; set; } = new(0.95f, 0.95f, 0.95f);
+    [field: SerializeField] public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
 
     /// <summary>Held down by the pointer that pressed it.</summary>
     public bool IsPressed => World.Service<EventSystem>().Pressed == this;
@@ -23,7 +23,7 @@ public abstract class Selectable : Component
     public Color StateTint => !IsInteractable ? DisabledTint : IsPressed ? PressedTint : IsSelected ? SelectedTint : Color.White;
 
     /// <summary>The frame it last came into view: a press or key of that same frame was not meant for it.</summary>
-    internal int ShownFrame { get; private set; } = int.MaxValue;
+    [field: SerializeField] internal int ShownFrame { get; private set; } = int.MaxValue;
 
     internal protected override void OnActivated() => ShownFrame = World.Time.FrameCount;
     internal protected override void OnDeactivated() => ShownFrame = int.MaxValue;

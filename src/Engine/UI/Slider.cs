@@ -8,13 +8,13 @@ namespace Veltrano.Engine;
 /// </summary>
 public sealed class Slider : Selectable
 {
-    float min, max = 1f, value;
+    [SerializeField] float min, max = 1f, value;
 
-    public Color BackgroundColor { get; set; } = new(0.15f, 0.15f, 0.2f, 0.8f);
-    public Color FillColor { get; set; } = new(0.3f, 0.8f, 0.35f);
+    [field: SerializeField] public Color BackgroundColor { get; set; } = new(0.15f, 0.15f, 0.2f, 0.8f);
+    [field: SerializeField] public Color FillColor { get; set; } = new(0.3f, 0.8f, 0.35f);
     /// <summary>A knob at the end of the fill; clear draws none.</summary>
-    public Color HandleColor { get; set; } = Color.White;
-    public bool WholeNumbers { get; set; }
+    [field: SerializeField] public Color HandleColor { get; set; } = Color.White;
+    [field: SerializeField] public bool WholeNumbers { get; set; }
     /// <summary>Told the new value whenever it changes.</summary>
     public Action<float>? onValueChanged;
 

@@ -23,8 +23,8 @@ public class GarageScene : Behaviour
     public GameObject? selectCharacter;
     public GameObject? lockImageCharacter;
     public GameObject? selectedCharacter;
-    [NonSerialized] GarageCar? currentCar;
-    [NonSerialized] GameObject? root;
+    GarageCar? currentCar;
+    GameObject? root;
     public Shop? shop;
     /// <summary>Cars in the row.</summary>
     public int carCount;
@@ -35,7 +35,7 @@ public class GarageScene : Behaviour
     /// <summary>Name plates of the car and the driver under view.</summary>
     public Text? carNameText, characterNameText;
 
-    [NonSerialized] bool building;
+    bool building;
 
     /// <summary>The row object "DisplayCars", once built.</summary>
     public GameObject? Row => root;

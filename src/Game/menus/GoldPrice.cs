@@ -13,8 +13,8 @@ public sealed class GoldPrice : Behaviour
     /// <summary>Says how much gold is missing; empty while the player can pay.</summary>
     public Text? reason;
 
-    [NonSerialized] Shop? shop;
-    [NonSerialized] int shownShort = -1;
+    Shop? shop;
+    int shownShort = -1;
 
     protected override void Update()
     {

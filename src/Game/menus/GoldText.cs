@@ -6,8 +6,8 @@ namespace Veltrano.Game;
 public class GoldText : Behaviour
 {
     public Text? text;
-    [NonSerialized] Shop? shop;
-    [NonSerialized] int shown = -1;
+    Shop? shop;
+    int shown = -1;
 
     protected override void Update()
     {

@@ -14,7 +14,7 @@ public class OtherScenes : Behaviour
     public GameObject? coinUI;
     public UIManager? uiManager;
     /// <summary>The menus were opened from the result panel: BACK returns there, with the run's controls and its prize still to come.</summary>
-    [NonSerialized] bool fromResult;
+    bool fromResult;
 
     protected override void Start()
     {

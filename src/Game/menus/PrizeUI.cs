@@ -15,18 +15,18 @@ public class PrizeUI : Behaviour
     public GameObject? nextButton;
     public GameObject? unlockButton;
     public GameObject? loseItButton;
-    [NonSerialized] StageManager? stageManager;
-    [NonSerialized] float startValue, endValue;
+    StageManager? stageManager;
+    float startValue, endValue;
     /// <summary>Scaled seconds the panel has been up.</summary>
-    [NonSerialized] float time;
+    float time;
     /// <summary>Seconds the bar takes to fill; also when the unlock and next controls appear.</summary>
     public float animTime = 1f;
     /// <summary>Seconds before the lose-it control appears.</summary>
     public float loseItTime = 2f;
-    [NonSerialized] bool isComplete;
+    bool isComplete;
     public GameObject? unlockMsg;
-    [NonSerialized] bool successUnlock;
-    [NonSerialized] Shop? shop;
+    bool successUnlock;
+    Shop? shop;
     public WinACarScene? winACarScene;
     public OtherScenes? otherScenes;
 

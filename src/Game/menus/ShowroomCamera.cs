@@ -15,7 +15,7 @@ public class ShowroomCamera : Behaviour
 
     protected override void LateUpdate() => Frame();
 
-    [NonSerialized] readonly List<MeshRenderer> renderers = [];
+    readonly List<MeshRenderer> renderers = [];
 
     /// <summary>Points the camera at the middle of the car under view, from just far enough back to show it whole.</summary>
     public void Frame()

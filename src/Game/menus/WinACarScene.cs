@@ -18,9 +18,9 @@ public class WinACarScene : Behaviour
     public AudioClip? winCarSound1, winCarSound2, winCarSound3;
     /// <summary>Effect template copied at the reveal.</summary>
     public GameObject? newCarEffect;
-    [NonSerialized] Shop? shop;
+    Shop? shop;
     public Slider? speedBar;
-    [NonSerialized] GameObject? newItem;
+    GameObject? newItem;
     public GameObject? winACarButton;
     public GameObject? changeToNewCarDialog;
     public GameObject? rankStar1Image, rankStar2Image, rankStar3Image;
@@ -32,7 +32,7 @@ public class WinACarScene : Behaviour
     public int newItemIndex;
     public bool isCharacterItem;
 
-    [NonSerialized] AudioSource? audioSource;
+    AudioSource? audioSource;
 
     /// <summary>The prize on show, if any.</summary>
     public GameObject? NewItem => newItem;
@@ -106,7 +106,7 @@ public class WinACarScene : Behaviour
         newItem?.Transform.SetParent(Transform, true);
     }
 
-    [NonSerialized] vehicleController? prizeCar;
+    vehicleController? prizeCar;
 
     /// <summary>A car prize shows how it drives, as the garage rates it; a driver has no speed or stars.</summary>
     void ShowRating()

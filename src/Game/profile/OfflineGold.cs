@@ -20,10 +20,10 @@ public class OfflineGold : Behaviour
     public Shop? shop;
     public GameObject? originalGoldButton;
     /// <summary>Seconds since the component started; never reset.</summary>
-    [NonSerialized] float time;
+    float time;
 
     /// <summary>Whether the time away has been measured since this scene started.</summary>
-    [NonSerialized] bool measured;
+    bool measured;
 
     /// <summary>A fresh start counts as the first focus gain: the desktop sends none when the game opens focused.</summary>
     protected override void Start()

@@ -10,7 +10,7 @@ namespace Veltrano.Game;
 public sealed class Shop : Behaviour
 {
     /// <summary>Gold earned in this run and not yet banked; lost if the scene reloads first.</summary>
-    [NonSerialized] int currentGold;
+    int currentGold;
 
     /// <summary>Parent of the car templates.</summary>
     public GameObject? carsRoot;
@@ -180,7 +180,7 @@ public sealed class Shop : Behaviour
 
     /// <summary>Gold banked at once (<see cref="GainGold"/>) since this scene was built: this run's pickups and rewards.</summary>
     public int PickedUpGold => pickedUpGold;
-    [NonSerialized] int pickedUpGold;
+    int pickedUpGold;
 
     /// <summary>Gold of this run, banked by <see cref="ApplyCurrentGold"/>.</summary>
     public void GainCurrentGold(int amount) => currentGold = StoredValue.Add(currentGold, amount);
@@ -247,7 +247,7 @@ public sealed class Shop : Behaviour
     }
 
     /// <summary>The player's vehicle now in play.</summary>
-    [NonSerialized] GameObject? currentCar;
+    GameObject? currentCar;
 
     public GameObject? CurrentCar => currentCar;
 

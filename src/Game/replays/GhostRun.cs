@@ -24,15 +24,15 @@ public sealed class GhostRun : Behaviour
 
     public Text? hud;
 
-    [NonSerialized] ReplayWorld? ghost;
-    [NonSerialized] StageManager? stage;
-    [NonSerialized] bool started, tried;
-    [NonSerialized] string? ghostRoad;
+    ReplayWorld? ghost;
+    StageManager? stage;
+    bool started, tried;
+    string? ghostRoad;
     /// <summary>The lead the label shows, so its text is made only when the lead changes.</summary>
-    [NonSerialized] int? shownAhead;
-    [NonSerialized] State ghostState = (State)(-1);
-    [NonSerialized] readonly List<(MeshRenderer from, MeshRenderer to)> mirrors = [];
-    [NonSerialized] GameObject? root;
+    int? shownAhead;
+    State ghostState = (State)(-1);
+    readonly List<(MeshRenderer from, MeshRenderer to)> mirrors = [];
+    GameObject? root;
 
     public ReplayWorld? Ghost => ghost;
     /// <summary>Frames of the ghost's run played since it left the start.</summary>

@@ -3,7 +3,7 @@ namespace Veltrano.Game;
 /// <summary>Opens the replay viewer on a run given at start (a shared recording file); leaving it ends the game.</summary>
 public sealed class ReplayLauncher : Behaviour
 {
-    [NonSerialized] InputRecording? recording;
+    InputRecording? recording;
 
     public static void Add(World world, InputRecording rec) =>
         new GameObject(world, "ReplayLauncher").AddComponent<ReplayLauncher>().recording = rec;

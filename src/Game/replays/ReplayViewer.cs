@@ -21,12 +21,12 @@ public sealed class ReplayViewer : Behaviour
     public GameObject? panel, photoHint;
     public Text? status, speedCaption, viewCaption, pauseCaption;
 
-    [NonSerialized] ReplayWorld? replay;
-    [NonSerialized] GameObject? cameraObj;
-    [NonSerialized] Action? onLeave;
-    [NonSerialized] float owed, yaw, pitch = 18f, distance = 9f;
-    [NonSerialized] Vector3 look, eye;
-    [NonSerialized] bool snap;
+    ReplayWorld? replay;
+    GameObject? cameraObj;
+    Action? onLeave;
+    float owed, yaw, pitch = 18f, distance = 9f;
+    Vector3 look, eye;
+    bool snap;
 
     public ReplayWorld? Replay => replay;
     public bool Watching => replay != null;
@@ -103,7 +103,7 @@ public sealed class ReplayViewer : Behaviour
         Photo = false;
     }
 
-    [NonSerialized] GameObject? photoReturn;
+    GameObject? photoReturn;
 
     /// <summary>Photo mode over a paused run: the game's own scene, a free camera, no interface.</summary>
     public void PhotoOfRun()
@@ -265,7 +265,7 @@ public sealed class ReplayViewer : Behaviour
         distance = Math.Clamp(distance, 2.5f, 40f);
     }
 
-    [NonSerialized] Vector2 lastPointer;
+    Vector2 lastPointer;
 
     protected override void LateUpdate()
     {

@@ -16,9 +16,9 @@ public sealed class RunKeeper : Behaviour
     /// <summary>Frames of input reserved up front: a few minutes of play.</summary>
     const int Reserve = 60 * 60 * 4;
 
-    [NonSerialized] InputRecording? recording;
-    [NonSerialized] UIManager? ui;
-    [NonSerialized] bool kept;
+    InputRecording? recording;
+    UIManager? ui;
+    bool kept;
 
     /// <summary>The file the last closed run went to (null until one was kept).</summary>
     public string? KeptPath { get; private set; }

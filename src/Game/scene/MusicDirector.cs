@@ -7,7 +7,7 @@ namespace Veltrano.Game;
 /// </summary>
 public sealed class MusicDirector : Behaviour
 {
-    [NonSerialized] UIManager? ui;
+    UIManager? ui;
 
     protected override void Start()
     {

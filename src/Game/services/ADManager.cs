@@ -14,9 +14,9 @@ public class ADManager : Behaviour, IVideoAdListener
     [NonSerialized] public int rewardIndex;
     public NewDisplayAds? displayAds;
     // One-frame flags.
-    [NonSerialized] protected internal bool isAdClosed;
-    [NonSerialized] protected internal bool isRewardSuccess;
-    [NonSerialized] protected internal bool isRewardFailed;
+    protected internal bool isAdClosed;
+    protected internal bool isRewardSuccess;
+    protected internal bool isRewardFailed;
     /// <summary>Off: rewards are granted without an ad and no interstitial is shown.</summary>
     public bool isADEnable = true;
     /// <summary>No interstitials.</summary>

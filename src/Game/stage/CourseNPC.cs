@@ -37,10 +37,10 @@ public class CourseNPC : Behaviour
     public Vector3 fallenCenter;
     public float fallenRadius;
 
-    [NonSerialized] Animation? clips;
-    [NonSerialized] Animator? animator;
-    [NonSerialized] Rigidbody? body;
-    [NonSerialized] StageManager? stage;
+    Animation? clips;
+    Animator? animator;
+    Rigidbody? body;
+    StageManager? stage;
 
     protected override void Start() => Init();
 

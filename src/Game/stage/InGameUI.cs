@@ -14,8 +14,8 @@ public class InGameUI : Behaviour
     public float curTime;
     public GameObject? releaseFinger, dragFly;
 
-    [NonSerialized] bool hints = true;
-    [NonSerialized] UIManager? ui;
+    bool hints = true;
+    UIManager? ui;
 
     protected override void Start()
     {
@@ -54,5 +54,5 @@ public class InGameUI : Behaviour
         }
     }
 
-    [NonSerialized] InputDevice wordedFor = (InputDevice)(-1);
+    InputDevice wordedFor = (InputDevice)(-1);
 }

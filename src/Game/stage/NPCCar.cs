@@ -39,8 +39,8 @@ public class NPCCar : Behaviour
     /// <summary>Speed factor in [0, 1] applied to both velocities.</summary>
     [NonSerialized] public float curSpeed = 1;
 
-    [NonSerialized] Rigidbody? body;
-    [NonSerialized] AudioSource? sound;
+    Rigidbody? body;
+    AudioSource? sound;
 
     protected override void Start() => Init();
 

@@ -51,9 +51,9 @@ public class ObjectSpawner : Behaviour
     public StageManager? stageManager;
 
     // Per-call scratch, reused so filling a segment allocates little.
-    [NonSerialized] readonly List<int> lanes = [];
-    [NonSerialized] readonly List<CourseObject> rowPatterns = [];
-    [NonSerialized] readonly List<CourseObject> rootObjects = [];
+    readonly List<int> lanes = [];
+    readonly List<CourseObject> rowPatterns = [];
+    readonly List<CourseObject> rootObjects = [];
 
     protected override void Awake()
     {
@@ -145,7 +145,7 @@ public class ObjectSpawner : Behaviour
         return copy.GetComponent<CourseObject>()!;
     }
 
-    [NonSerialized] GameObject? workingHolder;
+    GameObject? workingHolder;
 
     GameObject WorkingHolder()
     {

@@ -20,8 +20,8 @@ public class SaveMeUI : Behaviour
     /// <summary>The paid continue: its caption shows the price in gold, and it is greyed while the player cannot pay.</summary>
     public Button? payButton;
 
-    [NonSerialized] StageManager? stage;
-    [NonSerialized] Shop? shop;
+    StageManager? stage;
+    Shop? shop;
 
     /// <summary>What the pay control says for a price in gold.</summary>
     public static string PriceCaption(int price) => price.ToString(CultureInfo.InvariantCulture) + " GOLD";
@@ -59,9 +59,9 @@ public class SaveMeUI : Behaviour
         ShowPrice();
     }
 
-    [NonSerialized] InputDevice wordedFor = (InputDevice)(-1);
-    [NonSerialized] int shownPrice = -1;
-    [NonSerialized] string? shownCaption;
+    InputDevice wordedFor = (InputDevice)(-1);
+    int shownPrice = -1;
+    string? shownCaption;
 
     void ShowPrice()
     {

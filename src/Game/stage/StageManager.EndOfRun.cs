@@ -4,8 +4,8 @@ namespace Veltrano.Game;
 
 public partial class StageManager
 {
-    [NonSerialized] readonly List<NPCCar> continueCars = [];
-    [NonSerialized] readonly List<CourseObject> continueObjects = [];
+    readonly List<NPCCar> continueCars = [];
+    readonly List<CourseObject> continueObjects = [];
 
     /// <summary>The player turned the continue down; none is sold in this run any more.</summary>
     public bool saveMeDeclined;

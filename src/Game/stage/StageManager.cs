@@ -54,7 +54,7 @@ public partial class StageManager : Behaviour
     public GameObject? soCloseText;
 
     /// <summary>The stage's own sound source, for one-shots.</summary>
-    [NonSerialized] AudioSource? audioSource;
+    AudioSource? audioSource;
 
     protected override void Awake()
     {
@@ -203,7 +203,7 @@ public partial class StageManager : Behaviour
         return Vector2.DistanceSquared(new(to.X, to.Z), new(car.X, car.Z)) < Vector2.DistanceSquared(new(from.X, from.Z), new(car.X, car.Z));
     }
 
-    [NonSerialized] readonly List<CourseObject> startArea = [];
+    readonly List<CourseObject> startArea = [];
 
     /// <summary>Takes every pedestrian, traffic car and obstacle in the start area off the road (a car put in place by the garage must not stand in anything).</summary>
     void ClearStartArea()

@@ -45,9 +45,9 @@ public class UIManager : Behaviour
     public Text? bankedText;
 
     /// <summary>The welcome-back panel, which shows over whatever panel is up.</summary>
-    [NonSerialized] OfflineGold? offlineGold;
+    OfflineGold? offlineGold;
 
-    [NonSerialized] AudioSource? audioSource;
+    AudioSource? audioSource;
 
     protected override void Awake() => audioSource = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
 
@@ -125,7 +125,7 @@ public class UIManager : Behaviour
         }
     }
 
-    [NonSerialized] ShownNumber scoreShown, bestShown, goldShown, distanceShown = new(" m"), flightShown = new(" m FLOWN");
+    ShownNumber scoreShown, bestShown, goldShown, distanceShown = new(" m"), flightShown = new(" m FLOWN");
 
     static bool Shown(GameObject? panel) => panel != null && panel.ActiveSelf;
 

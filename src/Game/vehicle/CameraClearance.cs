@@ -21,11 +21,11 @@ public class CameraClearance : Behaviour
     /// <summary>How far behind and ahead of the car a looked-at point may be: about the stretch of road that is built, in units.</summary>
     public float behindCar = 30f, aheadOfCar = 80f;
 
-    [NonSerialized] Vector3 lastPosition;
-    [NonSerialized] Quaternion lastRotation = Quaternion.Identity;
-    [NonSerialized] bool seen;
-    [NonSerialized] StageManager? stage;
-    [NonSerialized] SmoothFollow? follow;
+    Vector3 lastPosition;
+    Quaternion lastRotation = Quaternion.Identity;
+    bool seen;
+    StageManager? stage;
+    SmoothFollow? follow;
 
     protected override void Start()
     {

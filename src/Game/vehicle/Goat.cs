@@ -6,8 +6,8 @@ namespace Veltrano.Game;
 /// </summary>
 public class Goat : Behaviour
 {
-    [NonSerialized] Animator? animator;
-    [NonSerialized] bool wasHeld;
+    Animator? animator;
+    bool wasHeld;
 
     protected override void Start() => animator = GetComponent<Animator>();
 

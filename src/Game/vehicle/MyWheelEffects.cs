@@ -13,7 +13,7 @@ public class MyWheelEffects : Behaviour
     [NonSerialized] public GameObject? m_SkidTrail;
     /// <summary>Seconds since creation or since the last trail was ended.</summary>
     [NonSerialized] public float skidTime;
-    [NonSerialized] bool isSkidding;
+    bool isSkidding;
 
     /// <summary>A trail is being laid.</summary>
     public bool skidding => isSkidding;

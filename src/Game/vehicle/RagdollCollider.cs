@@ -21,10 +21,10 @@ public class RagdollCollider : Behaviour
     /// <summary>Speed below which a bone lies still (units/s), how far it may drift (units, degrees) while still, and for how long before the rider is put to sleep (s).</summary>
     public const float StillSpeed = 0.3f, StillDrift = 0.05f, StillTurn = 20f, StillSeconds = 1f;
 
-    [NonSerialized] Rigidbody[]? skeleton;
-    [NonSerialized] Vector3[]? stillFrom;
-    [NonSerialized] Quaternion[]? stillTurnFrom;
-    [NonSerialized] float stillTime;
+    Rigidbody[]? skeleton;
+    Vector3[]? stillFrom;
+    Quaternion[]? stillTurnFrom;
+    float stillTime;
 
     // A ragdoll lying on the road goes on twitching a hand or a foot against its joint limits and never
     // quite falls asleep by itself: once the run is over, the hip puts its rider to sleep when for a

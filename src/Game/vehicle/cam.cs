@@ -23,7 +23,7 @@ public class cam : Behaviour
     [NonSerialized] public Camera? myCam;
     [NonSerialized] public float initFOV;
 
-    [NonSerialized] vehicleController? car;
+    vehicleController? car;
 
     protected override void Start()
     {

@@ -77,9 +77,9 @@ public partial class vehicleController
 
     /// <summary>Seconds in which a second gold joins the pop-up of the first instead of rising beside it.</summary>
     const float GoldPopMerge = 0.8f;
-    [NonSerialized] GameObject? lastGoldPop;
-    [NonSerialized] float lastGoldPopTime;
-    [NonSerialized] int lastGoldPopAmount;
+    GameObject? lastGoldPop;
+    float lastGoldPopTime;
+    int lastGoldPopAmount;
 
     /// <summary>
     /// The falling top rider lands on a traffic car, a pedestrian or an obstacle: it is thrown up again,

@@ -4,8 +4,8 @@ namespace Veltrano.Game;
 
 public partial class vehicleController
 {
-    [NonSerialized] readonly List<Joint> releasing = [];
-    [NonSerialized] readonly List<Rigidbody> flying = [];
+    readonly List<Joint> releasing = [];
+    readonly List<Rigidbody> flying = [];
 
     /// <summary>The run ends on an obstacle: crash sound and effect, the hit car stops, a hit pedestrian cries.</summary>
     public void Crash(Collision collision)
@@ -174,7 +174,7 @@ public partial class vehicleController
     const float PutBackLift = 0.05f;
 
     /// <summary>The run goes on from a continue and is still within its grace.</summary>
-    [NonSerialized] bool continued;
+    bool continued;
 
     /// <summary>Obstacles can end the run: only while driving, and not in the moment after a continue.</summary>
     public bool CanCrash => currentState == State.Run && !(continued && stateTime < saveMeGrace);

@@ -3,7 +3,7 @@ namespace Veltrano.Game;
 public partial class vehicleController
 {
     /// <summary>The finger as the driving step reads it (pointer, keys, gamepad).</summary>
-    [NonSerialized] internal readonly DriveInput driveInput = new();
+    internal readonly DriveInput driveInput = new();
 
     /// <summary>Drive and brake force per unit of horsepower.</summary>
     const float HorsepowerForce = 400f;

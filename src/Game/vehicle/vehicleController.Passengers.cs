@@ -59,7 +59,7 @@ public partial class vehicleController
         ragdoll = rider.GetComponent<RagdollPlayer>()?.selectedCharacterList?.boneHip;
     }
 
-    [NonSerialized] readonly List<Rigidbody> boarding = [];
+    readonly List<Rigidbody> boarding = [];
 
     /// <summary>A new rig's bodies start out moving with the car they stand on, not at rest on a moving car.</summary>
     void RideAlong(GameObject rig)

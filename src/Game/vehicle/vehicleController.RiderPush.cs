@@ -23,5 +23,5 @@ public partial class vehicleController
         riderBodies.Clear();
     }
 
-    [NonSerialized] readonly List<Rigidbody> riderBodies = [];
+    readonly List<Rigidbody> riderBodies = [];
 }

@@ -126,9 +126,9 @@ public partial class vehicleController : Behaviour
     public List<GameObject> backPassNPCCar = [];
 
     /// <summary>The sound source added to the vehicle object at creation; one-shots play on it.</summary>
-    [NonSerialized] protected AudioSource? audioSource;
+    protected AudioSource? audioSource;
 
-    [NonSerialized] readonly RaycastHit[] roofHits = new RaycastHit[16];
+    readonly RaycastHit[] roofHits = new RaycastHit[16];
 
     public State CurrentState => currentState;
     public float StateTime => stateTime;
@@ -199,7 +199,7 @@ public partial class vehicleController : Behaviour
     };
 
     /// <summary>How many times each state routine has been entered; tests read it.</summary>
-    [NonSerialized] internal readonly int[] stateEntries = new int[5];
+    internal readonly int[] stateEntries = new int[5];
 
     IEnumerator OnReady() => WaitForNextState(State.Ready);
 

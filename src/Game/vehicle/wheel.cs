@@ -28,7 +28,7 @@ public class wheel : Behaviour
     /// <summary>Distance used when nothing at all lies below the tyre.</summary>
     const float NoGround = 10f;
 
-    [NonSerialized] vehicleController? vehicle;
+    vehicleController? vehicle;
 
     protected override void Start()
     {

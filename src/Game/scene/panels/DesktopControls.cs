@@ -18,10 +18,10 @@ public sealed class DesktopControls : Behaviour
     public GameObject? quitUI, optionsUI, controlsUI, quitYes;
     public Text? titleHint, toast, frameRate;
 
-    [NonSerialized] GameObject? overlay, returnTo;
-    [NonSerialized] float toastLeft;
-    [NonSerialized] string? pendingToast;
-    [NonSerialized] InputDevice hintDevice = (InputDevice)(-1);
+    GameObject? overlay, returnTo;
+    float toastLeft;
+    string? pendingToast;
+    InputDevice hintDevice = (InputDevice)(-1);
 
     /// <summary>The names of the controls Esc and the pad's B press on a panel that has one.</summary>
     static readonly string[] BackNames = ["Back", "No", "NoThanks", "LoseIt", "TakeOriginal", "Close"];
@@ -41,11 +41,11 @@ public sealed class DesktopControls : Behaviour
     /// <summary>The thrown rider flies under the continue card: the keys that steer it are the flight's, not the card's.</summary>
     bool InFlight => ui != null && Shown(ui.saveMeUI) && stage?.playerCar?.currentState == State.Crash;
 
-    [NonSerialized] Func<Key, bool>? steersFlight;
+    Func<Key, bool>? steersFlight;
 
     bool SteersFlight(Key k) => Bindings.SteersRun(k);
 
-    [NonSerialized] bool heldSinceRun;
+    bool heldSinceRun;
     static readonly Func<Key, bool> withholdAll = static _ => true;
 
     bool RunKeyHeld(InputState input) =>
@@ -118,7 +118,7 @@ public sealed class DesktopControls : Behaviour
         if (back) PressBack(events);
     }
 
-    [NonSerialized] GarageScene? garage;
+    GarageScene? garage;
 
     /// <summary>
     /// The garage: left and right (or the D-pad, the wheel, the shoulder buttons, Page Up and Down) go from

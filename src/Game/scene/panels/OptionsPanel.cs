@@ -14,7 +14,7 @@ public sealed class OptionsPanel : Behaviour
 
     public DesktopControls? controls;
     public Text? message;
-    [NonSerialized] internal readonly List<Action> refresh = [];
+    internal readonly List<Action> refresh = [];
 
     GameOptions Options => World.Service<GameOptions>();
 
