@@ -22,10 +22,10 @@ public partial class vehicleController
     }
 
     /// <summary>
-    /// Takes a passenger's skeleton and plate out of the physics (their objects switched off, so the
-    /// bodies and joints go) and stops its parts following the bones: parts and bones are all below the
-    /// seat, so the car carries them as they stand. What the rider will never show again (the other
-    /// character groups and looks) is let go of, so a frozen rider costs little memory too.
+    /// Takes a passenger's skeleton out of the physics (its bodies, shapes and joints let go of, its plate
+    /// too) and stops its parts following the bones: parts and bones are all below the seat, so the car
+    /// carries them as they stand. What the rider will never show again (the other character groups and
+    /// looks) is let go of as well, so a frozen rider costs little memory.
     /// </summary>
     void Freeze(GameObject rider)
     {
@@ -45,19 +45,23 @@ public partial class vehicleController
         list.selectedCharacter?.CollectInChildren(followers);
         foreach (var f in followers) f.Enabled = false;
         followers.Clear();
-        list.boneHip?.SetActive(false);
-        list.attachPlate?.SetActive(false);
+        RiderRig.StripPhysics(list);
+        if (list.attachPlate != null)
+        {
+            list.attachPlate.SetActive(false);
+            GameObject.Destroy(list.attachPlate);
+            list.attachPlate = null;
+        }
     }
 
-    /// <summary>Gives every frozen passenger its bodies back, moving with the car, before the crash lets go of the stack.</summary>
+    /// <summary>Gives every frozen passenger its bodies and limb joints back, moving with the car, before the crash throws the stack.</summary>
     void ThawStack()
     {
         for (int i = 0; i < frozenPassengers && i < passengerList.Count; i++)
         {
             var rider = passengerList[i];
             if (!rider.Exists() || rider.GetComponent<RagdollPlayer>() is not { selectedCharacterList: { } list }) continue;
-            list.attachPlate?.SetActive(true);
-            list.boneHip?.SetActive(true);
+            RiderRig.RestorePhysics(list, this);
             list.selectedCharacter?.CollectInChildren(followers);
             foreach (var f in followers) f.Enabled = true;
             followers.Clear();
