@@ -31,6 +31,8 @@ public sealed record OptionsData
     /// <summary>Share of the window's pixels the 3D view is drawn at, 0.5 … 1.</summary>
     public float RenderScale { get; init; } = 1f;
     public bool ShowFrameRate { get; init; }
+    /// <summary>Interface size in percent of the size that fills the window, one of the offered steps (75 … 150).</summary>
+    public int InterfaceScale { get; init; } = Engine.InterfaceScale.DefaultPercent;
 
     /// <summary>Steering sensitivity multipliers, 0.25 … 3; 1 is the game's tuning.</summary>
     public float MouseSensitivity { get; init; } = 1f;
@@ -54,6 +56,7 @@ public sealed record OptionsData
         RenderScale = float.IsFinite(RenderScale) ? Math.Clamp(RenderScale, 0.5f, 1f) : 1f,
         MouseSensitivity = Sens(MouseSensitivity),
         KeySensitivity = Sens(KeySensitivity),
+        InterfaceScale = Engine.InterfaceScale.Nearest(InterfaceScale),
         WindowWidth = WindowWidth is > 0 and < 100 ? 100 : Math.Max(0, WindowWidth),
         WindowHeight = WindowHeight is > 0 and < 100 ? 100 : Math.Max(0, WindowHeight),
     };

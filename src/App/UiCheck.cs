@@ -1,0 +1,77 @@
+using System.Globalization;
+using Veltrano.Engine;
+using Veltrano.Game;
+
+namespace Veltrano.App;
+
+/// <summary>
+/// <c>--ui-check WxH</c>: builds the game headless on a screen of that size, at the interface scale asked
+/// for, shows every panel of every canvas in turn (the garage once per car) and checks its layout as the
+/// window would draw it. One line per problem, then <c>ui-check WxH: N panels, M problems</c>; exit 1 on any.
+/// </summary>
+internal static class UiCheck
+{
+    /// <summary>Frames the scene runs before the check: built, first updates done, the title up.</summary>
+    const int SettleFrames = 3;
+
+    public static int Run(AppOptions options)
+    {
+        var (w, h) = options.UiCheck!.Value;
+        using var world = new World(new WorldOptions { InMemory = true, LogToFile = false, LogLevel = LogLevel.Warn });
+        Program.Boot(world, options, inMemory: true);
+        world.Input.ScreenWidth = w;
+        world.Input.ScreenHeight = h;
+        world.Scenes.LoadNow(GameScene.Name);
+        HeadlessHost.Run(world, SettleFrames);
+        // After the options were read, so the scale asked for is the one checked (and nothing is saved).
+        if (options.UiScale is { } percent) world.Service<InterfaceScale>().Percent = percent;
+
+        int panels = 0;
+        var problems = new List<LayoutProblem>();
+        var events = world.Service<EventSystem>();
+        foreach (var canvas in events.Canvases.ToList())
+        {
+            var tops = canvas.Transform.Children.Select(c => c.GameObject).Where(g => g.GetComponent<RectTransform>() != null).ToList();
+            var wasActive = tops.ToDictionary(g => g, g => g.ActiveSelf);
+            foreach (var panel in tops)
+            {
+                if (panel.Name == "GarageUI" && world.FindObjectOfType<GarageScene>(includeInactive: true) is { } garage)
+                {
+                    garage.Init();
+                    for (int car = 0; car < Math.Max(1, garage.carCount); car++)
+                    {
+                        if (garage.carCount > 0) garage.ChangeCurrentCar(car);
+                        problems.AddRange(Alone(canvas, tops, panel, $"GarageUI(car {car + 1})"));
+                        panels++;
+                    }
+                    continue;
+                }
+                problems.AddRange(Alone(canvas, tops, panel, panel.Name));
+                panels++;
+                if (panel.Name == "ResultUI")
+                {
+                    // A cleared level's new best: every part the panel can show at once.
+                    var hidden = panel.GetComponentsInChildren<RectTransform>(includeInactive: true).Select(r => r.GameObject).Where(g => !g.ActiveSelf).ToList();
+                    foreach (var g in hidden) g.SetActive(true);
+                    problems.AddRange(Alone(canvas, tops, panel, "ResultUI(cleared, new best)"));
+                    panels++;
+                    foreach (var g in hidden) g.SetActive(false);
+                }
+            }
+            foreach (var (g, active) in wasActive) g.SetActive(active);
+        }
+        foreach (var p in problems) Console.WriteLine(p);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ui-check {w}x{h}: {panels} panels, {problems.Count} problems"));
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>The panel's problems with it shown and every other panel of its canvas hidden.</summary>
+    static List<LayoutProblem> Alone(Canvas canvas, List<GameObject> tops, GameObject panel, string name)
+    {
+        foreach (var g in tops) if (g != panel) g.SetActive(false);
+        panel.SetActive(true);
+        // Rows close up around what they show at the end of a frame; do it now.
+        foreach (var row in panel.GetComponentsInChildren<HorizontalLayoutGroup>()) row.Arrange();
+        return LayoutCheck.Check(canvas, panel, name);
+    }
+}
