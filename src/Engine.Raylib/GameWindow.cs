@@ -36,7 +36,7 @@ public sealed class GameWindow : IDisposable
         display = world.Service<Display>();
         vsync = options.VSync;
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (vsync ? ConfigFlags.VSyncHint : 0));
-        InitWindow(Math.Max(options.Width, 320), Math.Max(options.Height, 200), options.Title);
+        InitWindow(Math.Max(options.Width, Display.MinWidth), Math.Max(options.Height, Display.MinHeight), options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         SetExitKey(KeyboardKey.Null);
         Place(options);
@@ -71,8 +71,11 @@ public sealed class GameWindow : IDisposable
         int m = GetCurrentMonitor();
         int mw = Math.Max(320, GetMonitorWidth(m)), mh = Math.Max(200, GetMonitorHeight(m));
         var origin = GetMonitorPosition(m);
-        int w = o.Width > 0 ? Math.Min(o.Width, mw) : (int)(mw * FirstShare);
-        int h = o.Height > 0 ? Math.Min(o.Height, mh) : (int)(mh * FirstShare);
+        // Never below the smallest window the interface is laid out for, unless the screen itself is smaller.
+        int minW = Math.Min(Display.MinWidth, mw), minH = Math.Min(Display.MinHeight, mh);
+        SetWindowMinSize(minW, minH);
+        int w = Math.Max(minW, o.Width > 0 ? Math.Min(o.Width, mw) : (int)(mw * FirstShare));
+        int h = Math.Max(minH, o.Height > 0 ? Math.Min(o.Height, mh) : (int)(mh * FirstShare));
         SetWindowSize(w, h);
         bool saved = o.X != int.MinValue && o.Y != int.MinValue && o.X > origin.X - w / 2 && o.X < origin.X + mw - 50 && o.Y >= origin.Y - 10 && o.Y < origin.Y + mh - 50;
         if (saved) SetWindowPosition(o.X, o.Y);
@@ -113,7 +116,7 @@ public sealed class GameWindow : IDisposable
         {
             display.ResizeTo = null;
             if (fullscreen) { ToggleFullscreenMode(); fullscreen = false; display.Fullscreen = false; }
-            SetWindowSize(size.Width, size.Height);
+            SetWindowSize(Math.Max(size.Width, Display.MinWidth), Math.Max(size.Height, Display.MinHeight));
         }
         if (display.Fullscreen != fullscreen)
         {
@@ -193,7 +196,7 @@ public sealed class GameWindow : IDisposable
             ui.DrawWorldTexts(shown, camera);
             ui.DrawCanvases(world);
         }
-        overlay.Draw(scene.DrawCalls);
+        overlay.Draw(scene.DrawCalls, fonts, world.TryService<InterfaceScale>()?.Factor ?? 1f);
         var shots = world.Service<Screenshots>().TakePending();
         if (extraShot != null) shots.Add(extraShot);
         if (shots.Count > 0)
