@@ -25,7 +25,18 @@ internal static class UiCheck
         HeadlessHost.Run(world, SettleFrames);
         // After the options were read, so the scale asked for is the one checked (and nothing is saved).
         if (options.UiScale is { } percent) world.Service<InterfaceScale>().Percent = percent;
+        var (panels, problems) = Check(world);
+        foreach (var p in problems) Console.WriteLine(p);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ui-check {w}x{h}: {panels} panels, {problems.Count} problems"));
+        return problems.Count == 0 ? 0 : 1;
+    }
 
+    /// <summary>
+    /// Every panel of the game scene checked alone at the world's screen size and interface scale; each is
+    /// left shown or hidden as it was found.
+    /// </summary>
+    internal static (int panels, List<LayoutProblem> problems) Check(World world)
+    {
         int panels = 0;
         var problems = new List<LayoutProblem>();
         var events = world.Service<EventSystem>();
@@ -60,9 +71,7 @@ internal static class UiCheck
             }
             foreach (var (g, active) in wasActive) g.SetActive(active);
         }
-        foreach (var p in problems) Console.WriteLine(p);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ui-check {w}x{h}: {panels} panels, {problems.Count} problems"));
-        return problems.Count == 0 ? 0 : 1;
+        return (panels, problems);
     }
 
     /// <summary>The panel's problems with it shown and every other panel of its canvas hidden.</summary>

@@ -40,8 +40,10 @@ public static class LayoutCheck
             for (int j = i + 1; j < texts.Count; j++)
                 if (Overlap(texts[i].Rect, texts[j].Rect))
                     problems.Add(new(label, "texts overlap", texts[i].Name, texts[i].Rect, texts[j].Name, texts[j].Rect));
+        // A control stands for what it holds: its caption and face are not reported again.
+        var loose = texts.Concat(images).Where(it => !controls.Any(c => Related(c.Obj, it.Obj))).ToList();
         foreach (var k in clear)
-            foreach (var it in controls.Concat(texts).Concat(images))
+            foreach (var it in controls.Concat(loose))
                 if (Overlap(k.Rect, it.Rect))
                     problems.Add(new(label, "covers a place kept clear", it.Name, it.Rect, k.Name, k.Rect));
         return problems;
