@@ -49,7 +49,7 @@ internal sealed class FrameTimeOverlay
             text = string.Create(c, $"{median:F1} ms  p95 {p95:F1} ms  {(median > 0 ? 1000 / median : 0):F0} fps  {drawCalls} draws");
         }
         var reference = new System.Numerics.Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
-        float k = Canvas.ScaleFor(new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight()), reference, reference, interfaceScale);
+        float k = Canvas.ScaleFor(new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight()), reference, interfaceScale);
         float size = MathF.Round(Size * k), margin = Margin * k, pad = Pad * k;
         var font = fonts.Get(Font.Default);
         var extent = MeasureTextEx(font, text, size, fonts.Spacing(size));

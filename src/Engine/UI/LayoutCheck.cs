@@ -40,10 +40,11 @@ public static class LayoutCheck
             for (int j = i + 1; j < texts.Count; j++)
                 if (Overlap(texts[i].Rect, texts[j].Rect))
                     problems.Add(new(label, "texts overlap", texts[i].Name, texts[i].Rect, texts[j].Name, texts[j].Rect));
-        // A control stands for what it holds: its caption and face are not reported again.
-        var loose = texts.Concat(images).Where(it => !controls.Any(c => Related(c.Obj, it.Obj))).ToList();
+        // A place kept clear is kept for presses: what catches none (a hint, a backdrop) may lie over it,
+        // and a control stands for what it holds.
+        var catching = images.Where(it => it.Obj.GetComponent<Image>()!.RaycastTarget && !controls.Any(c => Related(c.Obj, it.Obj)));
         foreach (var k in clear)
-            foreach (var it in controls.Concat(loose))
+            foreach (var it in controls.Concat(catching))
                 if (Overlap(k.Rect, it.Rect))
                     problems.Add(new(label, "covers a place kept clear", it.Name, it.Rect, k.Name, k.Rect));
         return problems;

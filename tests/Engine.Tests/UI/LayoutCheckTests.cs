@@ -78,16 +78,22 @@ public class LayoutCheckTests
     }
 
     [Theory]
-    [InlineData(75, 1280, 720, 1706.7f)]   // smaller: always possible
-    [InlineData(150, 1280, 720, 1280)]     // larger than the content's room allows: stops where it fits
-    [InlineData(150, 640, 360, 853.3f)]    // content that needs less room grows the whole way
-    [InlineData(150, 1000, 400, 1000)]     // ... or as far as its room allows
-    public void The_interface_scale_grows_a_canvas_only_while_its_content_fits(int percent, float roomW, float roomH, float canvasW)
+    [InlineData(75, 1706.7f, 1f)]  // smaller: more canvas, the page at its full size
+    [InlineData(100, 1280, 1f)]
+    [InlineData(150, 853.3f, 0.6667f)] // larger: a page that needs the whole reference is drawn smaller, whole
+    public void A_page_with_a_least_size_stays_whole_at_a_larger_interface_scale(int percent, float canvasW, float pageScale)
     {
         using var p = new CheckedPanel(1920, 1080);
-        p.Canvas.RoomNeeded = new Vector2(roomW, roomH);
+        p.Panel.GetComponent<RectTransform>()!.MinSize = new Vector2(1280, 720);
         p.Tw.World.Service<InterfaceScale>().Percent = percent;
+        var button = p.Button("Corner", LowerRight, new Vector2(200, 60), new Vector2(-120, 50));
         Assert.Equal(canvasW, p.Canvas.CanvasSize.X, 0.5f);
+        Assert.Equal(pageScale, p.Panel.GetComponent<RectTransform>()!.CanvasScale.X, 3);
+        // The corner button keeps its place on the page, and the page stays inside the window.
+        var r = button.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.InRange(r.XMax, 0, 1920.5f);
+        Assert.Equal(200 * 1.5f * p.Tw.World.Service<InterfaceScale>().Factor * pageScale, r.Width, 1);
+        Assert.Empty(p.Check());
     }
 
     [Theory]
