@@ -66,13 +66,14 @@ public sealed class GameWindow : IDisposable
     public bool CloseRequested => WindowShouldClose() || world.QuitRequested;
 
     /// <summary>At the saved size and place when it still fits a screen, else about 80 % of the screen, centred.</summary>
-    static void Place(WindowOptions o)
+    void Place(WindowOptions o)
     {
         int m = GetCurrentMonitor();
         int mw = Math.Max(320, GetMonitorWidth(m)), mh = Math.Max(200, GetMonitorHeight(m));
         var origin = GetMonitorPosition(m);
         // Never below the smallest window the interface is laid out for, unless the screen itself is smaller.
-        int minW = Math.Min(Display.MinWidth, mw), minH = Math.Min(Display.MinHeight, mh);
+        minW = Math.Min(Display.MinWidth, mw);
+        minH = Math.Min(Display.MinHeight, mh);
         SetWindowMinSize(minW, minH);
         int w = Math.Max(minW, o.Width > 0 ? Math.Min(o.Width, mw) : (int)(mw * FirstShare));
         int h = Math.Max(minH, o.Height > 0 ? Math.Min(o.Height, mh) : (int)(mh * FirstShare));
@@ -95,6 +96,17 @@ public sealed class GameWindow : IDisposable
         ImageDrawRectangle(&img, 26, 32, 12, 4, new RlColor(30, 39, 46, 255));
         SetWindowIcon(img);
         UnloadImage(img);
+    }
+
+    /// <summary>The least window size on this screen, in pixels.</summary>
+    int minW = Display.MinWidth, minH = Display.MinHeight;
+
+    /// <summary>Puts a window dragged smaller than its least size back to it: not every window manager (nor none at all) keeps the limit.</summary>
+    void KeepLeastSize()
+    {
+        if (fullscreen || IsWindowMinimized()) return;
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        if (w < minW || h < minH) SetWindowSize(Math.Max(w, minW), Math.Max(h, minH));
     }
 
     /// <summary>Tells the game the window's place, size and frame rate.</summary>
@@ -177,6 +189,7 @@ public sealed class GameWindow : IDisposable
         }
         if (keys.GetKeyDown(Key.F3)) overlay.Visible = !overlay.Visible;
         ApplyDisplay();
+        KeepLeastSize();
         Report();
     }
 
