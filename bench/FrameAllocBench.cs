@@ -8,7 +8,8 @@ namespace Veltrano.Bench;
 /// Bytes the game allocates per frame in each steady state of a run played by the autopilot (title,
 /// driving, crash, result) and with the garage open, warm (the second run in one process). The
 /// figure per state is the median frame; the mean, which counts the road being built and one-off
-/// events, is shown beside it. Exits non-zero when any state's median frame allocates.
+/// events, is shown beside it. The sound is mixed every frame, music and all, as a player with a sound
+/// card (or <c>--audio-out</c>) has it. Exits non-zero when any state's median frame allocates.
 /// </summary>
 public static class FrameAllocBench
 {
@@ -37,6 +38,7 @@ public static class FrameAllocBench
         {
             using var world = new World(new WorldOptions { Paths = AppPaths.In(dir), LogToStderr = false, LogToFile = false });
             GameScene.Register(world, new GameLaunch { Level = level });
+            world.Service<AudioSystem>().Tap = SoundBench.Discard;
             Dictionary<string, List<long>> samples = [];
             for (int r = 0; r < runs; r++)
             {

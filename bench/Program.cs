@@ -20,6 +20,7 @@ public static class Program
         ["window"] = ("the game in a 1280x720 window, autopilot driving: frame time, draw calls, frames where the drawn car stood still (needs a display or xvfb-run)", WindowBench.Run),
         ["menus"] = ("opening the garage's row of display cars in the game scene, and a frame with it shown", MenuBench.Run),
         ["replays"] = ("keeping every run: the run keeper's frame and allocations, and the write at a run's end", ReplayBench.Run),
+        ["sound"] = ("the mixer: milliseconds of work per second of sound for the game's music alone and under a crash's pile of voices, and bytes allocated per frame", SoundBench.Run),
         ["game"] = ("the whole game headless: level 25 cold (fresh processes playing the autopilot's run back, and with the autopilot planning) and warm (a driving frame), the same result each run, allocation per frame in every state, a retry; fails when a state allocates", GameBench.Run),
     };
 

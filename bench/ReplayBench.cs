@@ -56,7 +56,7 @@ public static class ReplayBench
     static double Write(string dir)
     {
         var store = new RunStore(Path.Combine(dir, "runs"), new Logger(null) { EchoToStderr = false });
-        var rec = new InputRecording { Build = RunRecording.Build };
+        var rec = new InputRecording { Simulation = RunRecording.Simulation };
         for (int i = 0; i < 3600; i++) rec.Frames.Add(new InputFrame { Flags = (i / 90) % 2 == 0 ? InputFrame.Bits.PointerHeld : 0, Pointer = new(640 + i % 50, 360), ScreenWidth = 1280, ScreenHeight = 720 });
         rec.Meta[RunRecording.Meta.Score] = "10";
         var times = new List<double>();

@@ -22,10 +22,16 @@ public sealed class AppOptions
     public bool NoAds { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
+    /// <summary>Write the game's icon as a PNG to this file, and do nothing else.</summary>
+    public string? Icon { get; private set; }
+    public int? IconSize { get; private set; }
+    public const int IconSizeMax = 1024;
     /// <summary>Write the player's input per frame and the run's start to this file.</summary>
     public string? Record { get; private set; }
     /// <summary>Play a recorded run back from this file.</summary>
     public string? Replay { get; private set; }
+    /// <summary>Write the game's sound, as it would be heard, to this WAV file.</summary>
+    public string? AudioOut { get; private set; }
     /// <summary>Headless runs to play back to back, as a player would (0: one ordinary run).</summary>
     public int Runs { get; private set; }
     /// <summary>Check the layout of every panel on a screen of this size in pixels, and end.</summary>
@@ -50,12 +56,17 @@ public sealed class AppOptions
           --no-ads               no ad cards: presents and prize cars a video would open come at once
           --demo                 show the engine demo scene instead of the game
           --version              print the game's version
+          --icon FILE            write the game's icon to FILE as a PNG, of --icon-size pixels (default 256)
+          --icon-size N          the icon's width and height, 16 to 1024
           --record FILE          write the player's input per frame, with the level, car, driver and profile
                                  the run started from, to FILE (a compact versioned recording)
           --replay FILE          play a recording back and end with the same summary (in the window: in the
                                  replay viewer, with its cameras and slow motion); exit 1 if it ends otherwise,
-                                 2 if FILE is damaged or from another build. Every run is kept as a recording
-                                 in the data folder's runs/ (the last 20 and each road's best)
+                                 2 if FILE is damaged or from another version of the simulation. Every run is
+                                 kept as a recording in the data folder's runs/ (the last 20 and each road's best)
+          --audio-out FILE       write the game's sound (effects and music, at the options' volumes) to FILE as a
+                                 WAV file (16-bit mono, 44.1 kHz), headless or in the window; headless, the
+                                 music plays only with it
           --runs N               with --headless: play N runs back to back as a player would (RETRY, NEXT,
                                  continues, presents, the garage), one JSON line per run and a last line of
                                  totals; exit 1 if a run's gold does not add up (or the profile file says
@@ -127,16 +138,23 @@ public sealed class AppOptions
                         throw new FormatException($"--ui-scale offers {string.Join(", ", InterfaceScale.Offered())}, not {scale}.");
                     o.UiScale = scale;
                     break;
+                case "--audio-out": o.AudioOut = Next(); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
+                case "--icon": o.Icon = Next(); break;
+                case "--icon-size":
+                    o.IconSize = NextInt(16);
+                    if (o.IconSize > IconSizeMax) throw new FormatException($"--icon-size is at most {IconSizeMax}, not {o.IconSize}.");
+                    break;
                 default: throw new FormatException($"Unknown option \"{LogText.Elide(a, 60)}\" (see --help).");
             }
         }
         if (o.Replay != null && (o.Autopilot || o.Level != null || o.Endless || o.Record != null || o.Runs > 0 || o.Frames > 0 || o.Demo))
             throw new FormatException("--replay plays the recorded run as it was; drop --autopilot, --level, --endless, --frames, --record and --runs.");
         if (o.Runs > 0 && !o.Headless) throw new FormatException("--runs needs --headless.");
-        if (o.Runs > 0 && (o.Record != null || o.Demo)) throw new FormatException("--runs does not go with --record or --demo.");
-        if (o.UiCheck != null && (!o.Headless || o.Replay != null || o.Runs > 0 || o.Record != null || o.Demo))
+        if (o.Runs > 0 && (o.Record != null || o.Demo || o.AudioOut != null)) throw new FormatException("--runs does not go with --record, --demo or --audio-out.");
+        if (o.IconSize != null && o.Icon == null) throw new FormatException("--icon-size goes with --icon FILE.");
+        if (o.UiCheck != null && (!o.Headless || o.Replay != null || o.Runs > 0 || o.Record != null || o.Demo || o.AudioOut != null))
             throw new FormatException("--ui-check needs --headless and goes with nothing but --ui-scale and --profile-dir.");
         if (o.UiScale != null && o.UiCheck == null) throw new FormatException("--ui-scale goes with --ui-check WxH (in the window, OPTIONS sets the interface scale).");
         if (o.Headless && o.Frames == 0 && o.Replay == null && o.Runs == 0 && o.UiCheck == null && !o.Help && !o.Version) throw new FormatException("--headless needs --frames N.");

@@ -30,6 +30,12 @@ public static class Program
             Console.WriteLine(DesktopHelp.VersionLine);
             return 0;
         }
+        if (options.Icon != null)
+        {
+            if (GameIcon.Export(options.Icon, options.IconSize ?? 256)) return 0;
+            Console.Error.WriteLine($"veltrano: the icon {LogText.Path(options.Icon)} was not written.");
+            return 1;
+        }
 
         // A missing display is found here: the window library would crash in native code instead.
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
@@ -49,6 +55,8 @@ public static class Program
         if (!ProfilePaths(options, out var paths, out bool inMemory)) return 1;
         using var world = new World(new WorldOptions { Paths = paths, LogToFile = !inMemory, InMemory = inMemory });
         using var signals = new ExitSignals(world);
+        using var sound = options.AudioOut != null ? SoundFile.Open(world, options.AudioOut) : null;
+        if (options.AudioOut != null && sound == null) return 1;
         // In the window a recording opens the replay viewer beside a game of its own; headless, the game plays it.
         var watch = options.Headless ? null : replay;
         if (watch != null) replay = null;
@@ -121,6 +129,7 @@ public static class Program
                 code = Worst(code, RunModes.CheckReplay(watch, watched));
             }
         }
+        if (sound != null && !sound.End()) code = Failed(code);
         if (recording != null && summary != null) code = Worst(code, RunModes.EndRecording(recording, summary, options.Record!));
         if (replay != null && summary != null) code = Worst(code, RunModes.CheckReplay(replay, summary));
         return code;

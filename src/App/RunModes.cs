@@ -29,7 +29,7 @@ internal static class RunModes
         InputRecording rec;
         try
         {
-            rec = InputRecording.Load(path, RunRecording.Build);
+            rec = InputRecording.Load(path, RunRecording.Simulation);
             if (rec.Frames.Count == 0) throw new InvalidDataException("holds no frames.");
         }
         catch (InvalidDataException e)
@@ -44,6 +44,7 @@ internal static class RunModes
         if (options.Headless) args.AddRange(["--headless", "--frames", rec.Frames.Count.ToString(CultureInfo.InvariantCulture)]);
         if (options.Screenshot != null) args.AddRange(["--screenshot", options.Screenshot, "--at-frame", (options.AtFrame ?? 60).ToString(CultureInfo.InvariantCulture)]);
         if (options.Fullscreen) args.Add("--fullscreen");
+        if (options.AudioOut != null) args.AddRange(["--audio-out", options.AudioOut]);
         if (RunRecording.Endless(rec)) args.Add("--endless");
         if (RunRecording.AdsOff(rec) || options.NoAds) args.Add("--no-ads");
         try { return Program.Play(AppOptions.Parse(args), rec); }
@@ -57,7 +58,7 @@ internal static class RunModes
     public static int CheckReplay(InputRecording rec, string summary)
     {
         if (!rec.Meta.TryGetValue(RunRecording.Meta.Summary, out var recorded)) return 0;
-        var was = JsonNode.Parse(recorded)!.AsObject();
+        var was = JsonNode.Parse(Comparable(recorded))!.AsObject();
         var now = JsonNode.Parse(Comparable(summary))!.AsObject();
         var diffs = new List<string>();
         foreach (var (key, value) in was)
@@ -70,11 +71,14 @@ internal static class RunModes
         return 1;
     }
 
-    /// <summary>The summary without what depends on the machine (the wall time, a window's frame times and draw calls).</summary>
+    /// <summary>
+    /// The summary without what depends on the machine (the wall time, a window's frame times and draw calls) or on
+    /// the build rather than the simulation (the count of scene objects, which grows with any panel or row added).
+    /// </summary>
     public static string Comparable(string summary)
     {
         var o = JsonNode.Parse(summary)!.AsObject();
-        foreach (var key in (string[])["wallMs", "fpsMedian", "frameMsMedian", "frameMsP95", "drawCalls"]) o.Remove(key);
+        foreach (var key in (string[])["wallMs", "fpsMedian", "frameMsMedian", "frameMsP95", "drawCalls", "objects"]) o.Remove(key);
         return o.ToJsonString();
     }
 

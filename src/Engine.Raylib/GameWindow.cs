@@ -83,17 +83,9 @@ public sealed class GameWindow : IDisposable
         else SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
     }
 
-    /// <summary>The game's icon, drawn here: a road running to the horizon with the orange car on it.</summary>
-    static unsafe void SetIcon()
+    static void SetIcon()
     {
-        const int n = 64;
-        var img = GenImageColor(n, n, new RlColor(72, 219, 251, 255));
-        ImageDrawRectangle(&img, 0, 40, n, 24, new RlColor(32, 191, 107, 255));
-        ImageDrawTriangle(&img, new System.Numerics.Vector2(26, 24), new System.Numerics.Vector2(6, 64), new System.Numerics.Vector2(58, 64), new RlColor(87, 96, 111, 255));
-        ImageDrawTriangle(&img, new System.Numerics.Vector2(38, 24), new System.Numerics.Vector2(26, 24), new System.Numerics.Vector2(58, 64), new RlColor(87, 96, 111, 255));
-        ImageDrawRectangle(&img, 20, 36, 24, 16, new RlColor(255, 143, 31, 255));
-        ImageDrawRectangle(&img, 24, 30, 16, 8, new RlColor(255, 143, 31, 255));
-        ImageDrawRectangle(&img, 26, 32, 12, 4, new RlColor(30, 39, 46, 255));
+        var img = GameIcon.Draw(64);
         SetWindowIcon(img);
         UnloadImage(img);
     }

@@ -9,7 +9,7 @@ namespace Veltrano.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class WindowAudio : IAudioOutput, IDisposable
 {
-    const int SampleRate = 44100, Frames = 2048;
+    const int SampleRate = AudioSystem.SampleRate, Frames = 2048;
     readonly AudioStream stream;
     readonly float[] buffer = new float[Frames];
 

@@ -7,7 +7,7 @@ internal sealed class AudioVoice(AudioSource source, AudioClip clip, float volum
     public readonly AudioClip Clip = clip;
     public readonly float VolumeScale = volumeScale;
     public readonly bool OneShot = oneShot;
-    /// <summary>Position in the clip's samples.</summary>
+    /// <summary>Position in the clip's samples; below 0 while it waits to start.</summary>
     public double Position;
     public bool Done;
 

@@ -18,7 +18,7 @@ public static class SoundSynth
         {
             float wobble = 1f + 0.25f * MathF.Sin(2 * MathF.PI * 16f * t);
             float v = Saw(f0 * t) * 0.5f + Saw(2 * f0 * t) * 0.25f + MathF.Sin(2 * MathF.PI * 3 * f0 * t) * 0.15f;
-            return v * 0.45f * wobble;
+            return v * 0.8f * wobble;
         });
         return new AudioClip("EngineLoop", LowPass(s, 0.35f), Rate);
     }
@@ -59,7 +59,7 @@ public static class SoundSynth
         {
             float f = 300f + 1400f * t * t;
             float env = MathF.Min(1f, t * 12f) * MathF.Exp(-t * 2.5f);
-            return (Square(f * t) * 0.22f + noise.Next() * 0.12f) * env * (1f + 0.3f * MathF.Sin(2 * MathF.PI * 24f * t));
+            return (Square(f * t) * 0.28f + noise.Next() * 0.15f) * env * (1f + 0.3f * MathF.Sin(2 * MathF.PI * 24f * t));
         });
         return new AudioClip("SpeedUp", LowPass(s, 0.55f), Rate);
     }
@@ -74,7 +74,7 @@ public static class SoundSynth
             float f = (start + (end - start) * t / 0.6f) * (1f + 0.04f * MathF.Sin(2 * MathF.PI * 7f * t));
             phase += f * dt;
             float env = MathF.Min(1f, t * 25f) * MathF.Exp(-t * 3f);
-            return (Saw((float)phase) * 0.6f + MathF.Sin((float)(2 * Math.PI * phase * 3)) * 0.2f) * 0.5f * env;
+            return (Saw((float)phase) * 0.6f + MathF.Sin((float)(2 * Math.PI * phase * 3)) * 0.2f) * 0.7f * env;
         });
         return new AudioClip(female ? "CryFemale" : "CryMale", LowPass(s, 0.3f), Rate);
     }
@@ -102,7 +102,7 @@ public static class SoundSynth
     public static AudioClip Whoosh()
     {
         var noise = new Noise(41);
-        var s = Make(0.4f, (t, _) => noise.Next() * 0.5f * MathF.Sin(MathF.PI * t / 0.4f));
+        var s = Make(0.4f, (t, _) => noise.Next() * MathF.Sin(MathF.PI * t / 0.4f));
         return new AudioClip("Whoosh", LowPass(s, 0.25f), Rate);
     }
 

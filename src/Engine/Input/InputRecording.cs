@@ -1,36 +1,30 @@
 using System.IO.Compression;
-using System.Reflection;
 using System.Text;
 
 namespace Veltrano.Engine;
 
 /// <summary>
-/// A played run as data: the input of every simulation frame (see <see cref="InputFrame"/>), the build that
-/// played it, the settings store it started from and named facts about the start (level, car, clock...).
-/// With a deterministic simulation, the same build fed the same start and frames plays the same run.
+/// A played run as data: the input of every simulation frame (see <see cref="InputFrame"/>), the version of the
+/// simulation that played it, the settings store it started from and named facts about the start (level, car, clock...).
+/// With a deterministic simulation, the same simulation fed the same start and frames plays the same run.
 /// On disk: gzip around a little-endian payload of the header and the frames, each frame stored as the
 /// fields that changed since the one before, and a checksum of the payload at the end.
 /// </summary>
 public sealed class InputRecording
 {
     /// <summary>Bumped whenever the payload's layout changes.</summary>
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
     static readonly byte[] Magic = "VLTREC"u8.ToArray();
 
-    /// <summary>The build that recorded it (see <see cref="BuildOf"/>): another build may play it differently.</summary>
-    public string Build { get; init; } = "";
+    /// <summary>
+    /// The version of the simulation that recorded it, as the game numbers it: any build of the same simulation
+    /// plays it the same, wherever and whenever it was built; another version may play it differently.
+    /// </summary>
+    public int Simulation { get; init; }
     public Dictionary<string, string> Meta { get; init; } = new(StringComparer.Ordinal);
     /// <summary>The settings store's values when the run started.</summary>
     public Dictionary<string, int> Profile { get; init; } = new(StringComparer.Ordinal);
     public List<InputFrame> Frames { get; init; } = [];
-
-    /// <summary>A short identity of the code that simulates: a hash of the given assemblies' module ids
-    /// (stable for the same source and settings, since builds are deterministic).</summary>
-    public static string BuildOf(params Assembly[] assemblies)
-    {
-        ulong h = Fnv(Encoding.UTF8.GetBytes(string.Join(",", assemblies.Select(a => a.ManifestModule.ModuleVersionId))));
-        return h.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
-    }
 
     public void Save(string path)
     {
@@ -39,7 +33,7 @@ public sealed class InputRecording
         {
             w.Write(Magic);
             w.Write(FormatVersion);
-            w.Write(Build);
+            w.Write(Simulation);
             w.Write(Meta.Count);
             foreach (var kv in Meta.OrderBy(kv => kv.Key, StringComparer.Ordinal)) { w.Write(kv.Key); w.Write(kv.Value); }
             w.Write(Profile.Count);
@@ -58,11 +52,11 @@ public sealed class InputRecording
     }
 
     /// <summary>
-    /// Reads a recording made by <paramref name="expectedBuild"/> (any build when null). Throws
+    /// Reads a recording of simulation <paramref name="expectedSimulation"/> (any when null). Throws
     /// <see cref="InvalidDataException"/> with a one-line reason for a file that is not a recording,
-    /// is damaged, or comes from another format or build.
+    /// is damaged, or comes from another format or simulation.
     /// </summary>
-    public static InputRecording Load(string path, string? expectedBuild)
+    public static InputRecording Load(string path, int? expectedSimulation)
     {
         byte[] all;
         try
@@ -88,10 +82,10 @@ public sealed class InputRecording
         {
             using var r = new BinaryReader(new MemoryStream(all, 0, all.Length - 8), Encoding.UTF8);
             r.ReadBytes(Magic.Length + sizeof(int));
-            string build = r.ReadString();
-            if (expectedBuild != null && build != expectedBuild)
-                throw new InvalidDataException($"recorded by game build {build}; this is build {expectedBuild}, which may play it differently.");
-            var rec = new InputRecording { Build = build };
+            int simulation = r.ReadInt32();
+            if (expectedSimulation is { } expected && simulation != expected)
+                throw new InvalidDataException($"recorded by simulation version {simulation}; this game plays version {expected}, which may play it differently.");
+            var rec = new InputRecording { Simulation = simulation };
             for (int i = r.ReadInt32(); i > 0; i--) rec.Meta[r.ReadString()] = r.ReadString();
             for (int i = r.ReadInt32(); i > 0; i--) rec.Profile[r.ReadString()] = r.ReadInt32();
             int n = r.ReadInt32();

@@ -63,6 +63,8 @@ public sealed class EventSystem : IWorldAware, IFrameSystem
         handledFrame = frame;
         var input = world.Input;
         if (selected != null && !selected.ActiveInHierarchy) selected = null;
+        // A dialog owns the focus: nothing left selected behind it can be reached.
+        if (selected != null && TopScope() is { } scope && !selected.Transform.IsChildOf(scope.Transform)) selected = null;
         SelectedAtFrameStart = selected;
         if (Pressed != null && !Pressed.IsInteractable) Pressed = null;
 
@@ -71,7 +73,8 @@ public sealed class EventSystem : IWorldAware, IFrameSystem
             FocusVisible = false;
             var hit = Raycast(input.PointerPosition);
             var control = hit?.GameObject.GetComponentInParent<Selectable>();
-            if (control != null && control.IsInteractable)
+            // A press belongs to the control it began on, and only to one the player could already see.
+            if (control != null && control.IsInteractable && control.ShownBefore(frame))
             {
                 selected = control.GameObject;
                 Pressed = control;
@@ -89,27 +92,51 @@ public sealed class EventSystem : IWorldAware, IFrameSystem
             var control = Pressed;
             Pressed = null;
             var over = Raycast(input.PointerPosition);
-            if (over != null && over.Transform.IsChildOf(control.Transform)) control.OnSubmit();
+            if (over != null && over.Transform.IsChildOf(control.Transform) && control.GetComponent<RectTransform>() is { } crt && crt.Canvas is { } cc)
+                control.OnClick(crt.CanvasRect, cc.ScreenToCanvas(input.PointerPosition));
         }
+        if (input.Wheel != 0 && Raycast(input.PointerPosition)?.GameObject.GetComponentInParent<Selectable>() is { IsInteractable: true } wheeled)
+            wheeled.OnWheel(input.Wheel > 0 ? 1 : -1);
 
         if (!KeysEnabled) return;
-        if (Down(input, Key.Up, Key.PadUp)) Move(new Vector2(0, 1));
-        if (Down(input, Key.Down, Key.PadDown)) Move(new Vector2(0, -1));
-        if (HorizontalMoves && Down(input, Key.Left, Key.PadLeft) && !Step(-1)) Move(new Vector2(-1, 0));
-        if (HorizontalMoves && Down(input, Key.Right, Key.PadRight) && !Step(1)) Move(new Vector2(1, 0));
-        if (input.GetKeyDown(Key.Tab))
+        // Keys move the focus only among controls the player could see before pressing them.
+        keyFrame = frame;
+        try { HandleKeys(input, frame); }
+        finally { keyFrame = int.MaxValue; }
+    }
+
+    /// <summary>While keys are handled, the frame they were pressed in: controls shown in it are out of their reach.</summary>
+    int keyFrame = int.MaxValue;
+
+    void HandleKeys(InputState input, int frame)
+    {
+        if (Fresh(input, Key.Up, Key.PadUp)) Move(new Vector2(0, 1));
+        if (Fresh(input, Key.Down, Key.PadDown)) Move(new Vector2(0, -1));
+        if (HorizontalMoves && Fresh(input, Key.Left, Key.PadLeft) && !Step(-1)) Move(new Vector2(-1, 0));
+        if (HorizontalMoves && Fresh(input, Key.Right, Key.PadRight) && !Step(1)) Move(new Vector2(1, 0));
+        if (Fresh(input, Key.Tab))
         {
             FocusVisible = true;
             Cycle(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);
         }
-        if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.PadA))
+        if (Fresh(input, Key.Return) || Fresh(input, Key.Space) || Fresh(input, Key.PadA))
         {
-            // With nothing selected the key is left to the game (the title starts a run on it).
-            if (selected?.GetComponent<Selectable>() is { IsInteractable: true } s) { FocusVisible = true; s.OnSubmit(); }
+            // With nothing selected the key is left to the game (the title starts a run on it). A control that
+            // came up this frame was not what the key was pressed for.
+            if (selected?.GetComponent<Selectable>() is { IsInteractable: true } s && s.ShownBefore(frame)) { FocusVisible = true; s.OnSubmit(); }
         }
     }
 
-    static bool Down(InputState input, Key a, Key b) => input.GetKeyDown(a) || input.GetKeyDown(b);
+    /// <summary>Pressed this frame and not kept by the game for itself.</summary>
+    bool Fresh(InputState input, Key k) => input.GetKeyDown(k) && (Withheld == null || !Withheld(k));
+
+    bool Fresh(InputState input, Key a, Key b) => Fresh(input, a) || Fresh(input, b);
+
+    /// <summary>
+    /// Keys the game reads for itself at the moment (the keys that steer a flight under a panel): the
+    /// selection neither moves nor acts on them. Null: none.
+    /// </summary>
+    public Func<Key, bool>? Withheld { get; set; }
 
     /// <summary>Arrows, D-pad, Tab, Return, Space and the pad's A move and use the selection; off while a run reads those keys itself.</summary>
     public bool KeysEnabled { get; set; } = true;
@@ -139,22 +166,26 @@ public sealed class EventSystem : IWorldAware, IFrameSystem
         var list = new List<(Selectable s, Vector2 c)>();
         foreach (var canvas in canvases)
             foreach (var s in canvas.GameObject.GetComponentsInChildren<Selectable>())
-                if (s.IsInteractable && s.GetComponent<RectTransform>() is { } rt && (scope == null || s.Transform.IsChildOf(scope.Transform)))
+                if (s.IsInteractable && s.ShownFrame < keyFrame && s.GetComponent<RectTransform>() is { } rt && (scope == null || s.Transform.IsChildOf(scope.Transform)))
                     list.Add((s, rt.ScreenRect.Center));
         // Rows: centres within a few pixels count as one row.
         list.Sort((a, b) => MathF.Abs(a.c.Y - b.c.Y) > 8f ? a.c.Y.CompareTo(b.c.Y) : a.c.X.CompareTo(b.c.X));
         return list.ConvertAll(x => x.s);
     }
 
-    /// <summary>The front-most active <see cref="FocusScope"/>, whose controls alone are reachable.</summary>
-    FocusScope? TopScope()
+    readonly List<FocusScope> scopes = [];
+
+    /// <summary>The dialog that owns the focus: the last one shown of those still up, or null.</summary>
+    public FocusScope? TopScope() => scopes.Count > 0 ? scopes[^1] : null;
+
+    internal void Opened(FocusScope scope)
     {
-        FocusScope? top = null;
-        for (int ci = canvases.Count - 1; ci >= 0 && top == null; ci--)
-            foreach (var f in canvases[ci].GameObject.GetComponentsInChildren<FocusScope>())
-                if (f.GameObject.ActiveInHierarchy) top = f;
-        return top;
+        scopes.Remove(scope);
+        scopes.Add(scope);
+        if (selected != null && !selected.Transform.IsChildOf(scope.Transform)) selected = null;
     }
+
+    internal void Closed(FocusScope scope) => scopes.Remove(scope);
 
     /// <summary>Moves the selection to the next (or previous) control in reading order, wrapping.</summary>
     public void Cycle(int step)

@@ -22,6 +22,15 @@ public abstract class Selectable : Component
     /// <summary>The tint its graphic is drawn with in its current state.</summary>
     public Color StateTint => !IsInteractable ? DisabledTint : IsPressed ? PressedTint : IsSelected ? SelectedTint : Color.White;
 
+    /// <summary>The frame it last came into view: a press or key of that same frame was not meant for it.</summary>
+    internal int ShownFrame { get; private set; } = int.MaxValue;
+
+    internal protected override void OnActivated() => ShownFrame = World.Time.FrameCount;
+    internal protected override void OnDeactivated() => ShownFrame = int.MaxValue;
+
+    /// <summary>On screen since a frame before <paramref name="frame"/>.</summary>
+    internal bool ShownBefore(int frame) => ShownFrame < frame;
+
     /// <summary>Draws its own track and catches presses without a graphic (sliders, scroll bars).</summary>
     internal virtual bool DrawsItself => false;
 
@@ -29,6 +38,10 @@ public abstract class Selectable : Component
     internal virtual void OnDrag(Rect canvasRect, System.Numerics.Vector2 canvasPoint) { }
     /// <summary>Pointer released over the control it pressed, or Return on the selected control.</summary>
     internal virtual void OnSubmit() { }
+    /// <summary>Pointer released at a canvas point over the control it pressed; a plain submit unless the control cares where.</summary>
+    internal virtual void OnClick(Rect canvasRect, System.Numerics.Vector2 canvasPoint) => OnSubmit();
+    /// <summary>The wheel turned over it: true when the control used it.</summary>
+    internal virtual bool OnWheel(int direction) => false;
     /// <summary>Left or right arrow while selected: true when the control used it.</summary>
     internal virtual bool OnStep(int direction) => false;
 }

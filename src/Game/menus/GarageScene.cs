@@ -96,7 +96,7 @@ public class GarageScene : Behaviour
                 holder.Transform.LocalScale = template.Transform.LocalScale;
                 holder.Transform.Position = new Vector3(center.X - betweenDist * carCount, center.Y, center.Z);
                 holder.Transform.SetParent(root!.Transform, true);
-                record.speed = vehicle?.level ?? 0;
+                record.speed = vehicle?.TopSpeed() ?? 0;
                 record.rankStar = vehicle?.rankStar ?? -1;
                 carCount++;
             }
@@ -118,7 +118,7 @@ public class GarageScene : Behaviour
         if (rig != null) DisplayCopy.ShowRider(rig, uiCharacterIndex);
         if (carNameText != null) carNameText.Value = holder.Name.ToUpperInvariant();
         if (characterNameText != null) characterNameText.Value = rig?.selectedCharacterList?.selectedCharacter?.Name.ToUpperInvariant() ?? "";
-        if (speedBar != null && currentCar != null) speedBar.Value = currentCar.speed * 4;
+        if (currentCar != null && carsRoot.Exists()) CarRating.Show(speedBar, currentCar.speed, carsRoot.GetComponentsInChildren<vehicleController>(includeInactive: true));
 
         selectedCar?.SetActive(false);
         selectCar?.SetActive(false);
@@ -136,19 +136,7 @@ public class GarageScene : Behaviour
 
         if (scrollbar != null) scrollbar.Value = ScrollValue(currentCarIndex);
 
-        switch (currentCar?.rankStar)
-        {
-            case 1: Stars(true, false, false); break;
-            case 2: Stars(true, true, false); break;
-            case 3: Stars(true, true, true); break;
-        }
-    }
-
-    void Stars(bool one, bool two, bool three)
-    {
-        rankStar1Image?.SetActive(one);
-        rankStar2Image?.SetActive(two);
-        rankStar3Image?.SetActive(three);
+        CarRating.ShowStars(currentCar?.rankStar ?? 0, rankStar1Image, rankStar2Image, rankStar3Image);
     }
 
     protected override void Update()

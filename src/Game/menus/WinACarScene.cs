@@ -102,11 +102,21 @@ public class WinACarScene : Behaviour
         audioSource?.PlayOneShot(winCarSound3);
         changeToNewCarDialog?.SetActive(true);
         winACarButton?.SetActive(false);
-        if (speedBar != null) speedBar.Value = 0.333f;
-        rankStar1Image?.SetActive(true);
-        rankStar2Image?.SetActive(false);
-        rankStar3Image?.SetActive(false);
+        ShowRating();
         newItem?.Transform.SetParent(Transform, true);
+    }
+
+    [NonSerialized] vehicleController? prizeCar;
+
+    /// <summary>A car prize shows how it drives, as the garage rates it; a driver has no speed or stars.</summary>
+    void ShowRating()
+    {
+        bool car = !isCharacterItem && prizeCar != null;
+        speedBar?.GameObject.SetActive(car);
+        foreach (var star in new[] { rankStar1Image, rankStar2Image, rankStar3Image }) star?.SetActive(false);
+        if (!car || !carsRoot.Exists()) return;
+        CarRating.Show(speedBar, prizeCar!.TopSpeed(), carsRoot.GetComponentsInChildren<vehicleController>(includeInactive: true));
+        CarRating.ShowStars(prizeCar.rankStar, rankStar1Image, rankStar2Image, rankStar3Image);
     }
 
     void MakeCharacterPrize()
@@ -133,7 +143,9 @@ public class WinACarScene : Behaviour
     {
         int m = RandomCar();
         var template = Template(m);
+        prizeCar = null;
         if (template?.GetComponent<vehicleController>() is not { } vehicle || DisplayCopy.CarBody(vehicle) is not { } copy) return;
+        prizeCar = vehicle;
         int k = 0;
         if (template.GetComponent<VehicleMaterial>() is { } colours)
         {

@@ -81,6 +81,7 @@ public sealed class GameOptions : IWorldAware
         audio.MasterVolume = d.Mute ? 0f : d.MasterVolume;
         audio.EffectsVolume = d.EffectsVolume;
         audio.EngineVolume = d.EngineVolume;
+        audio.MusicVolume = d.MusicVolume;
         var display = world.Service<Display>();
         display.Fullscreen = d.Fullscreen;
         display.VSync = d.VSync;

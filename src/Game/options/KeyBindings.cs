@@ -84,6 +84,22 @@ public sealed class KeyBindings
         return true;
     }
 
+    /// <summary>
+    /// The key drives, coasts or steers a run, or is an arrow or Space: under the flight these steer, and
+    /// on a panel they would move or press a choice the player did not make. The pad keeps its D-pad up
+    /// and down and its A for the panel.
+    /// </summary>
+    public bool SteersRun(Key k)
+    {
+        if (k is Key.Up or Key.Down or Key.Left or Key.Right or Key.Space) return true;
+        foreach (var a in (ReadOnlySpan<InputAction>)[InputAction.Coast, InputAction.Left, InputAction.Right])
+            if (Array.IndexOf(Pad[a], k) >= 0) return true;
+        if (k >= Key.PadA) return false;
+        foreach (var a in (ReadOnlySpan<InputAction>)[InputAction.Drive, InputAction.Coast, InputAction.Left, InputAction.Right])
+            if (Array.IndexOf(keys[a], k) >= 0) return true;
+        return false;
+    }
+
     /// <summary>Held by any of its keys or pad buttons.</summary>
     public bool Held(InputState s, InputAction action)
     {

@@ -11,6 +11,7 @@ public sealed record OptionsData
     public float MasterVolume { get; init; } = 0.8f;
     public float EffectsVolume { get; init; } = 1f;
     public float EngineVolume { get; init; } = 0.7f;
+    public float MusicVolume { get; init; } = 0.6f;
     public bool Mute { get; init; }
 
     public bool Fullscreen { get; init; }
@@ -51,6 +52,7 @@ public sealed record OptionsData
         MasterVolume = Unit(MasterVolume),
         EffectsVolume = Unit(EffectsVolume),
         EngineVolume = Unit(EngineVolume),
+        MusicVolume = Unit(MusicVolume),
         FrameCap = FrameCap < 0 ? 60 : Math.Min(FrameCap, 1000),
         Quality = Array.IndexOf(Qualities, Quality) >= 0 ? Quality : "High",
         RenderScale = float.IsFinite(RenderScale) ? Math.Clamp(RenderScale, 0.5f, 1f) : 1f,

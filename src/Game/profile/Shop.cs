@@ -277,7 +277,7 @@ public sealed class Shop : Behaviour
         var old = oldCar.Exists() ? oldCar.GetComponent<vehicleController>() : null;
         var chosen = GetTemplate(model);
         var root = carsRoot!.Transform;
-        currentCar = GameObject.Instantiate(chosen, root.Position, root.Rotation);
+        currentCar = GameObject.Instantiate(chosen, PlaceFor(old, root.Position), root.Rotation);
         currentCar.SetActive(true);
         var vehicle = currentCar.GetComponent<vehicleController>();
         if (vehicle == null)
@@ -312,6 +312,18 @@ public sealed class Shop : Behaviour
         vehicle.isGirl = info != null && info.isGirl;
 
         DestroyCar(oldCar, old);
+    }
+
+    /// <summary>
+    /// Where a car put into play stands: at the start, unless the run it replaces has ended. Then it stands
+    /// in the lane where that run ended, so the road around it is still there behind the result panel
+    /// (the start lies far behind, its road long gone).
+    /// </summary>
+    static Vector3 PlaceFor(vehicleController? old, Vector3 start)
+    {
+        if (old == null || old.currentState is not (State.Crash or State.Dead)) return start;
+        var at = old.physicsBody.Exists() ? old.physicsBody.Transform.Position : old.Transform.Position;
+        return float.IsFinite(at.X) && float.IsFinite(at.Z) && at.Z > start.Z ? new Vector3(StageManager.NearestLaneX(at.X), start.Y, at.Z) : start;
     }
 
     /// <summary>

@@ -166,12 +166,15 @@ public sealed class GhostRun : Behaviour
         if (hud == null || ghost == null || stage == null || !hud.GameObject.ActiveInHierarchy) return;
         float mine = stage.RunPosition();
         float theirs = ghost.Read(g => g.World.FindObjectOfType<StageManager>()?.RunPosition() ?? 0f);
-        int ahead = (int)MathF.Round(mine - theirs);
+        // In tenths of a unit: close by, the lead still reads as a distance, never as a draw.
+        int ahead = (int)MathF.Round((mine - theirs) * 10f);
+        // Ten units out and more it reads in whole units.
+        if (Math.Abs(ahead) >= 100) ahead = ahead / 10 * 10;
         if (ahead == shownAhead) return;
         shownAhead = ahead;
-        string text = ahead == 0 ? "GHOST  level" : ahead > 0
-            ? "GHOST  " + ahead.ToString(CultureInfo.InvariantCulture) + " m behind"
-            : "GHOST  " + (-ahead).ToString(CultureInfo.InvariantCulture) + " m ahead";
+        int tenths = Math.Abs(ahead);
+        string far = tenths >= 100 ? (tenths / 10).ToString(CultureInfo.InvariantCulture) : (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture);
+        string text = "GHOST  " + far + (ahead >= 0 ? " m behind" : " m ahead");
         if (hud.Value != text) hud.Value = text;
     }
 

@@ -50,7 +50,7 @@ public sealed class RunKeeper : Behaviour
     internal static InputRecording Begin(World world, List<InputFrame> frames)
     {
         var s = world.Settings;
-        var rec = new InputRecording { Build = RunRecording.Build, Frames = frames };
+        var rec = new InputRecording { Simulation = RunRecording.Simulation, Frames = frames };
         foreach (var key in s.Keys) rec.Profile[key] = s.GetInt(key);
         rec.Meta[RunRecording.Meta.Level] = Int(s.HasKey(SettingsKeys.Level) ? s.GetInt(SettingsKeys.Level) : 1);
         rec.Meta[RunRecording.Meta.Car] = Int(s.GetInt("selectedCar"));

@@ -6,7 +6,7 @@ namespace Veltrano.Game;
 /// The runs kept as recordings in the data folder's "runs" folder: the last <see cref="KeepLast"/> runs
 /// (run-000001.vrec counting up) and the best run of each road (best-level-7.vrec, best-endless.vrec,
 /// best-daily-20261224.vrec), the best being the highest score. Older runs are pruned as new ones come.
-/// A file that is damaged or from another build is skipped with one warning and left on disk.
+/// A file that is damaged or from another simulation version is skipped with one warning and left on disk.
 /// </summary>
 public sealed class RunStore(string folder, Logger log)
 {
@@ -88,7 +88,7 @@ public sealed class RunStore(string folder, Logger log)
     {
         try
         {
-            var rec = InputRecording.Load(path, RunRecording.Build);
+            var rec = InputRecording.Load(path, RunRecording.Simulation);
             if (rec.Frames.Count > 0) return rec;
             Warn(path, "it holds no frames");
         }

@@ -24,9 +24,14 @@ public static class RunRecording
         public const string Score = "score", Road = "road", Carried = "carried", Daily = "daily";
     }
 
-    /// <summary>The code that simulates a run: the engine, the game and the physics library.</summary>
-    public static string Build { get; } = InputRecording.BuildOf(typeof(World).Assembly, typeof(RunRecording).Assembly,
-        typeof(Jitter2.World).Assembly);
+    /// <summary>
+    /// The version of the simulation every recording names (<see cref="InputRecording.Simulation"/>): bump it with
+    /// any change that makes a recorded start and input play otherwise (the engine, the game's rules, the physics
+    /// library, how a start is restored or input is turned into steering), and only then, so that kept runs, bests,
+    /// ghosts and shared files outlive every other rebuild. The golden recordings under tests/Game.Tests/Runs/Golden
+    /// fail when the simulation changes and this does not; regenerate them with their regenerate.sh.
+    /// </summary>
+    public const int Simulation = 1;
 
     /// <summary>
     /// Starts a recording of the world as it stands before the game scene loads, and puts the world on a
@@ -35,7 +40,7 @@ public static class RunRecording
     public static InputRecording Begin(World world, bool endless, bool autopilot)
     {
         var s = world.Settings;
-        var rec = new InputRecording { Build = Build };
+        var rec = new InputRecording { Simulation = Simulation };
         foreach (var key in s.Keys) rec.Profile[key] = s.GetInt(key);
         var start = DateTime.UtcNow;
         rec.Meta[Meta.Level] = Int(s.HasKey("Level") ? s.GetInt("Level") : 1);

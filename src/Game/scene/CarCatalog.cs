@@ -47,6 +47,8 @@ public sealed class CarCatalog
             catalog.cars.Add(car);
             catalog.CarCount += model.Colours.Length;
         }
+        // Stars rank the cars by how they drive, among the whole catalogue.
+        foreach (var car in catalog.cars) car.rankStar = CarRating.Stars(car, catalog.cars);
         return catalog;
     }
 
@@ -168,7 +170,6 @@ public sealed class CarCatalog
     static void Tune(vehicleController c, CarModel m)
     {
         c.level = m.Level;
-        c.rankStar = m.RankStar;
         c.horsepower = m.Horsepower; c.horsepowerMax = m.HorsepowerMax;
         c.driftAngle = m.DriftAngle; c.driftAngleMax = m.DriftAngleMax;
         c.driftTireGrip = m.DriftTireGrip; c.driftTireGripMax = m.DriftTireGripMax;

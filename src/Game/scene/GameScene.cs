@@ -44,7 +44,7 @@ public static class GameScene
                 ReplayLauncher.Add(w, watchPending);
                 watchPending = null;
             }
-            if (endlessPending)
+            if (RetryRoad.Of(w).TakeEndless() | endlessPending)
             {
                 endlessPending = false;
                 new GameObject(w, "EndlessLauncher").AddComponent<EndlessLauncher>();
@@ -66,6 +66,7 @@ public static class GameScene
         var stageObj = new GameObject(world, "StageManager");
         var stage = stageObj.AddComponent<StageManager>();
         stageObj.AddComponent<AudioSource>().PlayOnAwake = false;
+        stageObj.AddComponent<MusicDirector>();
         stage.startEngineSound = GameSounds.Engine;
         stage.saveMeSuccessSound = GameSounds.SpeedUp;
         stage.successSound = GameSounds.Win;

@@ -1,6 +1,10 @@
 namespace Veltrano.Game;
 
-/// <summary>Fades out the steering hints of the in-game panel; the finger hints show in the first two runs only.</summary>
+/// <summary>
+/// Fades out the steering hints of the in-game panel. The finger hints show in the first two runs only,
+/// each at the moment it applies: how to brake in the first seconds of driving, how to steer the flight
+/// while the rider flies; both in the words of the device last used.
+/// </summary>
 public class InGameUI : Behaviour
 {
     /// <summary>Runs since the app started that reached the in-game panel.</summary>
@@ -10,14 +14,20 @@ public class InGameUI : Behaviour
     public float curTime;
     public GameObject? releaseFinger, dragFly;
 
+    [NonSerialized] bool hints = true;
+    [NonSerialized] UIManager? ui;
+
     protected override void Start()
     {
         showReleaseFingerCount++;
         if (showReleaseFingerCount > 2)
         {
+            hints = false;
             releaseFinger?.SetActive(false);
-            dragFly?.SetActive(false);
         }
+        // Nothing flies yet: the flight hint waits for a flight.
+        dragFly?.SetActive(false);
+        ui = GetComponentInParent<UIManager>();
     }
 
     protected override void Update()
@@ -30,5 +40,19 @@ public class InGameUI : Behaviour
             if (right != null) right.Color = c;
         }
         if (curTime > 3) releaseFinger?.SetActive(false);
+        bool flying = hints && ui?.playerCar?.currentState == State.Crash;
+        if (dragFly != null && dragFly.ActiveSelf != flying) dragFly.SetActive(flying);
+
+        // Worded again only when the player changes device: nothing is formatted per frame.
+        var device = World.Input.LastDevice;
+        if (hints && device != wordedFor)
+        {
+            wordedFor = device;
+            var keys = World.Service<GameOptions>().Bindings;
+            HintWords.Show(releaseFinger, HintWords.Brake(device, keys));
+            HintWords.Show(dragFly, HintWords.SteerFlight(device, keys));
+        }
     }
+
+    [NonSerialized] InputDevice wordedFor = (InputDevice)(-1);
 }

@@ -260,8 +260,22 @@ public partial class StageManager : Behaviour
 
     public void LevelUp() => Settings.SetInt(SettingsKeys.Level, Settings.GetInt(SettingsKeys.Level) + 1);
 
-    /// <summary>A new run: normal speed, and the scene again. A run that has ended is closed first, once.</summary>
+    /// <summary>
+    /// A new run on the same kind of road: an endless or daily run starts again at once, a level waits on
+    /// the title. Normal speed, and the scene again; a run that has ended is closed first, once.
+    /// </summary>
     public void Restart()
+    {
+        var daily = DailyRoad.Of(World);
+        if (daily.Today != null) daily.Pending = daily.Today;
+        else if (isEndless) RetryRoad.Of(World).Endless = true;
+        Reload();
+    }
+
+    /// <summary>Back to the title: the scene again with nothing started, whatever road this run was on.</summary>
+    public void QuitToTitle() => Reload();
+
+    void Reload()
     {
         if (playerCar != null && playerCar.currentState is State.Crash or State.Dead) uiManager?.CloseRun();
         Time.TimeScale = 1;

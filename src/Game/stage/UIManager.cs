@@ -39,6 +39,10 @@ public class UIManager : Behaviour
     public bool resultOn;
     /// <summary>Distance driven in an endless run, shown instead of the level bar.</summary>
     public Text? distanceText;
+    /// <summary>The distance flown, live while the thrown rider flies.</summary>
+    public Text? flightText;
+    /// <summary>On the closed run's result: the gold it banked and the gold now held.</summary>
+    public Text? bankedText;
 
     /// <summary>The welcome-back panel, which shows over whatever panel is up.</summary>
     [NonSerialized] OfflineGold? offlineGold;
@@ -103,6 +107,12 @@ public class UIManager : Behaviour
         if (shop != null) SetText(coinText, goldShown.For(shop.GetGold()));
         if (stageManager != null && stageManager.isEndless)
             SetText(distanceText, distanceShown.For((int)MathF.Max(0, stageManager.RunPosition() - GameScene.StartZ)));
+        bool flying = playerCar != null && playerCar.currentState == State.Crash && (Shown(inGameUI) || Shown(saveMeUI));
+        if (flightText != null)
+        {
+            if (flightText.GameObject.ActiveSelf != flying) flightText.GameObject.SetActive(flying);
+            if (flying) SetText(flightText, flightShown.For(StageManager.distanceScore));
+        }
 
         currentStateTime += Time.DeltaTime;
 
@@ -115,7 +125,7 @@ public class UIManager : Behaviour
         }
     }
 
-    [NonSerialized] ShownNumber scoreShown, bestShown, goldShown, distanceShown = new(" m");
+    [NonSerialized] ShownNumber scoreShown, bestShown, goldShown, distanceShown = new(" m"), flightShown = new(" m FLOWN");
 
     static bool Shown(GameObject? panel) => panel != null && panel.ActiveSelf;
 
@@ -130,9 +140,21 @@ public class UIManager : Behaviour
     {
         if (isGameEnd || stageManager == null) return;
         isGameEnd = true;
+        int pickedUp = shop?.PickedUpGold ?? 0;
         bool best = stageManager.GameEnd();
         newBestScore?.GameObject.SetActive(best);
+        SetText(bankedText, BankedCaption(StageManager.score, pickedUp, shop?.GetGold() ?? 0));
         resultButtonUI?.SetActive(true);
+    }
+
+    /// <summary>What the result says of the gold: the score turned into gold, what was picked up on the way, and the total held.</summary>
+    public static string BankedCaption(int score, int pickedUp, int total)
+    {
+        var c = CultureInfo.InvariantCulture;
+        string run = pickedUp > 0
+            ? $"+{(score + pickedUp).ToString(c)} GOLD  (score {score.ToString(c)}, {pickedUp.ToString(c)} picked up)"
+            : $"+{score.ToString(c)} GOLD  from the score";
+        return $"{run}   -   {total.ToString(c)} GOLD IN ALL";
     }
 
     static void SetText(Text? t, string value)

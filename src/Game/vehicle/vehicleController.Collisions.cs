@@ -51,17 +51,35 @@ public partial class vehicleController
     /// <summary>One gold for the profile, with the coin effect at the top rider (or the car) and the coin sound.</summary>
     public void GainGold()
     {
-        if (passScoreUp.Exists())
+        var at = ragdoll.Exists() ? ragdoll.Transform.Position : Transform.Position;
+        if (lastGoldPop.Exists() && Time.TimeSinceStart - lastGoldPopTime < GoldPopMerge
+            && Vector3.Distance(lastGoldPop!.Transform.Position, at) < 1f && lastGoldPop.GetComponentInChildren<WorldText>() is { } shown)
         {
-            var at = ragdoll.Exists() ? ragdoll.Transform.Position : Transform.Position;
+            // Gold that comes while the last pop-up still rises from the same place adds to it: two "+1" side by side read as "+11".
+            lastGoldPopAmount++;
+            shown.Value = "+" + lastGoldPopAmount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            lastGoldPopTime = Time.TimeSinceStart;
+            lastGoldPop.GetComponent<Animator>()?.Play("GoldPop", 0f);
+        }
+        else if (passScoreUp.Exists())
+        {
             var effect = GameObject.Instantiate(passScoreUp, at, passScoreUp.Transform.Rotation);
             effect.Transform.SetParent(Transform, true);
             effect.SetActive(true);
             GameObject.Destroy(effect, 3f);
+            lastGoldPop = effect;
+            lastGoldPopTime = Time.TimeSinceStart;
+            lastGoldPopAmount = 1;
         }
         if (coinSound != null) audioSource?.PlayOneShot(coinSound);
         shop?.GainGold(1);
     }
+
+    /// <summary>Seconds in which a second gold joins the pop-up of the first instead of rising beside it.</summary>
+    const float GoldPopMerge = 0.8f;
+    [NonSerialized] GameObject? lastGoldPop;
+    [NonSerialized] float lastGoldPopTime;
+    [NonSerialized] int lastGoldPopAmount;
 
     /// <summary>
     /// The falling top rider lands on a traffic car, a pedestrian or an obstacle: it is thrown up again,

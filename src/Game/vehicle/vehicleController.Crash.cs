@@ -215,6 +215,10 @@ public partial class vehicleController
             if (tyre != null && tyre.GetComponent<SphereCollider>() is { } sphere) sphere.Material = tirePhysicsMat;
         skidVolume = 0;
         if (skidSound != null) skidSound.Volume = 0;
+        // Cars that were beside the wreck were not overtaken: their leaving the volumes (or being cleared
+        // away) once the run goes on pays nothing.
+        forwardPassNPCCar.Clear();
+        backPassNPCCar.Clear();
         SetState(State.Run);
         continued = true;
         if (!ragdollPlayer.Exists() || ragdollPlayer.Transform.Parent == null) return;

@@ -74,6 +74,14 @@ public partial class vehicleController
 
     static float Blend(float from, float to, float t) => from + (to - from) * t;
 
+    /// <summary>
+    /// The speed along the road, in units per second, that the throttle alone drives the car up to at its
+    /// level now: the drive force of a fixed step of <paramref name="fixedStep"/> seconds over the body's
+    /// mass, against its drag. Cars rank by it as they rank on the road; the garage's bars and stars show it.
+    /// </summary>
+    public float TopSpeed(float fixedStep = 0.02f) =>
+        Blend(horsepower, horsepowerMax, Math.Clamp(level, 0f, 1f)) * HorsepowerForce * fixedStep / ((MainMass + SprungMass) * MathF.Max(drag, 0.01f));
+
     /// <summary>Sideways pointer travel since <see cref="mousePos"/>, in thousandths of the screen width, bounded.</summary>
     float DragAmount()
     {

@@ -53,24 +53,52 @@ public class AudioTests
         tw.Frames(2);
     }
 
+    /// <summary>0.1 s of a 490 Hz sine at full scale (whole cycles).</summary>
+    internal static AudioClip Tone(string name = "Tone") =>
+        new(name, Enumerable.Range(0, 4410).Select(i => MathF.Sin(2 * MathF.PI * 490 * i / 44100f)).ToArray(), 44100);
+
+    internal static float Rms(ReadOnlySpan<float> s)
+    {
+        double sum = 0;
+        foreach (var v in s) sum += v * v;
+        return (float)Math.Sqrt(sum / Math.Max(1, s.Length));
+    }
+
     [Fact]
     public void The_mixer_adds_voices_at_their_volume_and_pitch_and_stays_in_range()
     {
         using var tw = new TestWorld();
-        var ones = new AudioClip("Ones", Enumerable.Repeat(1f, 100).ToArray(), 100);
-        var a = Source(tw, ones);
+        var audio = tw.World.Service<AudioSystem>();
+        var tone = Tone();
+        var a = Source(tw, tone);
         a.Volume = 0.25f;
         a.Pitch = 2f;
         a.Play();
-        var mix = new float[80];
-        tw.World.Service<AudioSystem>().Mix(mix, 100);
-        Assert.All(mix[..49], v => Assert.Equal(0.25f, v, 4));
-        Assert.All(mix[51..], v => Assert.Equal(0f, v));
+        // The mix comes out after the limiter's lookahead; the voice lasts half its clip at twice the pitch.
+        var mix = new float[Limiter.Lookahead + 4410];
+        audio.Mix(mix, 44100);
+        var heard = mix.AsSpan(Limiter.Lookahead);
+        float one = Rms(heard[100..2100]);
+        Assert.InRange(one, 0.25f * 0.5f / MathF.Sqrt(2), 0.25f / MathF.Sqrt(2));
+        int crossings = 0;
+        for (int i = 101; i < 2100; i++) if (heard[i - 1] < 0 != heard[i] < 0) crossings++;
+        Assert.InRange(crossings, 2 * 980 * 2000 / 44100 - 2, 2 * 980 * 2000 / 44100 + 2);
+        Assert.All(heard[2300..].ToArray(), v => Assert.InRange(v, -0.01f, 0.01f));
         Assert.False(a.IsPlaying);
+
+        // Twice the volume is twice the signal while the limiter has nothing to do.
+        a.Volume = 0.5f;
+        a.Play();
+        audio.Mix(mix, 44100);
+        Assert.Equal(2 * one, Rms(mix.AsSpan(Limiter.Lookahead)[100..2100]), 2);
+        Assert.Equal(1f, audio.LimiterGain);
+
+        // Three voices at full scale at once are held under the ceiling.
         a.Volume = 1f; a.Pitch = 1f;
-        a.Play(); a.PlayOneShot(ones); a.PlayOneShot(ones);
-        tw.World.Service<AudioSystem>().Mix(mix, 100);
-        Assert.All(mix, v => Assert.Equal(1f, v));
+        a.Play(); a.PlayOneShot(Tone("Again")); a.PlayOneShot(Tone("And again"));
+        audio.Mix(mix, 44100);
+        Assert.All(mix, v => Assert.InRange(v, -Limiter.Ceiling, Limiter.Ceiling));
+        Assert.True(audio.LimiterGain < 0.5f, "the limiter holds three full voices down");
     }
 
     [Theory]

@@ -38,12 +38,12 @@ public class RecordingTests
         using (var tw = new TestWorld())
         {
             var r = new GameObject(tw.World).AddComponent<Reader>();
-            var rec = new InputRecording { Build = "b1", Meta = { ["level"] = "3" }, Profile = { ["Gold"] = 250 } };
+            var rec = new InputRecording { Simulation = 7, Meta = { ["level"] = "3" }, Profile = { ["Gold"] = 250 } };
             HeadlessHost.Run(tw.World, 12, new RecordingInput(Script(), rec));
             rec.Save(path);
             recorded = r.seen;
         }
-        var back = InputRecording.Load(path, "b1");
+        var back = InputRecording.Load(path, 7);
         Assert.Equal(12, back.Frames.Count);
         Assert.Equal("3", back.Meta["level"]);
         Assert.Equal(250, back.Profile["Gold"]);
@@ -65,7 +65,7 @@ public class RecordingTests
     public void AnIdleFrameTakesOneByte()
     {
         using var tw = new TestWorld();
-        var rec = new InputRecording { Build = "b" };
+        var rec = new InputRecording { Simulation = 7 };
         for (int i = 0; i < 10_000; i++) rec.Frames.Add(new InputFrame { ScreenWidth = 1280, ScreenHeight = 720 });
         string path = Path.Combine(tw.Dir, "idle.rec");
         rec.Save(path);
@@ -77,7 +77,7 @@ public class RecordingTests
         { "truncated", "damaged" },
         { "flipped", "damaged" },
         { "text", "not a Veltrano recording" },
-        { "otherBuild", "recorded by game build b0" },
+        { "otherSimulation", "recorded by simulation version 6; this game plays version 7" },
         { "otherFormat", "recording format 99" },
     };
 
@@ -86,7 +86,7 @@ public class RecordingTests
     {
         using var tw = new TestWorld();
         string path = Path.Combine(tw.Dir, "run.rec");
-        var rec = new InputRecording { Build = damage == "otherBuild" ? "b0" : "b1" };
+        var rec = new InputRecording { Simulation = damage == "otherSimulation" ? 6 : 7 };
         for (int i = 0; i < 300; i++) rec.Frames.Add(new InputFrame { Pointer = new Vector2(i, i * 0.5f), KeysHeld = (ulong)i });
         rec.Save(path);
         byte[] raw = Unzip(path);
@@ -97,7 +97,7 @@ public class RecordingTests
             case "text": File.WriteAllText(path, "{\"frames\": []}"); break;
             case "otherFormat": BitConverter.GetBytes(99).CopyTo(raw, 6); Zip(path, raw); break;
         }
-        var e = Assert.Throws<InvalidDataException>(() => InputRecording.Load(path, "b1"));
+        var e = Assert.Throws<InvalidDataException>(() => InputRecording.Load(path, 7));
         Assert.Contains(expected, e.Message);
         Assert.DoesNotContain('\n', e.Message);
     }

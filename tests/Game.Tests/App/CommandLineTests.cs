@@ -19,6 +19,9 @@ public class CommandLineTests
     [InlineData(new[] { "--runs", "3" }, "--runs needs --headless")]
     [InlineData(new[] { "--headless", "--runs", "3", "--record", "f" }, "--runs does not go")]
     [InlineData(new[] { "--headless", "--runs", "0" }, "whole number")]
+    [InlineData(new[] { "--icon-size", "64" }, "--icon FILE")]
+    [InlineData(new[] { "--icon", "i.png", "--icon-size", "8" }, "at least 16")]
+    [InlineData(new[] { "--icon", "i.png", "--icon-size", "5000" }, "at most 1024")]
     public void BadArgumentsGiveOneLineErrors(string[] args, string expected)
     {
         var e = Assert.Throws<FormatException>(() => AppOptions.Parse(args));
@@ -54,5 +57,22 @@ public class CommandLineTests
         foreach (var words in new[] { "Esc / P  pause", "Space  coast", "Ctrl+Q", "F12", "Start  pause" })
             Assert.Contains(words, DesktopHelp.Keys);
         Assert.StartsWith("veltrano ", DesktopHelp.VersionLine);
+    }
+
+    [Theory]
+    [InlineData(16)]
+    [InlineData(256)]
+    [InlineData(512)]
+    public void TheIconIsWrittenAtTheSizeAsked(int size)
+    {
+        using var dir = new Engine.Tests.TestWorld();
+        string path = Path.Combine(dir.Dir, "icon.png");
+        Assert.Equal(0, Program.Main(["--icon", path, "--icon-size", size.ToString(System.Globalization.CultureInfo.InvariantCulture)]));
+        byte[] png = File.ReadAllBytes(path);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        // The header's width and height, big-endian.
+        Assert.Equal(size, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+        Assert.Equal(size, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+        Assert.Equal(1, Program.Main(["--icon", Path.Combine(dir.Dir, "no", "such", "icon.png")]));
     }
 }

@@ -44,10 +44,10 @@ public class GarageTests
             Assert.Equal(MenuFixture.Center.Y, p.Y, 3);
             Assert.Equal(MenuFixture.Center.Z, p.Z, 3);
         }
-        // Holder 4 is model 2 in its second colour, with its wheels and the model's speed class.
+        // Holder 4 is model 2 in its second colour, with its wheels and the model's top speed.
         var shell = holders[4].GetComponentInChildren<Mobility>()!.GetComponent<MeshRenderer>()!;
         Assert.Equal("car2-colour1", shell.SharedMaterial!.Name);
-        Assert.Equal(0.3f, holders[4].GetComponent<GarageCar>()!.speed, 5);
+        Assert.Equal(f.CarsRoot.Transform.GetChild(2).GetComponent<vehicleController>()!.TopSpeed(), holders[4].GetComponent<GarageCar>()!.speed, 3);
         var wheel = f.CarsRoot.Transform.GetChild(2).GetComponent<vehicleController>()!.wheelLeftFront!.GetComponent<MeshRenderer>()!.Mesh;
         // The wheels stand on the display car where they stand on the template.
         var template = f.CarsRoot.Transform.GetChild(2);

@@ -100,8 +100,11 @@ public class WinACarTests
         Assert.False(w.presentBox!.ActiveSelf);
         Assert.True(w.changeToNewCarDialog!.ActiveSelf);
         Assert.False(w.winACarButton!.ActiveSelf);
-        Assert.Equal(0.333f, w.speedBar!.Value, 5);
-        Assert.Equal([true, false, false], new[] { w.rankStar1Image, w.rankStar2Image, w.rankStar3Image }.Select(s => s!.ActiveSelf));
+        // The prize shows how it drives, rated as the garage rates it.
+        var prize = f.CarsRoot.Transform.GetChild(2).GetComponent<vehicleController>()!;
+        Assert.True(w.speedBar!.GameObject.ActiveSelf);
+        Assert.Equal(prize.TopSpeed(), w.speedBar.Value, 3);
+        Assert.Equal(prize.rankStar, new[] { w.rankStar1Image, w.rankStar2Image, w.rankStar3Image }.Count(s => s!.ActiveSelf));
         f.Frames(1);
         Assert.Single(f.World.Objects, o => o.Name == "Effect (Clone)" && o.ActiveSelf);
     }

@@ -16,7 +16,7 @@ public class RunStoreTests : IDisposable
 
     static InputRecording Run(int score, int frames = 3)
     {
-        var rec = new InputRecording { Build = RunRecording.Build };
+        var rec = new InputRecording { Simulation = RunRecording.Simulation };
         rec.Meta[RunRecording.Meta.Score] = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
         for (int i = 0; i < frames; i++) rec.Frames.Add(new InputFrame { ScreenWidth = 1280, ScreenHeight = 720, StickX = i });
         return rec;
@@ -61,7 +61,7 @@ public class RunStoreTests : IDisposable
         { "cut short", p => { var b = File.ReadAllBytes(p); File.WriteAllBytes(p, b[..(b.Length / 2)]); }, "damaged" },
         { "a flipped byte", p => Recompress(p, b => b[b.Length / 2] ^= 0x40), "checksum" },
         { "not a recording", p => File.WriteAllText(p, "hello"), "not a Veltrano recording" },
-        { "another build", p => { var r = InputRecording.Load(p, null); new InputRecording { Build = "0123456789abcdef", Meta = r.Meta, Frames = r.Frames }.Save(p); }, "build 0123456789abcdef" },
+        { "another simulation", p => { var r = InputRecording.Load(p, null); new InputRecording { Simulation = RunRecording.Simulation + 1, Meta = r.Meta, Frames = r.Frames }.Save(p); }, $"simulation version {RunRecording.Simulation + 1}" },
         { "another format", p => Recompress(p, b => BitConverter.GetBytes(99).CopyTo(b, 6)), "format 99" },
     };
 

@@ -18,7 +18,7 @@ public class SharedRecordingTests : IDisposable
         string profile = Path.Combine(dir, "theirs");
         Directory.CreateDirectory(profile);
         AppProcess.Run("--headless", "--autopilot", "--frames", "900", "--level", "3", "--record", file, "--profile-dir", profile);
-        var rec = InputRecording.Load(file, RunRecording.Build);
+        var rec = InputRecording.Load(file, RunRecording.Simulation);
 
         using var test = new TestWorld();
         using var platform = new FakePlatform(test.World);

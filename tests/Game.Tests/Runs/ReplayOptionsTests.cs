@@ -59,7 +59,7 @@ public class ReplayOptionsTests : IDisposable
         string played = Play(PlayerOptions, null, out var recording);
         string file = Path.Combine(dir, "hand.rec");
         recording!.Save(file);
-        var rec = InputRecording.Load(file, RunRecording.Build);
+        var rec = InputRecording.Load(file, RunRecording.Simulation);
         Assert.Equal("2.5", rec.Meta[RunRecording.Meta.MouseSensitivity]);
 
         // Replayed on a profile with the default options, and on one tuned otherwise: the recorded options steer.
@@ -86,7 +86,7 @@ public class ReplayOptionsTests : IDisposable
         string played = Play(PlayerOptions, null, out var recording, Autopilot.Create(), AutopilotFrames);
         string file = Path.Combine(dir, "autopilot.rec");
         recording!.Save(file);
-        var rec = InputRecording.Load(file, RunRecording.Build);
+        var rec = InputRecording.Load(file, RunRecording.Simulation);
 
         Assert.Equal(played, Play(null, rec, out _, frames: AutopilotFrames));
         rec.Meta[RunRecording.Meta.Autopilot] = "0";

@@ -46,7 +46,7 @@ public class ReplayTests : IDisposable
     {
         string file = Path.Combine(dir, "changed.rec");
         Record(file, Path.Combine(dir, "p2"), "--level", "3");
-        var rec = InputRecording.Load(file, RunRecording.Build);
+        var rec = InputRecording.Load(file, RunRecording.Simulation);
         // Let go of the pointer for three seconds mid-run: the car brakes, and the run goes elsewhere.
         for (int i = 400; i < 580; i++) rec.Frames[i] = rec.Frames[i] with { Flags = InputFrame.Bits.None };
         rec.Save(file);
@@ -56,10 +56,10 @@ public class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void AFileFromAnotherBuildIsRefusedWithExitTwo()
+    public void AFileFromAnotherSimulationIsRefusedWithExitTwo()
     {
         string file = Path.Combine(dir, "old.rec");
-        var rec = new InputRecording { Build = "0123456789abcdef" };
+        var rec = new InputRecording { Simulation = RunRecording.Simulation + 1 };
         rec.Frames.Add(new InputFrame { ScreenWidth = 1280, ScreenHeight = 720 });
         rec.Save(file);
         Assert.Equal(2, Program.Main(["--headless", "--replay", file]));

@@ -44,7 +44,6 @@ public sealed record CarModel(string Name)
 
     // Tuning.
     public float Level { get; init; }
-    public int RankStar { get; init; } = 1;
     public float Horsepower { get; init; } = 220;
     public float HorsepowerMax { get; init; } = 260;
     public float DriftAngle { get; init; } = 22;

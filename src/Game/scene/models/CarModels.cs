@@ -11,7 +11,7 @@ public static class CarModels
         BottomY = 0.26f, NoseY = 0.6f, NoseRound = 0.25f, HoodY = 0.8f, BeltY = 0.86f, TrunkY = 0.92f, TailY = 0.86f, TailRound = 0.05f,
         CabinFront = 0.6f, CabinRear = -1.74f, RoofY = 1.46f, WindscreenSlant = 0.55f, RearSlant = 0.14f,
         Colours = [Hex(0xE8412C), Hex(0xFFC928), Hex(0x3FA9F5)],
-        Level = 0.1f, RankStar = 1, Horsepower = 200, HorsepowerMax = 250, EngineHz = 85,
+        Level = 0.1f, Horsepower = 200, HorsepowerMax = 250, EngineHz = 85,
     };
 
     public static readonly CarModel Taxi = new("Taxi")
@@ -19,7 +19,7 @@ public static class CarModels
         Length = 4.2f, Width = 1.74f, FrontAxle = 1.35f, RearAxle = -1.3f,
         CabinFront = 0.7f, CabinRear = -1.0f, RoofY = 1.44f, WindscreenSlant = 0.55f, RearSlant = 0.4f, TailY = 0.74f,
         Colours = [Hex(0xFFD21F)],
-        Level = 0.2f, RankStar = 1, Horsepower = 210, HorsepowerMax = 260, EngineHz = 75,
+        Level = 0.2f, Horsepower = 210, HorsepowerMax = 260, EngineHz = 75,
         Extras = p =>
         {
             var m = p.Model;
@@ -37,7 +37,7 @@ public static class CarModels
         BottomY = 0.34f, NoseY = 0.78f, HoodY = 1.0f, BeltY = 1.04f, TrunkY = 1.04f, TailY = 1.0f, TailRound = 0.04f,
         CabinFront = 0.55f, CabinRear = -0.55f, RoofY = 1.72f, WindscreenSlant = 0.4f, RearSlant = 0.02f,
         Colours = [Hex(0xFF7A1A), Hex(0x3DBE4F), Hex(0xF2F2F2)],
-        Level = 0.3f, RankStar = 2, Horsepower = 220, HorsepowerMax = 280, EngineHz = 60,
+        Level = 0.3f, Horsepower = 220, HorsepowerMax = 280, EngineHz = 60,
         Extras = p => Bed(p, 0.28f),
     };
 
@@ -47,7 +47,7 @@ public static class CarModels
         BottomY = 0.3f, NoseY = 0.75f, NoseRound = 0.3f, HoodY = 1.0f, BeltY = 1.05f, TrunkY = 1.05f, TailY = 1.05f, TailRound = 0f,
         CabinFront = 1.3f, CabinRear = -2.3f, RoofY = 2.1f, WindscreenSlant = 0.55f, RearSlant = 0f, WindowRearZ = 0.2f,
         Colours = [Hex(0xF4F4F0), Hex(0x1FB5A8)],
-        Level = 0.15f, RankStar = 1, Horsepower = 200, HorsepowerMax = 250, Drag = 0.52f, EngineHz = 65,
+        Level = 0.15f, Horsepower = 200, HorsepowerMax = 250, Drag = 0.52f, EngineHz = 65,
         Extras = p =>
         {
             var m = p.Model;
@@ -62,7 +62,7 @@ public static class CarModels
         BottomY = 0.22f, NoseY = 0.42f, NoseRound = 0.5f, HoodY = 0.66f, BeltY = 0.74f, TrunkY = 0.8f, TailY = 0.72f, TailRound = 0.1f,
         CabinFront = 0.35f, CabinRear = -1.05f, RoofY = 1.16f, WindscreenSlant = 0.7f, RearSlant = 0.5f,
         Colours = [Hex(0xD7261E), Hex(0x9BE22B), Hex(0x8A3FE0)],
-        Level = 0.6f, RankStar = 3, Horsepower = 250, HorsepowerMax = 320, LRDragSteering = 11, LRDragSteeringMax = 12, EngineHz = 110,
+        Level = 0.6f, Horsepower = 250, HorsepowerMax = 320, LRDragSteering = 11, LRDragSteeringMax = 12, EngineHz = 110,
         Extras = p =>
         {
             var m = p.Model;
@@ -79,7 +79,7 @@ public static class CarModels
         BottomY = 0.42f, NoseY = 1.1f, NoseRound = 0.1f, HoodY = 1.2f, BeltY = 1.25f, TrunkY = 1.25f, TailY = 1.25f, TailRound = 0f,
         CabinFront = 3.75f, CabinRear = -3.8f, RoofY = 2.9f, WindscreenSlant = 0.12f, RearSlant = 0f,
         Colours = [Hex(0xFFB81C), Hex(0xE53935)],
-        Level = 0.25f, RankStar = 2, Horsepower = 190, HorsepowerMax = 250, Drag = 0.55f, EngineHz = 48,
+        Level = 0.25f, Horsepower = 190, HorsepowerMax = 250, Drag = 0.55f, EngineHz = 48,
         Extras = p =>
         {
             var m = p.Model;
@@ -97,7 +97,7 @@ public static class CarModels
         Length = 4.3f, Width = 1.76f, FrontAxle = 1.4f, RearAxle = -1.32f,
         CabinFront = 0.7f, CabinRear = -1.0f, RoofY = 1.44f, WindscreenSlant = 0.55f, RearSlant = 0.42f, TailY = 0.74f,
         Colours = [Hex(0x1E2A5A)],
-        Level = 0.5f, RankStar = 3, Horsepower = 240, HorsepowerMax = 300, EngineHz = 90,
+        Level = 0.5f, Horsepower = 240, HorsepowerMax = 300, EngineHz = 90,
         Extras = p =>
         {
             var m = p.Model;
@@ -116,7 +116,7 @@ public static class CarModels
         BottomY = 0.42f, NoseY = 0.95f, NoseRound = 0.12f, HoodY = 1.12f, BeltY = 1.16f, TrunkY = 1.16f, TailY = 1.14f, TailRound = 0.03f,
         CabinFront = 0.75f, CabinRear = -2.05f, RoofY = 1.9f, WindscreenSlant = 0.35f, RearSlant = 0.05f,
         Colours = [Hex(0x7E8F3A), Hex(0xD9B36C)],
-        Level = 0.35f, RankStar = 2, Horsepower = 230, HorsepowerMax = 290, EngineHz = 58,
+        Level = 0.35f, Horsepower = 230, HorsepowerMax = 290, EngineHz = 58,
         Extras = p =>
         {
             var m = p.Model;
@@ -135,7 +135,7 @@ public static class CarModels
         BottomY = 0.36f, NoseY = 0.82f, NoseRound = 0.14f, HoodY = 1.04f, BeltY = 1.08f, TrunkY = 1.08f, TailY = 1.04f, TailRound = 0.04f,
         CabinFront = 0.7f, CabinRear = -0.45f, RoofY = 1.78f, WindscreenSlant = 0.3f, RearSlant = 0.02f,
         Colours = [Hex(0xB8322A)],
-        Level = 0.45f, RankStar = 3, Horsepower = 235, HorsepowerMax = 295, EngineHz = 55,
+        Level = 0.45f, Horsepower = 235, HorsepowerMax = 295, EngineHz = 55,
         Extras = p =>
         {
             Bed(p, 0.36f, p.Palette.Wood);

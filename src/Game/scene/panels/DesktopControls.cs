@@ -38,12 +38,31 @@ public sealed class DesktopControls : Behaviour
 
     static bool Shown(GameObject? p) => p != null && p.ActiveInHierarchy;
 
+    /// <summary>The thrown rider flies under the continue card: the keys that steer it are the flight's, not the card's.</summary>
+    bool InFlight => ui != null && Shown(ui.saveMeUI) && stage?.playerCar?.currentState == State.Crash;
+
+    [NonSerialized] Func<Key, bool>? steersFlight;
+
+    bool SteersFlight(Key k) => Bindings.SteersRun(k);
+
+    [NonSerialized] bool heldSinceRun;
+    static readonly Func<Key, bool> withholdAll = static _ => true;
+
+    bool RunKeyHeld(InputState input) =>
+        Bindings.Held(input, InputAction.Drive) || Bindings.Held(input, InputAction.Coast) || Bindings.Held(input, InputAction.Left) || Bindings.Held(input, InputAction.Right)
+        || input.GetKey(Key.Up) || input.GetKey(Key.Down) || input.GetKey(Key.Left) || input.GetKey(Key.Right);
+
     protected override void Update()
     {
         if (ui == null) return;
         var input = World.Input;
         var events = World.Service<EventSystem>();
         events.KeysEnabled = !InRun && keyCapture == null;
+        // A key held from the run (the throttle still down after the crash) leaves every panel alone until
+        // it is let go: the player is still driving, not choosing.
+        bool runKeyHeld = RunKeyHeld(input);
+        heldSinceRun = (InRun || InFlight) ? runKeyHeld : heldSinceRun && runKeyHeld;
+        events.Withheld = InFlight ? steersFlight ??= SteersFlight : heldSinceRun ? withholdAll : null;
         if (!Shown(ui.garageUI)) events.HorizontalMoves = true;
         ShowToast();
         UpdateHints(input);

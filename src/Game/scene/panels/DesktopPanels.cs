@@ -50,7 +50,7 @@ public static class DesktopPanels
         Button(pause, "Restart", "RESTART", Slate, V(0.5f, 0.5f), box, V(0, y -= 72), stage.Restart);
         Button(pause, "Options", "OPTIONS", Slate, V(0.5f, 0.5f), box, V(0, y -= 72), () => controls.Open(controls.optionsUI));
         Button(pause, "Controls", "CONTROLS", Slate, V(0.5f, 0.5f), box, V(0, y -= 72), () => controls.Open(controls.controlsUI));
-        Button(pause, "QuitToTitle", "QUIT TO TITLE", Slate, V(0.5f, 0.5f), box, V(0, y -= 72), stage.Restart);
+        Button(pause, "QuitToTitle", "QUIT TO TITLE", Slate, V(0.5f, 0.5f), box, V(0, y -= 72), stage.QuitToTitle);
         Button(pause, "QuitGame", "QUIT GAME", Slate, V(0.5f, 0.5f), box, V(0, y -= 72), () => GameQuit.Request(ui.World));
         Button(pause, "Photo", "PHOTO", Slate, V(0.5f, 0.5f), box, V(0, y -= 72), () => ui.GetComponent<ReplayViewer>()?.PhotoOfRun());
     }

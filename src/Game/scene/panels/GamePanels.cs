@@ -24,6 +24,12 @@ public static class GamePanels
         BuildResult(canvasObj, ui, stage);
 
         // The countdown digit lives outside the panels so it shows over whichever panel is up.
+        // The flight's distance is its score: shown live over the continue card and the in-game panel while the rider flies.
+        var flight = Label(canvasObj, "FlightDistance", "", 40, Gold, V(0.5f, 1), V(600, 56), V(0, -215));
+        flight.OutlineColor = Ink;
+        flight.GameObject.SetActive(false);
+        ui.flightText = flight;
+
         var timer = Label(canvasObj, "PauseTimer", "", 120, Paper, V(0.5f, 0.5f), V(300, 160), V(0, 40));
         timer.GameObject.SetActive(false);
         stage.pauseTimerText = timer;
@@ -171,6 +177,9 @@ public static class GamePanels
         Button(row, "NoThanks", "NO THANKS", Slate, V(0.5f, 0.5f), V(260, 64), Vector2.Zero, ui.NoThanks);
         saveMe.dragFly = Label(p, "DragFly", "Drag to steer the flight", 30, Paper, V(0.5f, 0), V(600, 44), V(0, 222)).GameObject;
         saveMe.dragFly.GetComponent<Text>()!.OutlineColor = Ink;
+        var choose = Label(p, "ChooseHint", "", 26, Gold, V(0.5f, 0), V(700, 40), V(0, 262));
+        choose.OutlineColor = Ink;
+        saveMe.chooseHint = choose;
     }
 
     static void BuildResult(GameObject canvas, UIManager ui, StageManager stage)
@@ -193,6 +202,10 @@ public static class GamePanels
         var newBest = Label(p, "NewBest", "NEW BEST!", 40, Accent, V(0.5f, 0.5f), V(400, 50), V(0, -30));
         newBest.GameObject.SetActive(false);
         ui.newBestScore = newBest;
+        // Once the run is closed: what its score and pickups brought in, and the gold the player now has.
+        var banked = Label(p, "Banked", "", 28, Gold, V(0.5f, 0.5f), V(1000, 40), V(0, -80));
+        banked.OutlineColor = Ink;
+        ui.bankedText = banked;
 
         var buttons = Ui(p, "ResultButtons");
         buttons.GetComponent<RectTransform>()!.Fill();
@@ -219,6 +232,8 @@ public static class GamePanels
         var p = Panel0(ui.GameObject, "OfflineUI");
         Backdrop(p);
         p.GetComponent<Image>()!.RaycastTarget = true;
+        // A dialog: the keys reach only its own buttons while it is up.
+        p.AddComponent<FocusScope>();
         Label(p, "Title", "WELCOME BACK!", 64, Paper, V(0.5f, 0.5f), V(800, 80), V(0, 170)).OutlineColor = Ink;
         Label(p, "Caption", "A gift of gold for coming back", 30, Paper, V(0.5f, 0.5f), V(800, 44), V(0, 105));
         var amount = Label(p, "Gold", "0", 96, Gold, V(0.5f, 0.5f), V(400, 110), V(0, 20));

@@ -112,7 +112,13 @@ public static class MenuPanels
         open.GetComponent<RectTransform>()!.Fill();
         win.winACarButton = open;
         var row = Row(open, "OpenRow", V(0.5f, 0), V(1100, 84), V(0, 36), 30);
-        InkCaption(Button(row, "Buy", "OPEN  -  " + WinACarScene.PresentPrice + " GOLD", Gold, V(0.5f, 0.5f), V(360, 84), Vector2.Zero, win.WinNewCarPurchase));
+        var buy = Button(row, "Buy", "OPEN  -  " + WinACarScene.PresentPrice + " GOLD", Gold, V(0.5f, 0.5f), V(360, 84), Vector2.Zero, win.WinNewCarPurchase);
+        InkCaption(buy);
+        var price = open.AddComponent<GoldPrice>();
+        price.price = WinACarScene.PresentPrice;
+        price.button = buy;
+        price.reason = Label(open, "BuyReason", "", 24, Paper, V(0.5f, 0), V(700, 30), V(0, 138));
+        price.reason.OutlineColor = Ink;
         // Without ads the reward is granted at once: the button must not promise a video.
         var free = Button(row, "Free", ads.isADEnable ? "FREE WITH A VIDEO" : "OPEN FOR FREE", Go, V(0.5f, 0.5f), V(360, 84), Vector2.Zero, () => ads.RequestReward((int)RewardType.OPEN_GIFT));
         ads.freeWinGiftButton = free.GameObject;

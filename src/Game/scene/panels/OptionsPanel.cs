@@ -49,6 +49,7 @@ public sealed class OptionsPanel : Behaviour
         Row("MasterVolume", o => Percent(o.MasterVolume), (o, d) => o with { MasterVolume = StepUnit(o.MasterVolume, d) });
         Row("EffectsVolume", o => Percent(o.EffectsVolume), (o, d) => o with { EffectsVolume = StepUnit(o.EffectsVolume, d) });
         Row("EngineVolume", o => Percent(o.EngineVolume), (o, d) => o with { EngineVolume = StepUnit(o.EngineVolume, d) });
+        Row("MusicVolume", o => Percent(o.MusicVolume), (o, d) => o with { MusicVolume = StepUnit(o.MusicVolume, d) });
         Row("Mute", o => OnOff(o.Mute), (o, d) => o with { Mute = !o.Mute });
         Row("Fullscreen", o => OnOff(o.Fullscreen), (o, d) => o with { Fullscreen = !o.Fullscreen });
         Row("WindowSize", o => o.WindowWidth > 0 ? $"{o.WindowWidth} x {o.WindowHeight}" : "automatic", (o, d) =>
@@ -69,11 +70,7 @@ public sealed class OptionsPanel : Behaviour
             string q = OptionsData.Qualities[Wrap(Array.IndexOf(OptionsData.Qualities, o.Quality) + d, OptionsData.Qualities.Length)];
             return o with { Quality = q, RenderScale = OptionsData.ScaleOf(q) };
         });
-        Row("RenderScale", o => Percent(o.RenderScale), (o, d) =>
-        {
-            float s = o.RenderScale + d * 0.05f;
-            return o with { RenderScale = s > 1.001f ? 0.5f : s < 0.499f ? 1f : MathF.Round(s * 20f) / 20f };
-        });
+        Row("RenderScale", o => Percent(o.RenderScale), (o, d) => o with { RenderScale = StepTo(o.RenderScale, d, 0.05f, 0.5f, 1f) });
         Row("ShowFrameRate", o => OnOff(o.ShowFrameRate), (o, d) => o with { ShowFrameRate = !o.ShowFrameRate });
         Row("MouseSensitivity", o => Times(o.MouseSensitivity), (o, d) => o with { MouseSensitivity = StepSens(o.MouseSensitivity, d) });
         Row("KeySensitivity", o => Times(o.KeySensitivity), (o, d) => o with { KeySensitivity = StepSens(o.KeySensitivity, d) });
@@ -158,6 +155,7 @@ public sealed class OptionsPanel : Behaviour
         "MasterVolume" => "Volume",
         "EffectsVolume" => "Effects",
         "EngineVolume" => "Engine",
+        "MusicVolume" => "Music",
         "Mute" => "Mute",
         "Fullscreen" => "Full screen",
         "WindowSize" => "Window size",
@@ -176,6 +174,9 @@ public sealed class OptionsPanel : Behaviour
     static string OnOff(bool v) => v ? "on" : "off";
     static string Times(float v) => v.ToString("0.00", CultureInfo.InvariantCulture) + " x";
     static int Wrap(int i, int n) => ((i % n) + n) % n;
-    static float StepUnit(float v, int d) => v + d * 0.1f > 1.001f ? 0f : v + d * 0.1f < -0.001f ? 1f : MathF.Round((v + d * 0.1f) * 10f) / 10f;
-    static float StepSens(float v, int d) => v + d * 0.25f > 3.001f ? 0.25f : v + d * 0.25f < 0.249f ? 3f : v + d * 0.25f;
+    static float StepUnit(float v, int d) => StepTo(v, d, 0.1f, 0f, 1f);
+    static float StepSens(float v, int d) => StepTo(v, d, 0.25f, 0.25f, 3f);
+
+    /// <summary>A number one step on, on the grid of its step, stopping at its ends (only lists wrap).</summary>
+    static float StepTo(float v, int d, float step, float min, float max) => Math.Clamp(MathF.Round(v / step + d) / MathF.Round(1f / step), min, max);
 }

@@ -114,18 +114,45 @@ public class PanelSeamTests
     }
 
     [Fact]
-    public void WithTheDefaultCountdownTheDigitShowsOneForTwoSecondsThenZero()
+    public void WithTheDefaultCountdownTheDigitShowsOneForOneSecondThenZero()
     {
         using var game = new GameFixture();
         Offer(game);
         var countdown = game.UI.saveMeUI!.GetComponent<SaveMeUI>()!;
         countdown.countTime = new SaveMeUI().countTime;
         countdown.Init();
-        game.Frames(115);
+        game.Frames(57);
         Assert.Equal("1", countdown.timerText!.Value);
-        Assert.Equal(1f, countdown.timerImage!.FillAmount);
-        game.Frames(10);
+        game.Frames(5);
         Assert.Equal("0", countdown.timerText.Value);
+        Assert.Equal(1f, countdown.timerImage!.FillAmount);
+    }
+
+    [Fact]
+    public void ALongFlightCountsEachSecondOnceAndStaysAtZero()
+    {
+        using var game = new GameFixture();
+        Offer(game);
+        var countdown = game.UI.saveMeUI!.GetComponent<SaveMeUI>()!;
+        // Shown as in the first runs after the start.
+        countdown.dragFly!.SetActive(true);
+        // A flight of eight seconds with the card up all along.
+        var seen = new List<(string digit, int frames)>();
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            game.Frames(1);
+            string d = countdown.timerText!.Value;
+            if (seen.Count > 0 && seen[^1].digit == d) seen[^1] = (d, seen[^1].frames + 1);
+            else seen.Add((d, 1));
+        }
+        Assert.Equal(["5", "4", "3", "2", "1", "0"], seen.Select(s => s.digit));
+        // The first second began as the card came up, before this loop.
+        Assert.InRange(seen[0].frames, 50, 61);
+        Assert.All(seen.Skip(1).Take(4), s => Assert.InRange(s.frames, 59, 61));
+        Assert.Equal(1f, countdown.timerImage!.FillAmount);
+        // At 0 the flight hint goes and the offer stays open: the count is a display only.
+        Assert.False(countdown.dragFly.ActiveSelf);
+        Assert.True(game.UI.saveMeUI.ActiveSelf);
     }
 
     [Fact]
