@@ -66,7 +66,7 @@ public static class GamePanels
 
     static void BuildInGame(GameObject canvas, UIManager ui, StageManager stage)
     {
-        var p = Panel0(canvas, "InGameUI");
+        var p = Panel0(canvas, "InGameUI", grows: true);
         ui.inGameUI = p;
         var score = Label(p, "Score", "0", 64, Paper, V(0.5f, 1), V(400, 80), V(0, -70));
         score.OutlineColor = Ink;
@@ -140,7 +140,7 @@ public static class GamePanels
     /// </summary>
     static void BuildSaveMe(GameObject canvas, UIManager ui, StageManager stage)
     {
-        var p = Panel0(canvas, "SaveMeUI");
+        var p = Panel0(canvas, "SaveMeUI", grows: true);
         ui.saveMeUI = p;
         var saveMe = p.AddComponent<SaveMeUI>();
         // Long enough to count down over a whole flight: a shorter count would stand at 0 while the offer is still open.
@@ -229,7 +229,7 @@ public static class GamePanels
         offline.timeStamp = stamp;
         offline.earnGold = earnGold;
 
-        var p = Panel0(ui.GameObject, "OfflineUI");
+        var p = Panel0(ui.GameObject, "OfflineUI", grows: true);
         Backdrop(p);
         p.GetComponent<Image>()!.RaycastTarget = true;
         // A dialog: the keys reach only its own buttons while it is up.

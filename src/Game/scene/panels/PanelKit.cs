@@ -26,10 +26,17 @@ public static class PanelKit
         if (button.GetComponentInChildren<Text>(includeInactive: true) is { } t) t.Color = Ink;
     }
 
-    internal static GameObject Panel0(GameObject canvas, string name)
+    /// <summary>
+    /// A hidden panel over the whole canvas. A page laid out across the whole reference canvas keeps that
+    /// room at a larger interface scale and is drawn smaller, whole; one that <paramref name="grows"/> (the
+    /// readouts of a run, a small card) takes the larger scale as it is.
+    /// </summary>
+    internal static GameObject Panel0(GameObject canvas, string name, bool grows = false)
     {
         var p = Ui(canvas, name);
-        p.GetComponent<RectTransform>()!.Fill();
+        var rt = p.GetComponent<RectTransform>()!;
+        rt.Fill();
+        if (!grows) rt.MinSize = V(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
         p.SetActive(false);
         return p;
     }
