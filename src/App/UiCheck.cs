@@ -13,6 +13,8 @@ internal static class UiCheck
 {
     /// <summary>Frames the scene runs before the check: built, first updates done, the title up.</summary>
     const int SettleFrames = 3;
+    /// <summary>A score, distance or gold count as long as a long run makes it.</summary>
+    const string LongNumber = "9999999", LongLevel = "999";
 
     public static int Run(AppOptions options)
     {
@@ -71,6 +73,18 @@ internal static class UiCheck
             }
             foreach (var (g, active) in wasActive) g.SetActive(active);
         }
+        // The ad cards: a canvas of their own over everything, built when one is shown.
+        var ads = new LocalAdScreen(world);
+        foreach (bool rewarded in new[] { true, false })
+        {
+            ads.Show(rewarded, null, _ => { });
+            if (ads.CloseButton?.GetComponent<RectTransform>()?.Canvas is { } card)
+            {
+                problems.AddRange(LayoutCheck.Check(card, card.GameObject, rewarded ? "AdCard(rewarded)" : "AdCard"));
+                panels++;
+            }
+            ads.Close();
+        }
         return (panels, problems);
     }
 
@@ -81,6 +95,12 @@ internal static class UiCheck
         panel.SetActive(true);
         // Rows close up around what they show at the end of a frame; do it now.
         foreach (var row in panel.GetComponentsInChildren<HorizontalLayoutGroup>()) row.Arrange();
-        return LayoutCheck.Check(canvas, panel, name);
+        // A number shown as built (a score of 0) is checked at the length a long run gives it.
+        var numbers = panel.GetComponentsInChildren<Text>().Where(t => t.Value.Length > 0 && t.Value.All(char.IsAsciiDigit)).ToList();
+        var built = numbers.Select(t => t.Value).ToList();
+        foreach (var t in numbers) t.Value = t.GameObject.Name.Contains("Level", StringComparison.Ordinal) ? LongLevel : LongNumber;
+        var found = LayoutCheck.Check(canvas, panel, name);
+        for (int i = 0; i < numbers.Count; i++) numbers[i].Value = built[i];
+        return found;
     }
 }

@@ -9,6 +9,9 @@ namespace Veltrano.Game;
 /// </summary>
 public static class GamePanels
 {
+    /// <summary>What the run's readouts need across and down: the level bar between the score's corner and the gold's.</summary>
+    static readonly Vector2 HudRoom = new(1000, 560);
+
     public static UIManager Build(World world, StageManager stage)
     {
         var canvasObj = new GameObject(world, "Canvas");
@@ -66,7 +69,7 @@ public static class GamePanels
 
     static void BuildInGame(GameObject canvas, UIManager ui, StageManager stage)
     {
-        var p = Panel0(canvas, "InGameUI", grows: true);
+        var p = Panel0(canvas, "InGameUI", room: HudRoom);
         ui.inGameUI = p;
         var score = Label(p, "Score", "0", 64, Paper, V(0.5f, 1), V(400, 80), V(0, -70));
         score.OutlineColor = Ink;
@@ -140,7 +143,7 @@ public static class GamePanels
     /// </summary>
     static void BuildSaveMe(GameObject canvas, UIManager ui, StageManager stage)
     {
-        var p = Panel0(canvas, "SaveMeUI", grows: true);
+        var p = Panel0(canvas, "SaveMeUI", room: Vector2.Zero);
         ui.saveMeUI = p;
         var saveMe = p.AddComponent<SaveMeUI>();
         // Long enough to count down over a whole flight: a shorter count would stand at 0 while the offer is still open.
@@ -229,7 +232,7 @@ public static class GamePanels
         offline.timeStamp = stamp;
         offline.earnGold = earnGold;
 
-        var p = Panel0(ui.GameObject, "OfflineUI", grows: true);
+        var p = Panel0(ui.GameObject, "OfflineUI", room: Vector2.Zero);
         Backdrop(p);
         p.GetComponent<Image>()!.RaycastTarget = true;
         // A dialog: the keys reach only its own buttons while it is up.

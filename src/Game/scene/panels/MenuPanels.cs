@@ -157,7 +157,7 @@ public static class MenuPanels
 
     static PrizeUI BuildPrize(GameObject canvas, StageManager stage, WinACarScene win, OtherScenes nav, ADManagerForThisGame ads)
     {
-        var p = Panel0(canvas, "PrizeUI", grows: true);
+        var p = Panel0(canvas, "PrizeUI", room: Vector2.Zero);
         var prize = p.AddComponent<PrizeUI>();
         prize.winACarScene = win;
         prize.otherScenes = nav;

@@ -27,16 +27,17 @@ public static class PanelKit
     }
 
     /// <summary>
-    /// A hidden panel over the whole canvas. A page laid out across the whole reference canvas keeps that
-    /// room at a larger interface scale and is drawn smaller, whole; one that <paramref name="grows"/> (the
-    /// readouts of a run, a small card) takes the larger scale as it is.
+    /// A hidden panel over the whole canvas. It keeps <paramref name="room"/> (canvas units; the whole
+    /// reference canvas unless told) at a larger interface scale and is drawn smaller, whole, where the
+    /// window holds less; a small card asks for none and takes the larger scale as it is.
     /// </summary>
-    internal static GameObject Panel0(GameObject canvas, string name, bool grows = false)
+    internal static GameObject Panel0(GameObject canvas, string name, Vector2? room = null)
     {
         var p = Ui(canvas, name);
         var rt = p.GetComponent<RectTransform>()!;
         rt.Fill();
-        if (!grows) rt.MinSize = V(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        var least = room ?? V(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        if (least.X > 0 && least.Y > 0) rt.MinSize = least;
         p.SetActive(false);
         return p;
     }
