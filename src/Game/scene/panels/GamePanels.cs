@@ -58,9 +58,16 @@ public static class GamePanels
         var levelMode = new GameObject(canvas.World, "LevelMode");
         levelMode.Transform.SetParent(p.Transform, false);
         ui.levelModeUI = level.GameObject;
-        Button(p, "Endless", "ENDLESS", Accent, V(0.5f, 0), V(260, 70), V(-150, 60), ui.PlayEndlessMode);
-        Button(p, "View", "VIEW", Ink, V(0.5f, 0), V(260, 70), V(150, 60), ui.ChangeGameView);
-        InkCaption(Button(p, "Daily", "DAILY ROAD", Gold, V(0.5f, 0), V(260, 70), V(0, 145), () => DailyRoad.Start(ui.World)));
+        // One row along the bottom edge: the middle of the screen, where a press drives, stays the road's.
+        Button(p, "Endless", "ENDLESS", Accent, V(0.5f, 0), V(220, 70), V(-240, 40), ui.PlayEndlessMode);
+        InkCaption(Button(p, "Daily", "DAILY ROAD", Gold, V(0.5f, 0), V(220, 70), V(0, 40), () => DailyRoad.Start(ui.World)));
+        Button(p, "View", "VIEW", Ink, V(0.5f, 0), V(220, 70), V(240, 40), ui.ChangeGameView);
+        var road = Ui(p, "Road");
+        var area = road.GetComponent<RectTransform>()!;
+        area.AnchorMin = V(0.25f, 0.25f);
+        area.AnchorMax = V(0.75f, 0.7f);
+        area.SizeDelta = Vector2.Zero;
+        road.AddComponent<KeepClear>();
         var endless = Label(p, "EndlessMode", "ENDLESS", 40, Accent, V(0.5f, 1), V(500, 60), V(0, -190));
         endless.GameObject.SetActive(false);
         ui.endlessModeUI = endless.GameObject;
