@@ -70,6 +70,16 @@ internal static class UiCheck
                     panels++;
                     foreach (var g in hidden) g.SetActive(false);
                 }
+                if (panel.Name == "OptionsUI" && panel.Transform.FindDeep("BindView0")?.GetComponent<Button>() is { } slot
+                    && world.FindObjectOfType<DesktopControls>(includeInactive: true) is { } controls)
+                {
+                    // Its longest line: the prompt for the action with the longest name.
+                    slot.Click();
+                    problems.AddRange(Alone(canvas, tops, panel, "OptionsUI(waiting for a key)"));
+                    panels++;
+                    controls.keyCapture = null;
+                    if (panel.GetComponent<OptionsPanel>()?.message is { } message) message.Value = "";
+                }
             }
             foreach (var (g, active) in wasActive) g.SetActive(active);
         }
