@@ -37,6 +37,10 @@ public class ShowroomCamera : Behaviour
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, back));
         var up = Vector3.Cross(back, right);
         float tanV = MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f), tanH = tanV * camera.Aspect;
+        // On a screen narrower than the reference the interface keeps the reference's width and gains height
+        // (its cards stay in the corners), so the car is framed as in the reference picture of that width.
+        const float wide = Canvas.ReferenceWidth / Canvas.ReferenceHeight;
+        if (camera.Aspect < wide) tanV = tanH / wide;
         float distance = offset.Length();
         // Each corner of the box, seen from the camera on the back axis, must stay inside its share of the picture.
         for (int i = 0; i < 8; i++)
