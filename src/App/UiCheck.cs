@@ -48,15 +48,19 @@ internal static class UiCheck
             var wasActive = tops.ToDictionary(g => g, g => g.ActiveSelf);
             foreach (var panel in tops)
             {
-                if (panel.Name == "GarageUI" && world.FindObjectOfType<GarageScene>(includeInactive: true) is { } garage)
+                if (panel.Name == "GarageUI" && world.FindObjectOfType<OtherScenes>() is { } nav && world.FindObjectOfType<GarageScene>(includeInactive: true) is { } garage)
                 {
-                    garage.Init();
+                    // As a player opens it: the showroom up, each car framed on the turntable in turn.
+                    nav.ChangeToGarageScene();
+                    var camera = world.FindObjectOfType<ShowroomCamera>(includeInactive: true);
                     for (int car = 0; car < Math.Max(1, garage.carCount); car++)
                     {
                         if (garage.carCount > 0) garage.ChangeCurrentCar(car);
+                        camera?.Frame();
                         problems.AddRange(Alone(canvas, tops, panel, $"GarageUI(car {car + 1})"));
                         panels++;
                     }
+                    nav.garageScene?.SetActive(false);
                     continue;
                 }
                 problems.AddRange(Alone(canvas, tops, panel, panel.Name));

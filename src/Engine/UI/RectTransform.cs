@@ -59,6 +59,16 @@ public sealed class RectTransform : Component
     /// <summary>How much larger than in its own frame this element is drawn on the canvas, every scale above included.</summary>
     public Vector2 CanvasScale => Layout().scale;
 
+    /// <summary>
+    /// A canvas point as an offset from this element's lower-left corner in its own units: where a child
+    /// anchored and pivoted at (0, 0) with that position would stand.
+    /// </summary>
+    public Vector2 CanvasToLocal(Vector2 canvasPoint)
+    {
+        var (_, offset, scale, local) = Layout();
+        return new Vector2((canvasPoint.X - offset.X) / scale.X - local.X, (canvasPoint.Y - offset.Y) / scale.Y - local.Y);
+    }
+
     /// <summary>The rectangle in screen pixels from the top-left corner.</summary>
     public Rect ScreenRect
     {
