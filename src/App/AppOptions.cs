@@ -36,7 +36,7 @@ public sealed class AppOptions
     public int Runs { get; private set; }
     /// <summary>Check the layout of every panel on a screen of this size in pixels, and end.</summary>
     public (int Width, int Height)? UiCheck { get; private set; }
-    /// <summary>Interface scale in percent for the layout check (else the one options.json holds).</summary>
+    /// <summary>Interface scale in percent for the layout check (else 100).</summary>
     public int? UiScale { get; private set; }
 
     public const string Usage = """
@@ -76,7 +76,8 @@ public sealed class AppOptions
                                  draws it and print one line per problem (controls on each other, text that
                                  does not fit, anything off the window), then "ui-check WxH: N panels,
                                  M problems"; exit 1 on any
-          --ui-scale PERCENT     with --ui-check: the interface scale to check (75, 100, 125 or 150)
+          --ui-scale PERCENT     with --ui-check: the interface scale to check (75, 100, 125 or 150; default 100).
+                                 The check reads and writes no profile
           --help                 show this text
         """;
 
@@ -154,8 +155,8 @@ public sealed class AppOptions
         if (o.Runs > 0 && !o.Headless) throw new FormatException("--runs needs --headless.");
         if (o.Runs > 0 && (o.Record != null || o.Demo || o.AudioOut != null)) throw new FormatException("--runs does not go with --record, --demo or --audio-out.");
         if (o.IconSize != null && o.Icon == null) throw new FormatException("--icon-size goes with --icon FILE.");
-        if (o.UiCheck != null && (!o.Headless || o.Replay != null || o.Runs > 0 || o.Record != null || o.Demo || o.AudioOut != null))
-            throw new FormatException("--ui-check needs --headless and goes with nothing but --ui-scale and --profile-dir.");
+        if (o.UiCheck != null && (!o.Headless || o.Replay != null || o.Runs > 0 || o.Record != null || o.Demo || o.AudioOut != null || o.ProfileDir != null || o.Frames > 0 || o.Autopilot))
+            throw new FormatException("--ui-check needs --headless and goes with nothing but --ui-scale.");
         if (o.UiScale != null && o.UiCheck == null) throw new FormatException("--ui-scale goes with --ui-check WxH (in the window, OPTIONS sets the interface scale).");
         if (o.Headless && o.Frames == 0 && o.Replay == null && o.Runs == 0 && o.UiCheck == null && !o.Help && !o.Version) throw new FormatException("--headless needs --frames N.");
         if (o.AtFrame != null && o.Screenshot == null) throw new FormatException("--at-frame goes with --screenshot FILE.");

@@ -30,6 +30,7 @@ public class UiCheckTests
 
     [Theory]
     [InlineData(new[] { "--ui-check", "800x600" }, "--ui-check needs --headless")]
+    [InlineData(new[] { "--headless", "--ui-check", "800x600", "--profile-dir", "/tmp/p" }, "nothing but --ui-scale")]
     [InlineData(new[] { "--headless", "--ui-check", "800" }, "screen size")]
     [InlineData(new[] { "--headless", "--ui-check", "99999x600" }, "screen size")]
     [InlineData(new[] { "--headless", "--ui-check", "800x600", "--ui-scale", "110" }, "offers 75, 100, 125, 150")]
