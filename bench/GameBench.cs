@@ -117,7 +117,7 @@ public static class GameBench
     }
 
     /// <summary>The players' build when it was published as the README says (out/), else the Release build.</summary>
-    static string? AppDll()
+    internal static string? AppDll()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {
@@ -145,9 +145,9 @@ public static class GameBench
             var input = Autopilot.Create();
             var driving = new List<double>();
             var stage = world.FindObjectOfType<StageManager>();
+            using var entered = world.Enter();
             for (int f = 1; f <= Frames && !world.QuitRequested; f++)
             {
-                World.Current = world;
                 input.Poll(world.Input, f);
                 bool driven = stage?.playerCar?.currentState == State.Run;
                 long f0 = Stopwatch.GetTimestamp();

@@ -95,7 +95,7 @@ public static class WindowBench
         world.TargetFrameRate = 0;
         long t0 = Stopwatch.GetTimestamp();
         window.BeginFrame();
-        World.Current = world;
+        using var entered = world.Enter();
         world.Tick(1f / 60f);
         window.Draw();
         return (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;

@@ -79,6 +79,8 @@ public sealed class AppOptions
           --ui-scale PERCENT     with --ui-check: the interface scale to check (75, 100, 125 or 150; default 100).
                                  The check reads and writes no profile
           --help                 show this text
+
+        Each option is given once at most.
         """;
 
     /// <summary>A screen size "WxH" in pixels, each side 100 … 16384.</summary>
@@ -97,9 +99,12 @@ public sealed class AppOptions
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
         var o = new AppOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            // Which of two values was meant cannot be told; neither is taken.
+            if (a.StartsWith('-') && !seen.Add(a == "-h" ? "--help" : a)) throw new FormatException($"{LogText.Elide(a, 60)} is given twice; give it once.");
             string Next()
             {
                 if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value.");
@@ -107,6 +112,12 @@ public sealed class AppOptions
                 if (args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new FormatException($"{a} needs a value, not the option \"{LogText.Elide(args[i + 1], 60)}\".");
                 return args[++i];
+            }
+            string NextPath()
+            {
+                string v = Next();
+                if (string.IsNullOrWhiteSpace(v)) throw new FormatException($"{a} needs a file name, not an empty one.");
+                return v;
             }
             int NextInt(int min)
             {
@@ -122,15 +133,15 @@ public sealed class AppOptions
                 case "--autopilot": o.Autopilot = true; break;
                 case "--level": o.Level = NextInt(1); break;
                 case "--endless": o.Endless = true; break;
-                case "--profile-dir": o.ProfileDir = Next(); break;
-                case "--screenshot": o.Screenshot = Next(); break;
+                case "--profile-dir": o.ProfileDir = NextPath(); break;
+                case "--screenshot": o.Screenshot = NextPath(); break;
                 case "--at-frame": o.AtFrame = NextInt(1); break;
                 case "--fullscreen": o.Fullscreen = true; break;
-                case "--dump-course": o.DumpCourse = Next(); break;
+                case "--dump-course": o.DumpCourse = NextPath(); break;
                 case "--demo": o.Demo = true; break;
                 case "--no-ads": o.NoAds = true; break;
-                case "--record": o.Record = Next(); break;
-                case "--replay": o.Replay = Next(); break;
+                case "--record": o.Record = NextPath(); break;
+                case "--replay": o.Replay = NextPath(); break;
                 case "--runs": o.Runs = NextInt(1); break;
                 case "--ui-check": o.UiCheck = ParseSize(a, Next()); break;
                 case "--ui-scale":
@@ -152,6 +163,8 @@ public sealed class AppOptions
         }
         if (o.Replay != null && (o.Autopilot || o.Level != null || o.Endless || o.Record != null || o.Runs > 0 || o.Frames > 0 || o.Demo))
             throw new FormatException("--replay plays the recorded run as it was; drop --autopilot, --level, --endless, --frames, --record and --runs.");
+        if (o.Record != null && o.Frames > InputRecording.MaxFrames)
+            throw new FormatException($"--record keeps at most {InputRecording.MaxFrames} frames (four hours), not {o.Frames}.");
         if (o.Runs > 0 && !o.Headless) throw new FormatException("--runs needs --headless.");
         if (o.Runs > 0 && (o.Record != null || o.Demo || o.AudioOut != null)) throw new FormatException("--runs does not go with --record, --demo or --audio-out.");
         if (o.IconSize != null && o.Icon == null) throw new FormatException("--icon-size goes with --icon FILE.");

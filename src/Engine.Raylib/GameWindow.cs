@@ -36,7 +36,8 @@ public sealed class GameWindow : IDisposable
         display = world.Service<Display>();
         vsync = options.VSync;
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (vsync ? ConfigFlags.VSyncHint : 0));
-        InitWindow(Math.Max(options.Width, Display.MinWidth), Math.Max(options.Height, Display.MinHeight), options.Title);
+        // Opened hidden at a size any display takes, then fitted to its screen (a saved size may be anything).
+        InitWindow(Math.Clamp(options.Width, Display.MinWidth, 4096), Math.Clamp(options.Height, Display.MinHeight, 4096), options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         SetExitKey(KeyboardKey.Null);
         Place(options);
@@ -169,7 +170,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>The player's input for the world's next frame (once per simulation frame).</summary>
     public void PollInput()
     {
-        World.Current = world;
+        using var entered = world.Enter();
         input.Poll(world.Input, world.Time.FrameCount + 1);
         var keys = world.Input;
         bool alt = keys.GetKey(Key.LeftAlt) || keys.GetKey(Key.RightAlt);

@@ -93,7 +93,7 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (!writeFailedLogged)
-                log.Error($"Settings cannot be saved to {LogText.Path(path)} ({LogText.Reason(e, path, path + ".tmp")}); keeping them in memory for this session.");
+                log.Error($"Settings cannot be saved to {LogText.Path(path)} ({LogText.Reason(e, path)}); keeping them in memory for this session.");
             writeFailedLogged = writeFailed = true;
             return false;
         }

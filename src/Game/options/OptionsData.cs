@@ -59,9 +59,15 @@ public sealed record OptionsData
         MouseSensitivity = Sens(MouseSensitivity),
         KeySensitivity = Sens(KeySensitivity),
         InterfaceScale = Engine.InterfaceScale.Nearest(InterfaceScale),
-        WindowWidth = WindowWidth is > 0 and < 100 ? 100 : Math.Max(0, WindowWidth),
-        WindowHeight = WindowHeight is > 0 and < 100 ? 100 : Math.Max(0, WindowHeight),
+        WindowWidth = WindowWidth is > 0 and < 100 ? 100 : Math.Clamp(WindowWidth, 0, MaxWindow),
+        WindowHeight = WindowHeight is > 0 and < 100 ? 100 : Math.Clamp(WindowHeight, 0, MaxWindow),
+        // A place no arrangement of screens reaches is no saved place: the window opens centred.
+        WindowX = Math.Abs((long)WindowX) > MaxWindow * 4L ? int.MinValue : WindowX,
+        WindowY = Math.Abs((long)WindowY) > MaxWindow * 4L ? int.MinValue : WindowY,
     };
+
+    /// <summary>Largest window side kept, in pixels: more than any screen has (the window is fitted to its screen as it opens).</summary>
+    public const int MaxWindow = 16384;
 
     static float Unit(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
     static float Sens(float v) => float.IsFinite(v) ? Math.Clamp(v, 0.25f, 3f) : 1f;

@@ -120,7 +120,6 @@ public class ScreenshotTests
     public void Without_a_window_a_screenshot_is_logged_and_skipped()
     {
         using var tw = new TestWorld();
-        World.Current = tw.World;
         var path = Path.Combine(tw.Dir, "12.5.png");
         Screenshots.Capture(path);
         tw.Frames(1);

@@ -1,7 +1,6 @@
 namespace Veltrano.Game.Tests;
 
 /// <summary>The real game scene started on a profile a damaged file, a hand edit or a long career left behind.</summary>
-[Collection(GameStatics.Name)]
 public class ProfileHardeningTests
 {
     static Shop Shop(GameFixture game) => game.World.FindObjectOfType<Shop>()!;

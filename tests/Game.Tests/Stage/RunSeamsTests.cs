@@ -7,7 +7,6 @@ namespace Veltrano.Game.Tests;
 /// a run that has not begun is never ended, the way out of an ended run closes it once, and the
 /// finish, the near-pass cue and endless mode hold across those seams.
 /// </summary>
-[Collection(GameStatics.Name)]
 public class RunSeamsTests
 {
     static OtherScenes Nav(GameFixture game) => game.World.FindObjectOfType<OtherScenes>()!;

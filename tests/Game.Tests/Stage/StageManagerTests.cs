@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Veltrano.Game.Tests;
 
-[Collection(GameStatics.Name)]
 public class StageManagerTests
 {
     /// <summary>Moves the end line; through the level length too, since every plain segment works it out again.</summary>

@@ -4,7 +4,6 @@ using static Veltrano.Engine.Tests.Assertions;
 namespace Veltrano.Game.Tests;
 
 /// <summary>Picking up passengers into the stack of riders, and the pickup's own presentation.</summary>
-[Collection(GameStatics.Name)]
 public class PassengerTests
 {
     static Passenger Waiting(GameFixture game, int look = 0)

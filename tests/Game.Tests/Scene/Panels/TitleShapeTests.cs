@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Veltrano.Game.Tests;
 
 /// <summary>The title on every window shape: a press in the middle of the screen drives, whatever the shape.</summary>
-[Collection(GameStatics.Name)]
 public class TitleShapeTests
 {
     [Theory]
