@@ -51,6 +51,7 @@ public static class Program
             Console.Error.WriteLine($"veltrano: No window: {noDisplay} Run with --headless instead.");
             return 1;
         }
+        if (options.UiCheck != null) return UiCheck.Run(options);
         if (options.Replay != null) return RunModes.Replay(options);
         if (options.Runs > 0) return RunModes.Soak(options);
         return Play(options);

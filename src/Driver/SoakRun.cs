@@ -172,6 +172,8 @@ public sealed class SoakRun
     {
         try
         {
+            // The game writes off the frame: read what it has written once it says it is done.
+            world.Settings.WaitWritten(TimeSpan.FromSeconds(30));
             using var doc = JsonDocument.Parse(File.ReadAllBytes(world.Settings.FilePath));
             return doc.RootElement.TryGetProperty("Gold", out var g) && g.TryGetInt32(out int v) ? v : 0;
         }

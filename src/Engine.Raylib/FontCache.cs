@@ -8,28 +8,17 @@ namespace Veltrano.Engine.Raylib;
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
-    static readonly string[] Candidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-        "C:/Windows/Fonts/arialbd.ttf",
-    ];
-
-    /// <summary>Glyph size the font is rasterized at; text is drawn scaled from it.</summary>
-    const int BaseSize = 48;
-
     readonly Raylib_cs.Font loaded;
     readonly bool ownsFont;
     bool? pointFilter;
 
     public FontCache(Logger log)
     {
-        var path = Candidates.FirstOrDefault(File.Exists);
+        // The face the engine measures text in, so what is drawn is what was laid out.
+        var path = FontMetrics.System.Path;
         if (path != null)
         {
-            loaded = LoadFontEx(path, BaseSize, null!, 0);
+            loaded = LoadFontEx(path, FontMetrics.BaseSize, null!, 0);
             ownsFont = loaded.Texture.Id != 0;
         }
         if (!ownsFont)

@@ -88,6 +88,7 @@ public sealed class GameOptions : IWorldAware
         display.RenderScale = d.RenderScale;
         display.PerVertexLighting = d.Quality == "Low";
         display.ShowFrameRate = d.ShowFrameRate;
+        world.Service<InterfaceScale>().Percent = d.InterfaceScale;
         world.TargetFrameRate = d.VSync ? 0 : d.FrameCap;
     }
 }

@@ -137,4 +137,18 @@ public sealed class OptionsStoreTests : IDisposable
         var all = Enum.GetValues<InputAction>().SelectMany(a => b.KeysOf(a)).Where(k => k != Key.None).ToList();
         Assert.Equal(all.Count, all.Distinct().Count());
     }
+
+    [Theory]
+    [InlineData(125, 125)]
+    [InlineData(9999, 150)]
+    [InlineData(-40, 75)]
+    [InlineData(110, 100)]
+    public void TheInterfaceScaleFromTheFileIsAnOfferedStepAndAppliesAtOnce(int inFile, int used)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(File)!);
+        System.IO.File.WriteAllText(File, $"{{ \"InterfaceScale\": {inFile} }}");
+
+        Assert.Equal(used, test.World.Service<GameOptions>().Data.InterfaceScale);
+        Assert.Equal(used, test.World.Service<InterfaceScale>().Percent);
+    }
 }

@@ -11,7 +11,12 @@ public class RunSeamsTests
 {
     static OtherScenes Nav(GameFixture game) => game.World.FindObjectOfType<OtherScenes>()!;
 
-    static int Fails(GameFixture game) => game.Platform.Analytics.Events.Count(e => e.status == ProgressionStatus.Fail);
+    /// <summary>Runs reported as failed; a run's end is reported once its gold is on disk, so this waits for the writer.</summary>
+    static int Fails(GameFixture game)
+    {
+        Assert.True(game.World.Settings.WaitWritten(TimeSpan.FromSeconds(30)));
+        return game.Platform.Analytics.Events.Count(e => e.status == ProgressionStatus.Fail);
+    }
 
     static void EndAt(StageManager stage, float z)
     {
@@ -310,6 +315,7 @@ public class RunSeamsTests
 
         StageManager.score = 12;
         stage.GameEnd();
+        Assert.True(game.World.Settings.WaitWritten(TimeSpan.FromSeconds(30)));
         Assert.Equal(ProgressionStatus.Fail, game.Platform.Analytics.Events[^1].status);
         Assert.Equal("Endless", game.Platform.Analytics.Events[^1].progression);
     }
