@@ -173,7 +173,9 @@ public sealed class SettingsStore
     public string? KeepOriginal()
     {
         if (keptAside != null || !Persistent) return keptAside;
-        // What is on disk now holds the refused value; until the first save that is the file as it was read.
+        // What is on disk holds the refused value once the writes handed over are done (a rare wait, on a
+        // refusal only); until the first save that is the file as it was read.
+        writer.WaitIdle(TimeSpan.FromSeconds(5));
         var onDisk = SafeFile.ReadSmall(path, MaxFileBytes, out var bytes, out _) == ReadStatus.Read ? bytes : original;
         if (onDisk == null) return null;
         try
