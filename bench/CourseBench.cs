@@ -63,7 +63,7 @@ public static class CourseBench
         var carObj = new GameObject(world, "Car");
         carObj.SetActive(false);
         carObj.Transform.Position = new Vector3(0, 0, -5000);
-        var car = carObj.AddComponent<vehicleController>();
+        var car = carObj.AddComponent<VehicleController>();
         car.forwardDist = 220;
         car.behindDist = -40;
         var stageObj = new GameObject(world, "Stage");

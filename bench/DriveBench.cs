@@ -22,7 +22,7 @@ public static class DriveBench
         {
             using var world = new World(new WorldOptions { Paths = AppPaths.In(dir.FullName), LogToStderr = false, LogToFile = false });
             var car = Scene(world);
-            var wheels = car.wheelEffect.Select(e => e!.GetComponent<wheel>()!).ToArray();
+            var wheels = car.wheelEffect.Select(e => e!.GetComponent<Wheel>()!).ToArray();
             foreach (var w in wheels) w.Enabled = false;
             car.Enabled = false;
 
@@ -53,7 +53,7 @@ public static class DriveBench
     }
 
     /// <summary>A flat road and the hatchback from the catalogue, settled and running, pointer held.</summary>
-    static vehicleController Scene(World world)
+    static VehicleController Scene(World world)
     {
         string[] names = ["Car", "CarBody", "CarWheel", "NPCCar", "NPC", "NPCCharacter", "Obstacle", "Ground", "RagDoll"];
         for (int i = 0; i < names.Length; i++) Layers.Define(8 + i, names[i]);
@@ -64,14 +64,14 @@ public static class DriveBench
         var catalog = CarCatalog.Build(cars.Transform);
         var copy = GameObject.Instantiate(catalog.Cars[0].GameObject, Vector3.Zero, Quaternion.Identity);
         copy.SetActive(true);
-        var car = copy.GetComponent<vehicleController>()!;
+        var car = copy.GetComponent<VehicleController>()!;
         world.Input.PointerPosition = new Vector2(640, 400);
         for (int i = 0; i < 30; i++) world.Tick(Dt);
         car.SetState(State.Run);
         return car;
     }
 
-    static void Reset(vehicleController car)
+    static void Reset(VehicleController car)
     {
         var shift = new Vector3(0, 0, -car.physicsBody!.Transform.Position.Z);
         car.physicsBody.Transform.Position += shift;

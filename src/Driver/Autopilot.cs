@@ -23,7 +23,7 @@ public sealed class Autopilot : IInputSource
     const float CarMass = 110f;
 
     readonly IInputSource? inner;
-    vehicleController? car;
+    VehicleController? car;
     int readyFrames;
     bool tapped;
     float pointerX = float.NaN, stepPointerX;
@@ -40,7 +40,7 @@ public sealed class Autopilot : IInputSource
         if (inner != null) inner.Poll(state, frame);
         else state.ClearEdges();
         if (float.IsNaN(pointerX)) pointerX = state.ScreenWidth * 0.5f;
-        if (!car.Exists() || !car.IsActiveAndEnabled) car = World.Current.FindObjectOfType<vehicleController>();
+        if (!car.Exists() || !car.IsActiveAndEnabled) car = World.Current.FindObjectOfType<VehicleController>();
         if (car == null || !car.physicsBody.Exists() || car.rbody == null)
         {
             Point(state, false);
@@ -69,7 +69,7 @@ public sealed class Autopilot : IInputSource
     }
 
     /// <summary>Half the car's width across its tyre spheres, with a margin.</summary>
-    static float HalfWidth(vehicleController c)
+    static float HalfWidth(VehicleController c)
     {
         var tyre = c.colRF.Exists() ? c.colRF.GetComponent<SphereCollider>() : null;
         return tyre == null ? 1.2f : MathF.Abs(tyre.Transform.LocalPosition.X) + tyre.Radius + 0.1f;
@@ -88,7 +88,7 @@ public sealed class Autopilot : IInputSource
         var body = c.physicsBody!.Transform;
         var p = body.Position;
         var v = c.rbody!.Velocity;
-        float heading = vehicleController.Heading(body.Forward);
+        float heading = VehicleController.Heading(body.Forward);
         // The planner's model of the car steers as this one does.
         float dt = Time.FixedDeltaTime;
         float push = MathF.Max(1f, c.SideMoveNow) * dt / CarMass;

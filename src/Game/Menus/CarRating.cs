@@ -1,7 +1,7 @@
 namespace Veltrano.Game;
 
 /// <summary>
-/// How the garage and win-a-car rate a car, all of it from how the car drives (<see cref="vehicleController.TopSpeed"/>):
+/// How the garage and win-a-car rate a car, all of it from how the car drives (<see cref="VehicleController.TopSpeed"/>):
 /// its speed bar between the slowest and the fastest of the catalogue, and its stars by its rank among them.
 /// </summary>
 public static class CarRating
@@ -10,7 +10,7 @@ public static class CarRating
     const float Floor = 0.8f;
 
     /// <summary>Stars 1 to 3: the slowest third of <paramref name="all"/> one, the fastest third three.</summary>
-    public static int Stars(vehicleController car, IReadOnlyList<vehicleController> all)
+    public static int Stars(VehicleController car, IReadOnlyList<VehicleController> all)
     {
         if (all.Count == 0) return 1;
         float speed = car.TopSpeed();
@@ -19,7 +19,7 @@ public static class CarRating
     }
 
     /// <summary>Sets <paramref name="bar"/> to span the speeds of <paramref name="all"/> and show <paramref name="speed"/>.</summary>
-    public static void Show(Slider? bar, float speed, IEnumerable<vehicleController> all)
+    public static void Show(Slider? bar, float speed, IEnumerable<VehicleController> all)
     {
         if (bar == null) return;
         float min = float.MaxValue, max = 0;

@@ -12,7 +12,7 @@ public static class DisplayCopy
     /// its local pose there, when given), with copies of the template's four wheel visuals fitted where
     /// they stand on the template: on the vehicle the wheels hang on the rig, not on the body.
     /// </summary>
-    public static GameObject? CarBody(vehicleController template, Transform? parent = null)
+    public static GameObject? CarBody(VehicleController template, Transform? parent = null)
     {
         if (template.vehicleBody is not { } body) return null;
         var copy = parent != null ? GameObject.Instantiate(body, parent) : GameObject.Instantiate(body, body.Transform.Position, body.Transform.Rotation);

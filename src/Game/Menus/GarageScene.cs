@@ -81,7 +81,7 @@ public class GarageScene : Behaviour
         foreach (var child in carsRoot.Transform.Children.ToArray())
         {
             var template = child.GameObject;
-            var vehicle = template.GetComponent<vehicleController>();
+            var vehicle = template.GetComponent<VehicleController>();
             int colours = Shop.GetColourCount(template);
             for (int k = 0; k < colours; k++)
             {
@@ -120,7 +120,7 @@ public class GarageScene : Behaviour
         if (rig != null) DisplayCopy.ShowRider(rig, uiCharacterIndex);
         if (carNameText != null) carNameText.Value = holder.Name.ToUpperInvariant();
         if (characterNameText != null) characterNameText.Value = rig?.selectedCharacterList?.selectedCharacter?.Name.ToUpperInvariant() ?? "";
-        if (currentCar != null && carsRoot.Exists()) CarRating.Show(speedBar, currentCar.speed, carsRoot.GetComponentsInChildren<vehicleController>(includeInactive: true));
+        if (currentCar != null && carsRoot.Exists()) CarRating.Show(speedBar, currentCar.speed, carsRoot.GetComponentsInChildren<VehicleController>(includeInactive: true));
 
         selectedCar?.SetActive(false);
         selectCar?.SetActive(false);

@@ -106,7 +106,7 @@ public class WinACarScene : Behaviour
         newItem?.Transform.SetParent(Transform, true);
     }
 
-    vehicleController? prizeCar;
+    VehicleController? prizeCar;
 
     /// <summary>A car prize shows how it drives, as the garage rates it; a driver has no speed or stars.</summary>
     void ShowRating()
@@ -115,7 +115,7 @@ public class WinACarScene : Behaviour
         speedBar?.GameObject.SetActive(car);
         foreach (var star in new[] { rankStar1Image, rankStar2Image, rankStar3Image }) star?.SetActive(false);
         if (!car || !carsRoot.Exists()) return;
-        CarRating.Show(speedBar, prizeCar!.TopSpeed(), carsRoot.GetComponentsInChildren<vehicleController>(includeInactive: true));
+        CarRating.Show(speedBar, prizeCar!.TopSpeed(), carsRoot.GetComponentsInChildren<VehicleController>(includeInactive: true));
         CarRating.ShowStars(prizeCar.rankStar, rankStar1Image, rankStar2Image, rankStar3Image);
     }
 
@@ -144,7 +144,7 @@ public class WinACarScene : Behaviour
         int m = RandomCar();
         var template = Template(m);
         prizeCar = null;
-        if (template?.GetComponent<vehicleController>() is not { } vehicle || DisplayCopy.CarBody(vehicle) is not { } copy) return;
+        if (template?.GetComponent<VehicleController>() is not { } vehicle || DisplayCopy.CarBody(vehicle) is not { } copy) return;
         prizeCar = vehicle;
         int k = 0;
         if (template.GetComponent<VehicleMaterial>() is { } colours)
@@ -203,7 +203,7 @@ public class WinACarScene : Behaviour
             int c = Shop.GetColourCount(template);
             if (first <= itemIndex && itemIndex < first + c)
             {
-                if (template.GetComponent<vehicleController>() is not { } vehicle || DisplayCopy.CarBody(vehicle) is not { } copy) return;
+                if (template.GetComponent<VehicleController>() is not { } vehicle || DisplayCopy.CarBody(vehicle) is not { } copy) return;
                 DisplayCopy.Recolour(copy, template, itemIndex - first);
                 newItem = copy;
                 foreach (var animator in copy.GetComponentsInChildren<Animator>())

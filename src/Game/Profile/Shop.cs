@@ -84,7 +84,7 @@ public sealed class Shop : Behaviour
     int CharacterCount()
     {
         if (!FindCar(selectedCar, out int model, out _)) return 0;
-        var body = GetTemplate(model).GetComponent<vehicleController>()?.vehicleBody;
+        var body = GetTemplate(model).GetComponent<VehicleController>()?.vehicleBody;
         return body?.GetComponentInChildren<RagdollPlayer>(includeInactive: true)?.GetCharacterCount() ?? 0;
     }
 
@@ -275,12 +275,12 @@ public sealed class Shop : Behaviour
             animator.GameObject.SetActive(false);
 
         var oldCar = currentCar;
-        var old = oldCar.Exists() ? oldCar.GetComponent<vehicleController>() : null;
+        var old = oldCar.Exists() ? oldCar.GetComponent<VehicleController>() : null;
         var chosen = GetTemplate(model);
         var root = carsRoot!.Transform;
         currentCar = GameObject.Instantiate(chosen, PlaceFor(old, root.Position), root.Rotation);
         currentCar.SetActive(true);
-        var vehicle = currentCar.GetComponent<vehicleController>();
+        var vehicle = currentCar.GetComponent<VehicleController>();
         if (vehicle == null)
         {
             // Not a vehicle (a bare display model): it stands in play, nothing follows it.
@@ -320,7 +320,7 @@ public sealed class Shop : Behaviour
     /// in the lane where that run ended, so the road around it is still there behind the result panel
     /// (the start lies far behind, its road long gone).
     /// </summary>
-    static Vector3 PlaceFor(vehicleController? old, Vector3 start)
+    static Vector3 PlaceFor(VehicleController? old, Vector3 start)
     {
         if (old == null || old.currentState is not (State.Crash or State.Dead)) return start;
         var at = old.physicsBody.Exists() ? old.physicsBody.Transform.Position : old.Transform.Position;
@@ -331,7 +331,7 @@ public sealed class Shop : Behaviour
     /// The old car goes with the rig objects its assembly made outside it. It leaves the physics at
     /// once: until the end of the frame it would stand where the new car appears and throw it up.
     /// </summary>
-    static void DestroyCar(GameObject? car, vehicleController? vehicle)
+    static void DestroyCar(GameObject? car, VehicleController? vehicle)
     {
         if (vehicle != null)
         {

@@ -143,7 +143,7 @@ public sealed class GhostRun : Behaviour
         }
     }
 
-    void Collect(vehicleController car)
+    void Collect(VehicleController car)
     {
         foreach (var (_, to) in mirrors) GameObject.Destroy(to.GameObject);
         mirrors.Clear();

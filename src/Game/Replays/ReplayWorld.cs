@@ -71,7 +71,7 @@ public sealed class ReplayWorld : IDisposable
     }
 
     /// <summary>The replayed player's car, when the scene has one.</summary>
-    public vehicleController? Car => World.FindObjectOfType<StageManager>()?.playerCar;
+    public VehicleController? Car => World.FindObjectOfType<StageManager>()?.playerCar;
 
     /// <summary>The summary fields the replay stands at now (compare with the kept run's).</summary>
     public string Summary() => Read(r => RunStart.Summary(r.World));

@@ -10,10 +10,10 @@ public sealed class CarCatalog
     /// <summary>Name of the empty object under each car body where the rider template goes.</summary>
     public const string RiderSeatName = "RiderSeat";
 
-    readonly List<vehicleController> cars = [];
+    readonly List<VehicleController> cars = [];
 
     /// <summary>The templates, in model order.</summary>
-    public IReadOnlyList<vehicleController> Cars => cars;
+    public IReadOnlyList<VehicleController> Cars => cars;
     /// <summary>Number of car indices: every model in each of its colours.</summary>
     public int CarCount { get; private set; }
     public CarPalette Palette { get; } = new();
@@ -53,10 +53,10 @@ public sealed class CarCatalog
     }
 
     /// <summary>The empty object under the car's body where its rider template belongs.</summary>
-    public static Transform? RiderSeat(vehicleController car) =>
+    public static Transform? RiderSeat(VehicleController car) =>
         car.vehicleBody.Exists() ? car.vehicleBody.Transform.Find(RiderSeatName) : null;
 
-    vehicleController BuildCar(CarModel m, Transform carsRoot, VehicleEffects effects)
+    VehicleController BuildCar(CarModel m, Transform carsRoot, VehicleEffects effects)
     {
         var world = carsRoot.World;
         var root = new GameObject(world, m.Name);
@@ -79,7 +79,7 @@ public sealed class CarCatalog
         parts.FinishTrim();
         parts.Child(RiderSeatName, new Vector3(0, m.RoofY, CarModels.RoofMiddle(m)));
 
-        var car = root.AddComponent<vehicleController>();
+        var car = root.AddComponent<VehicleController>();
         car.vehicleBody = body;
         car.wheelLeftFront = Wheel(root, "wheelLF", m, -1, m.FrontAxle);
         car.wheelRightFront = Wheel(root, "wheelRF", m, 1, m.FrontAxle);
@@ -108,7 +108,7 @@ public sealed class CarCatalog
     /// the car to ahead of its nose, the back one from behind its tail to the middle, overlapping so a
     /// passing car is inside both for a moment.
     /// </summary>
-    static void PassVolume(vehicleController car, CarModel m, bool isForward)
+    static void PassVolume(VehicleController car, CarModel m, bool isForward)
     {
         var g = new GameObject(car.World, isForward ? "PassTriggerFront" : "PassTriggerBack");
         g.Transform.SetParent(car.Transform, false);
@@ -167,7 +167,7 @@ public sealed class CarCatalog
         return wheel;
     }
 
-    static void Tune(vehicleController c, CarModel m)
+    static void Tune(VehicleController c, CarModel m)
     {
         c.level = m.Level;
         c.horsepower = m.Horsepower; c.horsepowerMax = m.HorsepowerMax;

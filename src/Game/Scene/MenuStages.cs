@@ -45,7 +45,7 @@ public static class MenuStages
         return garage;
     }
 
-    public static WinACarScene BuildWinACar(World world, GameObject carsRoot, IReadOnlyList<vehicleController> templates)
+    public static WinACarScene BuildWinACar(World world, GameObject carsRoot, IReadOnlyList<VehicleController> templates)
     {
         var stage = new GameObject(world, "WinACarScene");
         stage.AddComponent<AudioSource>().PlayOnAwake = false;
@@ -82,7 +82,7 @@ public static class MenuStages
         return win;
     }
 
-    static GameObject?[] Pool(IReadOnlyList<vehicleController> templates, int stars) =>
+    static GameObject?[] Pool(IReadOnlyList<VehicleController> templates, int stars) =>
         templates.Where(t => t.rankStar == stars).Select(t => (GameObject?)t.GameObject).ToArray();
 
     static GameObject Child(GameObject parent, string name, Vector3 position)

@@ -235,7 +235,7 @@ public static class RiderRig
     }
 
     /// <summary>Gives a stripped skeleton its bodies, shapes and limited joints again, as <see cref="Build"/> made them (the seat and balance joints are not made again).</summary>
-    public static void RestorePhysics(CharacterList list, vehicleController? vehicle)
+    public static void RestorePhysics(CharacterList list, VehicleController? vehicle)
     {
         if (list.boneHip == null) return;
         list.boneHip.SetActive(true);

@@ -161,7 +161,7 @@ public sealed class VehicleEffects
     }
 
     /// <summary>Gives a car its effect templates, its engine and skid loops and its tyre smoke.</summary>
-    public void Fit(vehicleController car, CarModel m)
+    public void Fit(VehicleController car, CarModel m)
     {
         car.skidPrefab = SkidTrail;
         car.speedUpEffect = SpeedUpBurst;
@@ -209,7 +209,7 @@ public sealed class VehicleEffects
         }
     }
 
-    static AudioSource Loop(vehicleController car, string name, AudioClip clip)
+    static AudioSource Loop(VehicleController car, string name, AudioClip clip)
     {
         var g = new GameObject(car.World, name);
         g.Transform.SetParent(car.Transform, false);

@@ -25,7 +25,7 @@ public class CourseNPC : Behaviour
     public string animationName = "Walking";
     public string animationDeathName = "Death_02";
     /// <summary>The player's vehicle, set by the spawner.</summary>
-    public vehicleController? playerCar;
+    public VehicleController? playerCar;
     /// <summary>Speed factor of a <see cref="MoveType.VECTOR"/> walker, drawn at start.</summary>
     [NonSerialized] public float randomMove = 0.5f;
     /// <summary>Distance one cycle of the walking animation covers, in units; the animation is played at the walking pace. 0 leaves its own pace.</summary>

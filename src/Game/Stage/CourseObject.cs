@@ -81,7 +81,7 @@ public class CourseObject : Behaviour
         if (Transform.Position.Z < player.Transform.Position.Z)
         {
             isPassScoreUp = true;
-            player.GetComponent<vehicleController>()?.PassScoreUp();
+            player.GetComponent<VehicleController>()?.PassScoreUp();
         }
     }
 }

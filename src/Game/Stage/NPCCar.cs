@@ -31,7 +31,7 @@ public class NPCCar : Behaviour
     /// <summary>The player has been paid for passing this car.</summary>
     [NonSerialized] public bool isCarPassDone;
     /// <summary>The player's vehicle, set by the spawner.</summary>
-    public vehicleController? playerCar;
+    public VehicleController? playerCar;
     /// <summary>Brake request from the brake sensor.</summary>
     [NonSerialized] public bool isBreakTime;
     /// <summary>Template of the brake sensor volume; its world position is the offset from the car.</summary>

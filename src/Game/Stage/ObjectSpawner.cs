@@ -35,7 +35,7 @@ public class ObjectSpawner : Behaviour
     public bool spawnAtEndLine;
     /// <summary>When set, each pattern is a working copy of a random course object found under this object.</summary>
     public GameObject? spawnObjectsRoot;
-    public vehicleController? playerCar;
+    public VehicleController? playerCar;
     /// <summary>The spawner's own templates: the course objects on its object and active descendants at creation.</summary>
     public CourseObject[] spawnObjects = [];
     /// <summary>Parent of every copy: the streaming root.</summary>
@@ -57,7 +57,7 @@ public class ObjectSpawner : Behaviour
 
     protected override void Awake()
     {
-        playerCar = GameObject.FindObjectOfType<vehicleController>();
+        playerCar = GameObject.FindObjectOfType<VehicleController>();
         spawnObjects = GameObject.GetComponentsInChildren<CourseObject>();
         stageManager = GetComponentInParent<StageManager>();
         foreach (var template in spawnObjects)

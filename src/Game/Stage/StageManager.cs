@@ -29,7 +29,7 @@ public partial class StageManager : Behaviour
     public Vector2 levelLength;
     /// <summary>Z of the end line.</summary>
     public float levelEnd;
-    public vehicleController? playerCar;
+    public VehicleController? playerCar;
     public GameObject? forwardPivot;
     public GameObject? BehindPivot;
 
@@ -97,7 +97,7 @@ public partial class StageManager : Behaviour
         }
         World.TargetFrameRate = 60;
 
-        var vehicle = GameObject.FindObjectOfType<vehicleController>();
+        var vehicle = GameObject.FindObjectOfType<VehicleController>();
         if (vehicle != null) ChangeCar(vehicle);
         if (playerCar != null && BehindPivot != null)
             currentCourseZ = playerCar.Transform.Position.Z + BehindPivot.Transform.Position.Z;
@@ -172,7 +172,7 @@ public partial class StageManager : Behaviour
     }
 
     /// <summary>Makes <paramref name="vehicle"/> the run's vehicle and hands it the streaming distances; a car put in place before the run starts finds its start area clear.</summary>
-    public void ChangeCar(vehicleController vehicle)
+    public void ChangeCar(VehicleController vehicle)
     {
         playerCar = vehicle;
         if (forwardPivot != null) vehicle.forwardDist = forwardPivot.Transform.Position.Z;

@@ -7,9 +7,9 @@ namespace Veltrano.Game;
 /// </summary>
 public class StreamingManager : Behaviour
 {
-    public vehicleController? playerCar;
+    public VehicleController? playerCar;
 
-    protected override void Start() => playerCar ??= GameObject.FindObjectOfType<vehicleController>();
+    protected override void Start() => playerCar ??= GameObject.FindObjectOfType<VehicleController>();
 
     protected override void Update()
     {

@@ -10,7 +10,7 @@ namespace Veltrano.Game;
 public class UIManager : Behaviour
 {
     public GameObject? mainUI, inGameUI, pauseUI, saveMeUI, resultUI, garageUI, winACarUI, coinUI, prizeUI;
-    public vehicleController? playerCar;
+    public VehicleController? playerCar;
     public AudioClip? gameOverSE, gameOverSE2;
     public Text? score1, score2;
     public Text? coinText;
@@ -57,7 +57,7 @@ public class UIManager : Behaviour
         StageManager.isResetScore = true;
         shop = GameObject.FindObjectOfType<Shop>();
         SelectUI(mainUI);
-        playerCar = GameObject.FindObjectOfType<vehicleController>();
+        playerCar = GameObject.FindObjectOfType<VehicleController>();
         stageManager = GameObject.FindObjectOfType<StageManager>();
         offlineGold = GameObject.FindObjectOfType<OfflineGold>();
         newBestScore?.GameObject.SetActive(false);

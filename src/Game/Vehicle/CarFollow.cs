@@ -17,7 +17,7 @@ public class CarFollow : Behaviour
 
     protected override void Start()
     {
-        var vehicle = GameObject.FindObjectOfType<vehicleController>();
+        var vehicle = GameObject.FindObjectOfType<VehicleController>();
         playerCar = vehicle?.GameObject;
         if (playerCar.Exists()) Transform.Position = playerCar.Transform.Position;
         if (vehicle != null) vehicle.carFollow = this;
@@ -31,7 +31,7 @@ public class CarFollow : Behaviour
     {
         if (!playerCar.Exists()) return;
         var p = playerCar.Transform.Position;
-        var vehicle = playerCar.GetComponent<vehicleController>();
+        var vehicle = playerCar.GetComponent<VehicleController>();
         if (vehicle != null && vehicle.ragdoll.Exists()) p = vehicle.ragdoll.Transform.Position;
         var dir = forwardVector.LengthSquared() > 0 ? Vector3.Normalize(forwardVector) : Vector3.Zero;
         Transform.Position = p + addPos + dir * distance;

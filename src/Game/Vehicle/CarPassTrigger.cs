@@ -5,7 +5,7 @@ public class CarPassTrigger : Behaviour
 {
     /// <summary>The front volume (the other is the back one).</summary>
     public bool isForward;
-    public vehicleController? vehicle;
+    public VehicleController? vehicle;
 
     protected override void OnTriggerEnter(Collider other) => vehicle?.OnCarPassEnter(other, isForward);
 

@@ -12,7 +12,7 @@ public class RagdollCollider : Behaviour
     /// <summary>A fatal bone: its touch ends the run, and only its hits pay.</summary>
     public bool isTouchDead;
     /// <summary>Set when the rig is connected to a vehicle; a bone without one ignores everything.</summary>
-    public vehicleController? vehicle;
+    public VehicleController? vehicle;
     /// <summary>Hip of the rig this bone belongs to.</summary>
     public GameObject? boneHip;
 

@@ -62,7 +62,7 @@ public class RagdollPlayer : Behaviour
     /// Points the rider bones of every shown skeleton at <paramref name="vehicle"/>. Shown means switched
     /// on within the rig: the rig itself may be a hidden template.
     /// </summary>
-    public void ConnectWithVehicle(vehicleController vehicle)
+    public void ConnectWithVehicle(VehicleController vehicle)
     {
         foreach (var list in characterLists)
         {

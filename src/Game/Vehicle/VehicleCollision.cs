@@ -3,7 +3,7 @@ namespace Veltrano.Game;
 /// <summary>On the physics body and the sprung body: hands their contacts and trigger entries to the vehicle.</summary>
 public class VehicleCollision : Behaviour
 {
-    public vehicleController? vehicle;
+    public VehicleController? vehicle;
 
     protected override void OnCollisionEnter(Collision collision) => vehicle?.OnColl(collision);
 

@@ -47,8 +47,8 @@ public class GarageTests
         // Holder 4 is model 2 in its second colour, with its wheels and the model's top speed.
         var shell = holders[4].GetComponentInChildren<Mobility>()!.GetComponent<MeshRenderer>()!;
         Assert.Equal("car2-colour1", shell.SharedMaterial!.Name);
-        Assert.Equal(f.CarsRoot.Transform.GetChild(2).GetComponent<vehicleController>()!.TopSpeed(), holders[4].GetComponent<GarageCar>()!.speed, 3);
-        var wheel = f.CarsRoot.Transform.GetChild(2).GetComponent<vehicleController>()!.wheelLeftFront!.GetComponent<MeshRenderer>()!.Mesh;
+        Assert.Equal(f.CarsRoot.Transform.GetChild(2).GetComponent<VehicleController>()!.TopSpeed(), holders[4].GetComponent<GarageCar>()!.speed, 3);
+        var wheel = f.CarsRoot.Transform.GetChild(2).GetComponent<VehicleController>()!.wheelLeftFront!.GetComponent<MeshRenderer>()!.Mesh;
         // The wheels stand on the display car where they stand on the template.
         var template = f.CarsRoot.Transform.GetChild(2);
         var onTemplate = template.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.Mesh == wheel).Select(r => Round(template.InverseTransformPoint(r.Transform.Position)));
@@ -64,9 +64,9 @@ public class GarageTests
         int bodies = f.World.Service<PhysicsWorld>().BodyCount;
         f.Frames(3);
 
-        Assert.Single(f.World.FindObjectsOfType<vehicleController>());
+        Assert.Single(f.World.FindObjectsOfType<VehicleController>());
         Assert.Empty(f.Garage.Row!.GetComponentsInChildren<Rigidbody>());
-        Assert.Empty(f.Garage.Row!.GetComponentsInChildren<vehicleController>(includeInactive: true));
+        Assert.Empty(f.Garage.Row!.GetComponentsInChildren<VehicleController>(includeInactive: true));
         Assert.Equal(bodies, f.World.Service<PhysicsWorld>().BodyCount);
         // The seated driver is shown on the car under view.
         var rig = Holders(f.Garage)[0].GetComponentInChildren<RagdollPlayer>()!;
@@ -137,7 +137,7 @@ public class GarageTests
         Assert.Equal(4, f.World.Settings.GetInt("selectedCar"));
         f.Frames(1);
         // The choice is the vehicle in play at once: model 2 in its second colour.
-        var car = Assert.Single(f.World.FindObjectsOfType<vehicleController>());
+        var car = Assert.Single(f.World.FindObjectsOfType<VehicleController>());
         Assert.StartsWith("Car 2", car.Name);
         Assert.Contains(car.vehicleBody!.GetComponentsInChildren<Mobility>(), m => m.GetComponent<MeshRenderer>()!.SharedMaterial!.Name == "car2-colour1");
     }
@@ -184,7 +184,7 @@ public class GarageTests
         g.SelectCurrentCharacter();
         Assert.Equal(["SelectedCharacter"], CharacterStatus(g));
         Assert.Equal(16, f.World.Settings.GetInt("selectedCharacter"));
-        var rider = f.Shop.CurrentCar!.GetComponent<vehicleController>()!.vehicleBody!.GetComponentInChildren<RagdollPlayer>(true)!;
+        var rider = f.Shop.CurrentCar!.GetComponent<VehicleController>()!.vehicleBody!.GetComponentInChildren<RagdollPlayer>(true)!;
         Assert.Equal(16, rider.selectedCharacter);
         while (g.uiCharacterIndex > 0) g.LeftCharacter();
         g.LeftCharacter();

@@ -84,7 +84,7 @@ public class NavigationTests
         Assert.Equal(0.5f, game.World.Time.TimeScale);
         game.Frames(2);
 
-        var car = Assert.Single(game.World.FindObjectsOfType<vehicleController>());
+        var car = Assert.Single(game.World.FindObjectsOfType<VehicleController>());
         shop = game.World.FindObjectOfType<Shop>()!;
         var template = shop.GetTemplate(model);
         Assert.StartsWith(template.Name, car.Name);
@@ -105,7 +105,7 @@ public class NavigationTests
 
         var garage = game.World.FindObjectOfType<GarageScene>()!;
         Assert.Equal(game.World.FindObjectOfType<Shop>()!.GetCarCount(), garage.Row!.Transform.ChildCount);
-        Assert.Same(car, Assert.Single(game.World.FindObjectsOfType<vehicleController>()));
+        Assert.Same(car, Assert.Single(game.World.FindObjectsOfType<VehicleController>()));
         Assert.Same(car, game.Stage.playerCar);
         Assert.Equal(bodies, game.World.Service<PhysicsWorld>().BodyCount);
         Assert.Empty(garage.Row.GetComponentsInChildren<Rigidbody>());

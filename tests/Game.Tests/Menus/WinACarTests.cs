@@ -95,13 +95,13 @@ public class WinACarTests
         Assert.Equal(2.5f, item.Transform.LossyScale.X, 4);
         Assert.All(item.GetComponentsInChildren<Mobility>(), m => Assert.Equal("car2-colour1", m.GetComponent<MeshRenderer>()!.SharedMaterial!.Name));
         Assert.Empty(item.GetComponentsInChildren<Rigidbody>());
-        Assert.Null(item.GetComponentInChildren<vehicleController>(true));
+        Assert.Null(item.GetComponentInChildren<VehicleController>(true));
 
         Assert.False(w.presentBox!.ActiveSelf);
         Assert.True(w.changeToNewCarDialog!.ActiveSelf);
         Assert.False(w.winACarButton!.ActiveSelf);
         // The prize shows how it drives, rated as the garage rates it.
-        var prize = f.CarsRoot.Transform.GetChild(2).GetComponent<vehicleController>()!;
+        var prize = f.CarsRoot.Transform.GetChild(2).GetComponent<VehicleController>()!;
         Assert.True(w.speedBar!.GameObject.ActiveSelf);
         Assert.Equal(prize.TopSpeed(), w.speedBar.Value, 3);
         Assert.Equal(prize.rankStar, new[] { w.rankStar1Image, w.rankStar2Image, w.rankStar3Image }.Count(s => s!.ActiveSelf));
@@ -183,7 +183,7 @@ public class WinACarTests
     static string TemplateOf(MenuFixture f, GameObject item)
     {
         var mesh = item.GetComponent<MeshRenderer>()!.Mesh;
-        var template = f.CarsRoot.Transform.Children.First(t => t.GameObject.GetComponent<vehicleController>()!.vehicleBody!.GetComponent<MeshRenderer>()!.Mesh == mesh);
+        var template = f.CarsRoot.Transform.Children.First(t => t.GameObject.GetComponent<VehicleController>()!.vehicleBody!.GetComponent<MeshRenderer>()!.Mesh == mesh);
         return template.GameObject.Name;
     }
 

@@ -15,7 +15,7 @@ public class CarSetupTests
         shop.ChangeCarToSelected();
         game.Frames(2);
 
-        var cars = game.World.FindObjectsOfType<vehicleController>();
+        var cars = game.World.FindObjectsOfType<VehicleController>();
         var car = Assert.Single(cars);
         var template = shop.GetTemplate(model);
         Assert.StartsWith(template.Name, car.Name);
@@ -43,7 +43,7 @@ public class CarSetupTests
         shop.SelectCar(2);
         shop.ChangeCarToSelected();
         game.Frames(2);
-        var car = Assert.Single(game.World.FindObjectsOfType<vehicleController>());
+        var car = Assert.Single(game.World.FindObjectsOfType<VehicleController>());
         Assert.Same(first.smoothFollow, car.smoothFollow);
         Assert.True(first.IsDestroyed);
         Assert.False(first.physicsBody.Exists());
@@ -58,10 +58,10 @@ public class CarSetupTests
         int girl = Array.FindIndex(RiderRig.Looks, l => l.Girl);
         shop.SelectCharacter(girl);
         shop.ChangeCarToSelected();
-        Assert.True(shop.CurrentCar!.GetComponent<vehicleController>()!.isGirl);
+        Assert.True(shop.CurrentCar!.GetComponent<VehicleController>()!.isGirl);
         shop.SelectCharacter(17);
         shop.ChangeCarToSelected();
-        Assert.False(shop.CurrentCar!.GetComponent<vehicleController>()!.isGirl);
+        Assert.False(shop.CurrentCar!.GetComponent<VehicleController>()!.isGirl);
     }
 
     [Fact]
@@ -73,6 +73,6 @@ public class CarSetupTests
         shop.SelectCar(shop.GetCarCount());
         shop.ChangeCarToSelected();
         game.Frames(1);
-        Assert.Same(car, Assert.Single(game.World.FindObjectsOfType<vehicleController>()));
+        Assert.Same(car, Assert.Single(game.World.FindObjectsOfType<VehicleController>()));
     }
 }

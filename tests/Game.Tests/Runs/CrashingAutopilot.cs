@@ -7,7 +7,7 @@ namespace Veltrano.Game.Tests;
 internal sealed class CrashingAutopilot(int runFrames) : IInputSource
 {
     readonly IInputSource autopilot = Autopilot.Create();
-    vehicleController? car;
+    VehicleController? car;
     int running;
 
     public void Poll(InputState state, int frame)

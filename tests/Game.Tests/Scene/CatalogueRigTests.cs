@@ -12,7 +12,7 @@ public class CatalogueRigTests
     public static TheoryData<int> Catalogue => [.. Enumerable.Range(0, CatalogueSize)];
 
     /// <summary>How far the car body is from where its joint holds it on the chassis: distance and angle.</summary>
-    static (float gap, float turn) BodyOffChassis(vehicleController car)
+    static (float gap, float turn) BodyOffChassis(VehicleController car)
     {
         var chassis = car.physicsBody!.Transform;
         var body = car.suspensionBody!.Transform;
@@ -25,7 +25,7 @@ public class CatalogueRigTests
     {
         public float Gap, Turn;
         public string Where = "", TurnWhere = "";
-        public void Note(vehicleController car, string where)
+        public void Note(VehicleController car, string where)
         {
             var (gap, turn) = BodyOffChassis(car);
             if (gap > Gap) { Gap = gap; Where = where; }
@@ -77,7 +77,7 @@ public class CatalogueRigTests
         var garage = game.World.FindObjectOfType<GarageScene>()!;
         garage.ChangeCurrentCar(index);
         garage.SelectCurrentCar();
-        var car = game.World.FindObjectOfType<Shop>()!.CurrentCar!.GetComponent<vehicleController>()!;
+        var car = game.World.FindObjectOfType<Shop>()!.CurrentCar!.GetComponent<VehicleController>()!;
         var worst = new Worst();
         for (int f = 0; f < 60; f++) { game.Frames(1); worst.Note(car, "after the swap"); }
 
@@ -110,7 +110,7 @@ public class CatalogueRigTests
     }
 
     /// <summary>Moves the whole rig (chassis, car body and what rides on it) to a pose, as a teleport of its objects.</summary>
-    static void SetRig(vehicleController car, Vector3 position, Quaternion rotation)
+    static void SetRig(VehicleController car, Vector3 position, Quaternion rotation)
     {
         var chassis = car.physicsBody!.Transform;
         var body = car.suspensionBody!.Transform;
@@ -131,7 +131,7 @@ public class CatalogueRigTests
         var garage = game.World.FindObjectOfType<GarageScene>()!;
         garage.ChangeCurrentCar(index);
         garage.SelectCurrentCar();
-        var car = game.World.FindObjectOfType<Shop>()!.CurrentCar!.GetComponent<vehicleController>()!;
+        var car = game.World.FindObjectOfType<Shop>()!.CurrentCar!.GetComponent<VehicleController>()!;
         float start = car.physicsBody!.Transform.Position.Y, highest = start;
         for (int f = 0; f < 60; f++)
         {

@@ -14,7 +14,7 @@ public sealed class GameFixture : IDisposable
     public string Dir => test.Dir;
     public StageManager Stage { get; }
     public UIManager UI { get; }
-    public vehicleController Car => Stage.playerCar!;
+    public VehicleController Car => Stage.playerCar!;
 
     /// <param name="settingsJson">The profile's settings.json as the game finds it on disk, when given.</param>
     /// <param name="profile">Writes stored keys before the scene loads, as a profile on disk would hold them.</param>

@@ -68,7 +68,7 @@ internal static class RunProps
     public static Rigidbody[] Bones(GameObject rig) =>
         rig.GetComponentsInChildren<Rigidbody>().Where(b => !b.IsKinematic).ToArray();
 
-    public static Rigidbody Hip(vehicleController car) => car.ragdoll!.GetComponent<Rigidbody>()!;
+    public static Rigidbody Hip(VehicleController car) => car.ragdoll!.GetComponent<Rigidbody>()!;
 
     /// <summary>Drives with the pointer held until the car goes at least <paramref name="speed"/> units/s.</summary>
     public static void DriveUpTo(GameFixture game, float speed)

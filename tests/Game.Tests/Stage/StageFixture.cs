@@ -12,7 +12,7 @@ internal sealed class StageFixture : IDisposable
     public readonly TestWorld tw = new();
     public World W => tw.World;
     public readonly StageManager stage;
-    public readonly vehicleController car;
+    public readonly VehicleController car;
     public readonly StreamingManager streaming;
     /// <summary>Every range asked of a recording spawner: the spawner's name, begin, end.</summary>
     public readonly List<(string who, float begin, float end)> log = [];
@@ -22,7 +22,7 @@ internal sealed class StageFixture : IDisposable
         var carObj = new GameObject(W, "Car");
         carObj.SetActive(false);
         carObj.Transform.Position = new Vector3(0, 0, GameScene.StartZ);
-        car = carObj.AddComponent<vehicleController>();
+        car = carObj.AddComponent<VehicleController>();
         car.forwardDist = lookAhead;
         car.behindDist = lookBehind;
 

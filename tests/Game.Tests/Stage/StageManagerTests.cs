@@ -190,7 +190,7 @@ public class StageManagerTests
         var stage = game.World.FindObjectOfType<StageManager>()!;
         Assert.NotSame(game.Stage, stage);
         Assert.Equal(State.Ready, stage.playerCar!.currentState);
-        Assert.Single(game.World.FindObjectsOfType<vehicleController>());
+        Assert.Single(game.World.FindObjectsOfType<VehicleController>());
         Assert.Equal(77, game.World.FindObjectOfType<Shop>()!.GetGold());
     }
 

@@ -8,13 +8,13 @@ public sealed class StreamingTests : IDisposable
 {
     readonly TestWorld tw = new();
     readonly StreamingManager root;
-    readonly vehicleController car;
+    readonly VehicleController car;
 
     public StreamingTests()
     {
         var carObj = new GameObject(tw.World, "Car");
         carObj.SetActive(false);
-        car = carObj.AddComponent<vehicleController>();
+        car = carObj.AddComponent<VehicleController>();
         car.forwardDist = 100;
         car.behindDist = -20;
         root = StreamingRoot(tw.World);

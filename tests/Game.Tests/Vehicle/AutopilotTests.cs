@@ -11,7 +11,7 @@ public sealed class AutopilotTests : IDisposable
     /// <summary>Starts the run on a tap, as the start panel does.</summary>
     sealed class TapToStart : Behaviour
     {
-        public vehicleController? car;
+        public VehicleController? car;
         protected override void Update()
         {
             if (car != null && car.currentState == State.Ready && Input.GetPointerDown()) car.SetState(State.Run);
@@ -84,7 +84,7 @@ public sealed class AutopilotTests : IDisposable
             if (body.Position.Z < 100)
             {
                 fastest = MathF.Max(fastest, s.Car.rbody!.Velocity.X);
-                widestHeading = MathF.Max(widestHeading, MathF.Abs(vehicleController.Heading(body.Forward)));
+                widestHeading = MathF.Max(widestHeading, MathF.Abs(VehicleController.Heading(body.Forward)));
             }
             return true;
         });

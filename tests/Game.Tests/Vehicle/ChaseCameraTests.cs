@@ -57,11 +57,11 @@ public sealed class ChaseCameraTests : IDisposable
         AssertNear(s.Car.Transform.Position + new Vector3(0, 2, -1), anchor.Transform.Position, Tol);
     }
 
-    cam Cam(float fov, float effect)
+    Cam Cam(float fov, float effect)
     {
         var g = new GameObject(s.World, "Chase");
         g.AddComponent<Camera>().FieldOfView = fov;
-        var c = g.AddComponent<cam>();
+        var c = g.AddComponent<Cam>();
         c.carObj = s.Car.GameObject;
         c.FieldOfViewEffect = effect;
         return c;

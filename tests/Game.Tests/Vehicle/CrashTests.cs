@@ -79,7 +79,7 @@ public class CrashTests
 
         game.Stage.Restart();
         game.Frames(2);
-        var next = game.World.FindObjectOfType<vehicleController>()!;
+        var next = game.World.FindObjectOfType<VehicleController>()!;
         Assert.NotSame(car, next);
         Assert.Equal(State.Ready, next.currentState);
         Assert.True(next.ragdoll.Exists());

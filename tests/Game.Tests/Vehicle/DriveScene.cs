@@ -16,7 +16,7 @@ internal sealed class DriveScene : IDisposable
     public World World => tw.World;
     public CarCatalog Catalog { get; }
     public GameObject Road { get; }
-    public vehicleController Car { get; private set; } = null!;
+    public VehicleController Car { get; private set; } = null!;
     public InputState Input => World.Input;
 
     public DriveScene(int model = 0, float roadFriction = 0.6f)
@@ -36,12 +36,12 @@ internal sealed class DriveScene : IDisposable
     }
 
     /// <summary>Copies model <paramref name="model"/> onto the road at <paramref name="position"/> and lets it wake.</summary>
-    public vehicleController Spawn(int model, Vector3? position = null)
+    public VehicleController Spawn(int model, Vector3? position = null)
     {
         var template = Catalog.Cars[model].GameObject;
         var copy = GameObject.Instantiate(template, position ?? Vector3.Zero, Quaternion.Identity);
         copy.SetActive(true);
-        Car = copy.GetComponent<vehicleController>()!;
+        Car = copy.GetComponent<VehicleController>()!;
         return Car;
     }
 
@@ -78,7 +78,7 @@ internal sealed class DriveScene : IDisposable
 
     public Vector3 BodyPosition => Car.physicsBody!.Transform.Position;
     public Vector3 Velocity => Car.rbody!.Velocity;
-    public float Heading => vehicleController.Heading(Car.physicsBody!.Transform.Forward);
+    public float Heading => VehicleController.Heading(Car.physicsBody!.Transform.Forward);
 
     /// <summary>The game's layer names, at the indices the scene uses.</summary>
     public static void DefineLayers()

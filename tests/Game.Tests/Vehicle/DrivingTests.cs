@@ -205,7 +205,7 @@ public sealed class DrivingTests : IDisposable
     }
 
     /// <summary>A car spawned high above the road, running, with no drag on either body.</summary>
-    static (DriveScene scene, vehicleController car) Airborne(float height)
+    static (DriveScene scene, VehicleController car) Airborne(float height)
     {
         var scene = new DriveScene(model: -1);
         var car = scene.Spawn(0, new Vector3(0, height, 0));
@@ -217,7 +217,7 @@ public sealed class DrivingTests : IDisposable
     }
 
     /// <summary>How much the main body's velocity changes over <paramref name="steps"/>.</summary>
-    static Vector3 Change(DriveScene scene, vehicleController car, int steps)
+    static Vector3 Change(DriveScene scene, VehicleController car, int steps)
     {
         var v = car.rbody!.Velocity;
         scene.Steps(steps);

@@ -16,7 +16,7 @@ public class NearPassTests
     }
 
     /// <summary>Plays volume events: "F+" enters the front volume, "B-" leaves the back one, and so on.</summary>
-    static void Play(vehicleController car, Collider shape, string events)
+    static void Play(VehicleController car, Collider shape, string events)
     {
         foreach (var e in events.Split(' '))
         {

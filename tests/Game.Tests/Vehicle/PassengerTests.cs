@@ -187,7 +187,7 @@ public class PassengerTests
         game.Begin();
         RunProps.DriveUpTo(game, 12);
         var car = game.Car;
-        int extra = 3, count = vehicleController.SimulatedPassengers + extra;
+        int extra = 3, count = VehicleController.SimulatedPassengers + extra;
         for (int k = 0; k < count; k++)
         {
             car.AddPassenger(Waiting(game, look: k % 6));

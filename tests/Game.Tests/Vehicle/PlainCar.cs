@@ -6,7 +6,7 @@ namespace Veltrano.Game.Tests;
 internal sealed class PlainCar
 {
     public GameObject Root { get; }
-    public vehicleController Vehicle { get; }
+    public VehicleController Vehicle { get; }
     public GameObject LF => Vehicle.wheelLeftFront!;
     public GameObject RF => Vehicle.wheelRightFront!;
     public GameObject LB => Vehicle.wheelLeftBack!;
@@ -26,7 +26,7 @@ internal sealed class PlainCar
         body.Transform.SetParent(Root.Transform, false);
         body.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
         body.AddComponent<MeshRenderer>().Mesh = Meshes.Box(1.6f, 0.8f, bodyLength);
-        Vehicle = Root.AddComponent<vehicleController>();
+        Vehicle = Root.AddComponent<VehicleController>();
         Vehicle.vehicleBody = body;
         var mesh = Meshes.Transformed(Meshes.Box(0.3f, wheelZ, wheelZ), Matrix4x4.CreateTranslation(meshCentre ?? Vector3.Zero));
         GameObject Wheel(string name, Vector3 at)
@@ -54,7 +54,7 @@ internal sealed class PlainCar
     }
 
     /// <summary>Wakes the model: the rig is assembled now.</summary>
-    public vehicleController Assemble()
+    public VehicleController Assemble()
     {
         Root.SetActive(true);
         return Vehicle;

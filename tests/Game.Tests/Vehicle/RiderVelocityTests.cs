@@ -9,7 +9,7 @@ public class RiderVelocityTests
     sealed class Rig : IDisposable
     {
         readonly TestWorld tw = new();
-        public vehicleController Car { get; }
+        public VehicleController Car { get; }
         public GameObject Root { get; }
         public Rigidbody[] Bodies { get; }
 
@@ -18,7 +18,7 @@ public class RiderVelocityTests
             // Never woken: its operations need none of the rig a real car builds.
             var holder = new GameObject(tw.World, "Car");
             holder.SetActive(false);
-            Car = holder.AddComponent<vehicleController>();
+            Car = holder.AddComponent<VehicleController>();
             Root = new GameObject(tw.World, "Rider");
             var child = new GameObject(tw.World, "Bone");
             child.Transform.SetParent(Root.Transform, false);

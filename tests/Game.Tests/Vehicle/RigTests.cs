@@ -74,7 +74,7 @@ public sealed class RigTests : IDisposable
         ];
         foreach (var (tyre, visual, lb, lf, rb, rf, pivot) in corners)
         {
-            var w = tyre.GetComponent<wheel>()!;
+            var w = tyre.GetComponent<Wheel>()!;
             Assert.Equal((lb, lf, rb, rf), (w.wheelLB, w.wheelLF, w.wheelRB, w.wheelRF));
             Assert.Same(visual, w.wheelObj);
             Assert.Same(car.GameObject, w.vehicleObj);
@@ -136,7 +136,7 @@ public sealed class RigTests : IDisposable
             Assert.NotNull(CarCatalog.RiderSeat(car));
         }
         scene.Steps(40);
-        foreach (var car in scene.World.FindObjectsOfType<vehicleController>())
+        foreach (var car in scene.World.FindObjectsOfType<VehicleController>())
         {
             Assert.Equal(4, car.tiresOnGround);
             Assert.True(Vector3.Dot(car.physicsBody!.Transform.Up, Vector3.UnitY) > 0.999f, car.Name);

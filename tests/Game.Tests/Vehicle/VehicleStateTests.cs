@@ -6,15 +6,15 @@ namespace Veltrano.Game.Tests;
 public class VehicleStateTests
 {
     /// <summary>The wheels stop reporting, so the test sets the touch flags itself.</summary>
-    static vehicleController Unwheeled(GameFixture game)
+    static VehicleController Unwheeled(GameFixture game)
     {
         var car = game.Car;
         foreach (var tyre in new[] { car.colLB, car.colLF, car.colRB, car.colRF })
-            tyre!.GetComponent<wheel>()!.Enabled = false;
+            tyre!.GetComponent<Wheel>()!.Enabled = false;
         return car;
     }
 
-    static void Touch(vehicleController car, bool lb, bool lf, bool rb, bool rf)
+    static void Touch(VehicleController car, bool lb, bool lf, bool rb, bool rf)
     {
         car.touchLB = lb; car.touchLF = lf; car.touchRB = rb; car.touchRF = rf;
     }

@@ -10,21 +10,21 @@ public sealed class WheelTests : IDisposable
     const float Range = 0.2f;
 
     readonly TestWorld tw = new();
-    readonly vehicleController vehicle;
+    readonly VehicleController vehicle;
     readonly GameObject tyre, visual;
-    readonly wheel w;
+    readonly Wheel w;
 
     public WheelTests()
     {
         var car = new GameObject(tw.World, "Car");
         car.SetActive(false);
-        vehicle = car.AddComponent<vehicleController>();
+        vehicle = car.AddComponent<VehicleController>();
         tyre = new GameObject(tw.World, "colLF");
         tyre.Transform.Position = new Vector3(0, 10, 0);
         tyre.AddComponent<SphereCollider>().Radius = Radius;
         visual = new GameObject(tw.World, "wheelLF");
         visual.Transform.LocalPosition = new Vector3(0.8f, 1f, 1.3f);
-        w = tyre.AddComponent<wheel>();
+        w = tyre.AddComponent<Wheel>();
         w.vehicleObj = car;
         w.wheelObj = visual;
         w.wheelLF = true;

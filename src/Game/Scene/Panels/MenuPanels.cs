@@ -11,7 +11,7 @@ public static class MenuPanels
 {
     static readonly Color Pink = Color.FromHex(0xE84393), Sky = Color.FromHex(0x0984E3), Card = new(0.05f, 0.07f, 0.12f, 0.72f);
 
-    public static OtherScenes Build(UIManager ui, StageManager stage, Shop shop, GameObject carsRoot, IReadOnlyList<vehicleController> templates)
+    public static OtherScenes Build(UIManager ui, StageManager stage, Shop shop, GameObject carsRoot, IReadOnlyList<VehicleController> templates)
     {
         var world = ui.World;
         var garage = MenuStages.BuildGarage(world, shop, carsRoot);

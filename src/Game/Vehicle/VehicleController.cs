@@ -5,12 +5,12 @@ namespace Veltrano.Game;
 /// <summary>
 /// The player's vehicle: its tuning, the references to its physical rig, the state machine of the
 /// run and the per-frame ground-contact bookkeeping. The rig assembly, driving step, contacts, crash,
-/// passengers and near passes live in the other vehicleController files.
+/// passengers and near passes live in the other VehicleController files.
 /// </summary>
 /// <remarks>Its first update must run before the stage manager's, which measures the first road
 /// segment from the top rider this first update creates.</remarks>
 [ExecutionOrder(-100)]
-public partial class vehicleController : Behaviour
+public partial class VehicleController : Behaviour
 {
     // Car model parts (from the car template).
     public GameObject? vehicleBody;
@@ -139,7 +139,7 @@ public partial class vehicleController : Behaviour
         AwakeFSM();
     }
 
-    /// <summary>Turns the plain car model into its physical rig (see vehicleController.Rig.cs).</summary>
+    /// <summary>Turns the plain car model into its physical rig (see VehicleController.Rig.cs).</summary>
     partial void AssembleRig();
 
     protected override void Start()

@@ -1,6 +1,6 @@
 namespace Veltrano.Game;
 
-public partial class vehicleController
+public partial class VehicleController
 {
     /// <summary>
     /// A contact of the physics body or the sprung body with another body: obstacles end a run in

@@ -1,6 +1,6 @@
 namespace Veltrano.Game;
 
-public partial class vehicleController
+public partial class VehicleController
 {
     /// <summary>
     /// On an endless road the stack grows without end: the passengers more than this many below the top

@@ -1,14 +1,12 @@
-#pragma warning disable CS8981 // the game names this class in lower case
-
 namespace Veltrano.Game;
 
 /// <summary>
 /// A self-contained chase camera: trails a car at an offset in the car's own axes (or the world's),
 /// looks at its physics body and widens its field of view with the car's forward speed.
 /// </summary>
-public class cam : Behaviour
+public class Cam : Behaviour
 {
-    /// <summary>The vehicle object followed (carrying a rigged <see cref="vehicleController"/>).</summary>
+    /// <summary>The vehicle object followed (carrying a rigged <see cref="VehicleController"/>).</summary>
     public GameObject? carObj;
     public Vector3 lookAtOffset = Vector3.Zero;
     /// <summary>Camera offset: x to the right, y up, z forward, in units.</summary>
@@ -23,12 +21,12 @@ public class cam : Behaviour
     [NonSerialized] public Camera? myCam;
     [NonSerialized] public float initFOV;
 
-    vehicleController? car;
+    VehicleController? car;
 
     protected override void Start()
     {
         World.TargetFrameRate = 60;
-        car = carObj.Exists() ? carObj.GetComponent<vehicleController>() : null;
+        car = carObj.Exists() ? carObj.GetComponent<VehicleController>() : null;
         lookPos = car?.physicsBody.Exists() == true ? car.physicsBody.Transform : null;
         myCam = GetComponent<Camera>();
         if (myCam != null) initFOV = myCam.FieldOfView;

@@ -1,6 +1,6 @@
 namespace Veltrano.Game;
 
-public partial class vehicleController
+public partial class VehicleController
 {
     /// <summary>The finger as the driving step reads it (pointer, keys, gamepad).</summary>
     internal readonly DriveInput driveInput = new();

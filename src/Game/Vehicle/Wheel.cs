@@ -1,5 +1,3 @@
-#pragma warning disable CS8981 // the game names this class in lower case
-
 namespace Veltrano.Game;
 
 /// <summary>
@@ -7,7 +5,7 @@ namespace Veltrano.Game;
 /// when the tyre starts or stops touching it, lets the wheel visual hang toward the ground within
 /// its travel and spins it with the car's forward speed. The tyres themselves are not simulated.
 /// </summary>
-public class wheel : Behaviour
+public class Wheel : Behaviour
 {
     public GameObject? vehicleObj;
     /// <summary>Steering pivot of a front wheel visual.</summary>
@@ -28,7 +26,7 @@ public class wheel : Behaviour
     /// <summary>Distance used when nothing at all lies below the tyre.</summary>
     const float NoGround = 10f;
 
-    vehicleController? vehicle;
+    VehicleController? vehicle;
 
     protected override void Start()
     {
@@ -37,7 +35,7 @@ public class wheel : Behaviour
         radius = GetComponent<SphereCollider>()?.Radius ?? 0;
         touchGround = false;
         suspensionRange = radius * 0.5f * wheelHangDistance;
-        vehicle = vehicleObj.Exists() ? vehicleObj.GetComponent<vehicleController>() : null;
+        vehicle = vehicleObj.Exists() ? vehicleObj.GetComponent<VehicleController>() : null;
     }
 
     protected override void Update()
@@ -69,7 +67,7 @@ public class wheel : Behaviour
     public void setTouchGround(bool _bool)
     {
         touchGround = _bool;
-        vehicle ??= vehicleObj.Exists() ? vehicleObj.GetComponent<vehicleController>() : null;
+        vehicle ??= vehicleObj.Exists() ? vehicleObj.GetComponent<VehicleController>() : null;
         if (vehicle == null) return;
         if (wheelLB) vehicle.touchLB = _bool;
         else if (wheelLF) vehicle.touchLF = _bool;

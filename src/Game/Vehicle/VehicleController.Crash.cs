@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace Veltrano.Game;
 
-public partial class vehicleController
+public partial class VehicleController
 {
     readonly List<Joint> releasing = [];
     readonly List<Rigidbody> flying = [];

@@ -1,6 +1,6 @@
 namespace Veltrano.Game;
 
-public partial class vehicleController
+public partial class VehicleController
 {
     /// <summary>
     /// Pushes every rigid body under <paramref name="root"/> sideways by <paramref name="x"/> units/s,

@@ -1,6 +1,6 @@
 namespace Veltrano.Game;
 
-public partial class vehicleController
+public partial class VehicleController
 {
     /// <summary>
     /// Something entered one of the pass volumes. A traffic car counts as overtaken when it reaches the

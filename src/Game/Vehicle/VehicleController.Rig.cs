@@ -1,6 +1,6 @@
 namespace Veltrano.Game;
 
-public partial class vehicleController
+public partial class VehicleController
 {
     /// <summary>Mass of the main body and of the sprung body.</summary>
     const float MainMass = 100f, SprungMass = 10f;
@@ -103,7 +103,7 @@ public partial class vehicleController
         effects.SkidTrailPrefab = skidPrefab;
         wheelEffect[slot] = effects;
 
-        var w = tyre.AddComponent<wheel>();
+        var w = tyre.AddComponent<Wheel>();
         w.vehicleObj = GameObject;
         w.wheelObj = visual;
         w.wheelLB = slot == 0;

@@ -1,6 +1,6 @@
 namespace Veltrano.Game;
 
-public partial class vehicleController
+public partial class VehicleController
 {
     /// <summary>
     /// Picks up a passenger: the passenger takes the top rider's place in the stack, and a fresh top
