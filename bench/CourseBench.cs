@@ -1,9 +1,14 @@
+namespace Veltrano.Bench;
+
 using System.Diagnostics;
 using System.Numerics;
-using Veltrano.Engine;
-using Veltrano.Game;
-
-namespace Veltrano.Bench;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Scene.Courses;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// Building one plain road segment of level 25 with the game's course content: the course template's

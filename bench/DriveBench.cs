@@ -1,9 +1,15 @@
+namespace Veltrano.Bench;
+
 using System.Diagnostics;
 using System.Numerics;
-using Veltrano.Engine;
-using Veltrano.Game;
-
-namespace Veltrano.Bench;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// The driving step and the rig's per-frame work (four wheels casting for the ground, the vehicle's

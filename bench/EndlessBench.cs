@@ -1,9 +1,15 @@
+namespace Veltrano.Bench;
+
 using System.Diagnostics;
 using Veltrano.Driver;
-using Veltrano.Engine;
-using Veltrano.Game;
-
-namespace Veltrano.Bench;
+using Veltrano.Engine.Hosting;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// A long endless road driven by the autopilot, with its traffic and people left out (passengers and

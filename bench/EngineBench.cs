@@ -1,8 +1,10 @@
+namespace Veltrano.Bench;
+
 using System.Diagnostics;
 using System.Numerics;
-using Veltrano.Engine;
-
-namespace Veltrano.Bench;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Storage;
 
 /// <summary>
 /// The engine core's costs: copying a 50-object template (a row of traffic, say), one frame of 5,000

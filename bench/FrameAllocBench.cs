@@ -1,8 +1,15 @@
-using Veltrano.Driver;
-using Veltrano.Engine;
-using Veltrano.Game;
-
 namespace Veltrano.Bench;
+
+using Veltrano.Driver;
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Hosting;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Menus;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// Bytes the game allocates per frame in each steady state of a run played by the autopilot (title,

@@ -1,10 +1,16 @@
+namespace Veltrano.Bench;
+
 using System.Diagnostics;
 using System.Text.Json;
 using Veltrano.Driver;
-using Veltrano.Engine;
-using Veltrano.Game;
-
-namespace Veltrano.Bench;
+using Veltrano.Engine.Hosting;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// The whole game headless. Cold: <c>--headless --autopilot --level 25 --frames 1200</c> recorded once, then

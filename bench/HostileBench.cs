@@ -1,8 +1,8 @@
+namespace Veltrano.Bench;
+
 using System.Diagnostics;
 using System.Globalization;
 using Veltrano.Game.Tests;
-
-namespace Veltrano.Bench;
 
 /// <summary>
 /// The built game (Release) on every hostile recording the whole-game tests use: as <c>--replay FILE</c> and as

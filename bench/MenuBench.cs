@@ -1,8 +1,10 @@
-using System.Diagnostics;
-using Veltrano.Engine;
-using Veltrano.Game;
-
 namespace Veltrano.Bench;
+
+using System.Diagnostics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Menus;
+using Veltrano.Game.Scene;
 
 /// <summary>
 /// Opening the garage in the real game scene: building the row of display cars (every colour of

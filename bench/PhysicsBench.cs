@@ -1,3 +1,5 @@
+namespace Veltrano.Bench;
+
 using System.Diagnostics;
 using System.Numerics;
 using Jitter2.Collision;
@@ -5,10 +7,11 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
-using Veltrano.Engine;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Storage;
 using JWorld = Jitter2.World;
-
-namespace Veltrano.Bench;
 
 /// <summary>
 /// The physics step on one core: a road of 40 static boxes, 30 falling boxes (traffic) and 12 ragdolls
@@ -66,11 +69,11 @@ public static class PhysicsBench
             for (int run = 0; run < Runs; run++)
             {
                 variant = run;
-                using var world = new Veltrano.Engine.World(new WorldOptions { Paths = AppPaths.In(dir), LogToStderr = false, LogToFile = false });
+                using var world = new Veltrano.Engine.Loop.World(new WorldOptions { Paths = AppPaths.In(dir), LogToStderr = false, LogToFile = false });
                 var pw = BuildOurs(world);
                 var jw = BuildRaw();
                 bodies = pw.BodyCount;
-                var oh = world.FindObjectsOfType<Veltrano.Engine.Rigidbody>().First(r => r.Name == "lowerArmL");
+                var oh = world.FindObjectsOfType<Veltrano.Engine.Physics.Rigidbody>().First(r => r.Name == "lowerArmL");
                 var rh = jw.RigidBodies.First(b => b.Tag is RawBone { Ragdoll: 0, Index: 4 });
                 for (int s = 0; s < Steps; s++)
                 {
@@ -78,7 +81,7 @@ public static class PhysicsBench
                     if ((s & 1) == 0) { ours.Add(TimeOurs(pw, s, ref allocated, ref allocSteps)); raw.Add(TimeRaw(jw)); }
                     else { raw.Add(TimeRaw(jw)); ours.Add(TimeOurs(pw, s, ref allocated, ref allocSteps)); }
                 }
-                oursAsleep = world.FindObjectsOfType<Veltrano.Engine.Rigidbody>().Count(r => r.IsSleeping);
+                oursAsleep = world.FindObjectsOfType<Veltrano.Engine.Physics.Rigidbody>().Count(r => r.IsSleeping);
                 rawAsleep = jw.RigidBodies.Count(b => b.MotionType == MotionType.Dynamic && !b.IsActive);
                 jw.Dispose();
             }
@@ -124,7 +127,7 @@ public static class PhysicsBench
 
     // ---- through our components ----
 
-    static PhysicsWorld BuildOurs(Veltrano.Engine.World w)
+    static PhysicsWorld BuildOurs(Veltrano.Engine.Loop.World w)
     {
         var pw = w.Service<PhysicsWorld>();
         for (int i = 0; i < 40; i++)
@@ -138,17 +141,17 @@ public static class PhysicsBench
             var car = new GameObject(w, "car" + i);
             car.Transform.Position = Traffic(i);
             car.AddComponent<BoxCollider>().Size = CarSize;
-            car.AddComponent<Veltrano.Engine.Rigidbody>().Mass = 10;
+            car.AddComponent<Veltrano.Engine.Physics.Rigidbody>().Mass = 10;
         }
         for (int i = 0; i < 12; i++) BuildRagdoll(w, Ragdoll(i), RagdollTurn(i));
         pw.Flush();
         return pw;
     }
 
-    static void BuildRagdoll(Veltrano.Engine.World w, Vector3 at, Quaternion turn)
+    static void BuildRagdoll(Veltrano.Engine.Loop.World w, Vector3 at, Quaternion turn)
     {
         var objects = new GameObject[Skeleton.Length];
-        var rbs = new Veltrano.Engine.Rigidbody[Skeleton.Length];
+        var rbs = new Veltrano.Engine.Physics.Rigidbody[Skeleton.Length];
         for (int i = 0; i < Skeleton.Length; i++)
         {
             var bone = Skeleton[i];
@@ -167,7 +170,7 @@ public static class PhysicsBench
                     c.Direction = bone.Direction;
                     break;
             }
-            var rb = g.AddComponent<Veltrano.Engine.Rigidbody>();
+            var rb = g.AddComponent<Veltrano.Engine.Physics.Rigidbody>();
             rb.Mass = bone.Mass;
             rbs[i] = rb;
             objects[i] = g;

@@ -1,9 +1,13 @@
+namespace Veltrano.Bench;
+
 using System.Diagnostics;
 using System.Numerics;
-using Veltrano.Engine;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
 using Veltrano.Engine.Raylib;
-
-namespace Veltrano.Bench;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.Storage;
 
 /// <summary>
 /// The live stretch of a long road in a 1280×720 window: 2,000 mesh renderers (road pieces, kerbs,

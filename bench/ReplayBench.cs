@@ -1,8 +1,13 @@
-using System.Diagnostics;
-using Veltrano.Engine;
-using Veltrano.Game;
-
 namespace Veltrano.Bench;
+
+using System.Diagnostics;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Hosting;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Replays;
 
 /// <summary>
 /// What keeping every run costs: the run keeper's frame (one input frame captured) against the same

@@ -1,8 +1,9 @@
-using System.Diagnostics;
-using Veltrano.Engine;
-using Veltrano.Game;
-
 namespace Veltrano.Bench;
+
+using System.Diagnostics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Scene;
 
 /// <summary>
 /// A retry: the game scene loaded again in one warm process, as the end of every run does. Times the

@@ -1,8 +1,9 @@
+namespace Veltrano.Bench;
+
 using System.Diagnostics;
 using System.Text.Json;
-using Veltrano.Engine;
-
-namespace Veltrano.Bench;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Storage;
 
 /// <summary>
 /// Saving the profile with a slow disk (every write held 50 ms before its rename): the main thread's

@@ -1,8 +1,12 @@
-using System.Diagnostics;
-using Veltrano.Engine;
-using Veltrano.Game;
-
 namespace Veltrano.Bench;
+
+using System.Diagnostics;
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Hosting;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Scene;
 
 /// <summary>
 /// What making the sound costs: the world's mix frame by frame as the headless host and <c>--audio-out</c>

@@ -1,6 +1,6 @@
-using System.Diagnostics;
-
 namespace Veltrano.Bench;
+
+using System.Diagnostics;
 
 /// <summary>
 /// Times one piece of per-step work, and the whole frame that follows it for scale, over many steps

@@ -1,9 +1,14 @@
+namespace Veltrano.Bench;
+
 using System.Diagnostics;
 using System.Numerics;
-using Veltrano.Engine;
-using Veltrano.Game;
-
-namespace Veltrano.Bench;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Scene.Courses;
+using Veltrano.Game.Stage;
 
 /// <summary>
 /// A busy stretch of a hard level: 40 traffic cars in four lanes, close enough that faster ones catch up

@@ -1,8 +1,10 @@
-using Veltrano.Driver;
-using Veltrano.Engine;
-using Veltrano.Game;
-
 namespace Veltrano.Bench;
+
+using Veltrano.Driver;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// The frames of a whole run as a player meets them: the title, the start, driving (the autopilot; a run it
@@ -27,10 +29,10 @@ public static class WholeRunFrames
             var car = world.FindObjectOfType<StageManager>()?.playerCar;
             return car?.currentState switch
             {
-                Game.State.Ready => "title",
-                Game.State.Run => "driving",
-                Game.State.Crash => "crash",
-                Game.State.Dead => "result",
+                Veltrano.Game.Vehicle.State.Ready => "title",
+                Veltrano.Game.Vehicle.State.Run => "driving",
+                Veltrano.Game.Vehicle.State.Crash => "crash",
+                Veltrano.Game.Vehicle.State.Dead => "result",
                 _ => "none",
             };
         }
@@ -47,7 +49,7 @@ public static class WholeRunFrames
         for (int f = 1; f <= MaxFrames && dead < ResultFrames; f++)
         {
             if (steer) input.Poll(world.Input, world.Time.FrameCount + 1);
-            if (f == CrashAt && world.FindObjectOfType<StageManager>()?.playerCar is { currentState: Game.State.Run } car) car.SetState(Game.State.Crash);
+            if (f == CrashAt && world.FindObjectOfType<StageManager>()?.playerCar is { currentState: Veltrano.Game.Vehicle.State.Run } car) car.SetState(Veltrano.Game.Vehicle.State.Crash);
             string state = State();
             all.Add((frame(), state));
             if (state == "result") dead++;

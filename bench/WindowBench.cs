@@ -1,11 +1,17 @@
+namespace Veltrano.Bench;
+
 using System.Diagnostics;
 using System.Numerics;
 using Veltrano.Driver;
-using Veltrano.Engine;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
 using Veltrano.Engine.Raylib;
-using Veltrano.Game;
-
-namespace Veltrano.Bench;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Options;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// The game in a 1280x720 window (a display or xvfb-run is needed), the autopilot driving level 2 while

@@ -1,7 +1,10 @@
-using System.Globalization;
-using Veltrano.Engine;
-
 namespace Veltrano.App;
+
+using System.Globalization;
+using Veltrano.Driver;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.UI;
 
 /// <summary>The command line of the <c>veltrano</c> executable.</summary>
 public sealed class AppOptions

@@ -1,6 +1,7 @@
-using Veltrano.Engine;
-
 namespace Veltrano.App;
+
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Loop;
 
 /// <summary>
 /// For as long as a world runs, an exception nobody caught goes into its log with its stack before the

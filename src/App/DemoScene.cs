@@ -1,7 +1,12 @@
-using System.Numerics;
-using Veltrano.Engine;
-
 namespace Veltrano.App;
+
+using System.Numerics;
+using Veltrano.Engine.Effects;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.UI;
 
 /// <summary>
 /// A small scene that exercises the engine when the game is not wanted (--demo): a lit, fogged road

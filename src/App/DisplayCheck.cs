@@ -1,6 +1,6 @@
-using System.Runtime.InteropServices;
-
 namespace Veltrano.App;
+
+using System.Runtime.InteropServices;
 
 /// <summary>
 /// Asks for a display before the window library does: without one it crashes inside native code

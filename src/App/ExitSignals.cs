@@ -1,7 +1,7 @@
-using System.Runtime.InteropServices;
-using Veltrano.Engine;
-
 namespace Veltrano.App;
+
+using System.Runtime.InteropServices;
+using Veltrano.Engine.Loop;
 
 /// <summary>
 /// SIGTERM, SIGINT (Ctrl+C) and SIGHUP (logout) end the game the clean way: the handler, on its own
@@ -43,7 +43,8 @@ public sealed class ExitSignals : IDisposable
             Thread.Sleep(Grace);
             Console.Error.WriteLine("veltrano: the game did not stop in time after the signal; ending without saving.");
             Environment.Exit(128 + number);
-        }) { IsBackground = true, Name = "exit watchdog" }.Start();
+        })
+        { IsBackground = true, Name = "exit watchdog" }.Start();
     }
 
     public void Dispose()

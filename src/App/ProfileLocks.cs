@@ -1,6 +1,6 @@
-using Veltrano.Engine;
-
 namespace Veltrano.App;
+
+using Veltrano.Engine.Storage;
 
 /// <summary>The locks of the folders a game keeps its files in (one, or the settings' and the data's), let go together.</summary>
 internal sealed class ProfileLocks : IDisposable

@@ -1,11 +1,22 @@
+namespace Veltrano.App;
+
 using System.Globalization;
 using System.Text.Json;
 using Veltrano.Driver;
-using Veltrano.Engine;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Hosting;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
 using Veltrano.Engine.Raylib;
-using Veltrano.Game;
-
-namespace Veltrano.App;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Options;
+using Veltrano.Game.Replays;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Scene.Panels;
+using Veltrano.Game.Services;
+using Veltrano.Game.Stage;
 
 public static class Program
 {

@@ -1,12 +1,16 @@
+namespace Veltrano.App;
+
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Veltrano.Driver;
-using Veltrano.Engine;
-using Veltrano.Game;
-
-namespace Veltrano.App;
+using Veltrano.Engine.Hosting;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Game.Replays;
+using Veltrano.Game.Services;
+using Veltrano.Game.Stage;
 
 /// <summary>The whole-game runs of the command line: recording, replaying, and many runs back to back.</summary>
 internal static class RunModes

@@ -1,7 +1,9 @@
-using System.Globalization;
-using Veltrano.Engine;
-
 namespace Veltrano.App;
+
+using System.Globalization;
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Loop;
 
 /// <summary>The game's sound written to a WAV file for the length of a run (<c>--audio-out</c>).</summary>
 internal sealed class SoundFile : IDisposable

@@ -1,6 +1,7 @@
-using Veltrano.Engine;
-
 namespace Veltrano.App;
+
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Storage;
 
 /// <summary>
 /// The time zone named by TZ, looked at before the runtime reads it: the runtime reads the file TZ names

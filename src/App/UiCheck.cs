@@ -1,8 +1,16 @@
-using System.Globalization;
-using Veltrano.Engine;
-using Veltrano.Game;
-
 namespace Veltrano.App;
+
+using System.Globalization;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Hosting;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Menus;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Scene.Panels;
+using Veltrano.Game.Services;
 
 /// <summary>
 /// <c>--ui-check WxH</c>: builds the game headless on a screen of that size, at the interface scale asked

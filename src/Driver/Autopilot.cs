@@ -1,5 +1,12 @@
 namespace Veltrano.Driver;
 
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Game.Options;
+using Veltrano.Game.Vehicle;
+
 /// <summary>
 /// A built-in driver for demos and unattended runs: it taps to start, holds the pointer down and
 /// moves it sideways to steer the car along the way a <see cref="RoadPlanner"/> finds through the

@@ -1,7 +1,10 @@
+namespace Veltrano.Driver;
+
 using System.Globalization;
 using System.Text;
-
-namespace Veltrano.Driver;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Loop;
+using Veltrano.Game.Stage;
 
 /// <summary>
 /// Writes the first <see cref="Limit"/> course objects placed in a world to a text file, one line each:

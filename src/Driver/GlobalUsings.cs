@@ -1,3 +1,1 @@
 global using System.Numerics;
-global using Veltrano.Engine;
-global using Veltrano.Game;

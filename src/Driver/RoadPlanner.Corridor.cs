@@ -1,5 +1,7 @@
 namespace Veltrano.Driver;
 
+using Veltrano.Game.Scene.Courses;
+
 /// <summary>
 /// The way through what stands still ahead (wrecks, the fallen, cars stuck in a jam, the walls): a map of where the car
 /// can be, across the road and along it, and how far on it can get from each place, turning no sharper than it can.

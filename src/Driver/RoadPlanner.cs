@@ -1,5 +1,14 @@
 namespace Veltrano.Driver;
 
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Scene.Courses;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
+
 /// <summary>
 /// Picks the autopilot's next move. It looks around the car with ray casts laid closer than the narrowest
 /// person (across the road and far beside it, ahead of and behind the car), tracks each body it sees from

@@ -1,5 +1,14 @@
 namespace Veltrano.Driver;
 
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Menus;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
+
 /// <summary>
 /// Plays the game the way a player goes through it, through the scene's own controls: the autopilot
 /// drives; on CONTINUE? it pays on every third crash when the gold allows, else says NO THANKS; on the

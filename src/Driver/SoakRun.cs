@@ -1,8 +1,17 @@
+namespace Veltrano.Driver;
+
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-
-namespace Veltrano.Driver;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Hosting;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// Many runs back to back in one world, played by a <see cref="SoakPlayer"/>, each summed up in one JSON

@@ -1,6 +1,8 @@
-using System.Numerics;
-
 namespace Veltrano.Engine.Raylib;
+
+using System.Numerics;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.UI;
 
 /// <summary>Engine values as raylib's.</summary>
 internal static class Convert

@@ -1,7 +1,11 @@
-using System.Numerics;
-using static Raylib_cs.Rlgl;
-
 namespace Veltrano.Engine.Raylib;
+
+using System.Numerics;
+using Veltrano.Engine.Effects;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using static Raylib_cs.Rlgl;
 
 /// <summary>
 /// Builds this frame's particles (camera-facing soft discs) and trail ribbons into one buffer each and

@@ -1,6 +1,6 @@
-using System.Text;
-
 namespace Veltrano.Engine.Raylib;
+
+using System.Text;
 
 /// <summary>Reads the values of named symbols from a 64-bit little-endian ELF file's symbol table.</summary>
 internal static class ElfSymbols

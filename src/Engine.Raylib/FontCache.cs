@@ -1,6 +1,8 @@
-using static Raylib_cs.Raylib;
-
 namespace Veltrano.Engine.Raylib;
+
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.UI;
+using static Raylib_cs.Raylib;
 
 /// <summary>
 /// Glyph textures for the engine's fonts: a bold sans from the system when one is installed, raylib's

@@ -1,9 +1,10 @@
+namespace Veltrano.Engine.Raylib;
+
 using System.Diagnostics;
 using System.Globalization;
+using Veltrano.Engine.UI;
 using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
-
-namespace Veltrano.Engine.Raylib;
 
 /// <summary>
 /// The frame-time readout F3 shows in a corner: the frame time (median and 95th percentile of the

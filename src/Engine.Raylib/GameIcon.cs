@@ -1,10 +1,11 @@
+namespace Veltrano.Engine.Raylib;
+
 using Raylib_cs;
+using Veltrano.Engine.UI;
 using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using RlImage = Raylib_cs.Image;
 using Vec2 = System.Numerics.Vector2;
-
-namespace Veltrano.Engine.Raylib;
 
 /// <summary>
 /// The game's icon: a road running to the horizon with the orange car on it. The window shows it and the

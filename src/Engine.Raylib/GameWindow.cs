@@ -1,8 +1,16 @@
-using Raylib_cs;
-using static Raylib_cs.Raylib;
-using RlColor = Raylib_cs.Color;
-
 namespace Veltrano.Engine.Raylib;
+
+using Raylib_cs;
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.UI;
+using static Raylib_cs.Raylib;
+using Camera = Veltrano.Engine.Rendering.Camera;
+using Color = Veltrano.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
 
 /// <summary>
 /// A native window showing one world: input in, the 3D view, world texts and canvases out, screenshots

@@ -1,7 +1,9 @@
+namespace Veltrano.Engine.Raylib;
+
 using System.Runtime.InteropServices;
 using Raylib_cs;
-
-namespace Veltrano.Engine.Raylib;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Input;
 
 /// <summary>
 /// Hears every key and mouse button event of the window as it arrives, not once a frame: raylib keeps

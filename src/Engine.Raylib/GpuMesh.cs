@@ -1,7 +1,8 @@
-using System.Numerics;
-using static Raylib_cs.Rlgl;
-
 namespace Veltrano.Engine.Raylib;
+
+using System.Numerics;
+using Veltrano.Engine.Rendering;
+using static Raylib_cs.Rlgl;
 
 /// <summary>
 /// A mesh on the graphics card: positions, texture coordinates and colours in one vertex array, the

@@ -1,8 +1,10 @@
+namespace Veltrano.Engine.Raylib;
+
 using System.Numerics;
 using Raylib_cs;
+using Veltrano.Engine.Rendering;
 using static Raylib_cs.Rlgl;
-
-namespace Veltrano.Engine.Raylib;
+using Color = Veltrano.Engine.Rendering.Color;
 
 /// <summary>
 /// The surface shader: sun and ambient light on flat faces (the face normal comes from the screen-space

@@ -1,7 +1,10 @@
-using System.Numerics;
-using static Raylib_cs.Rlgl;
-
 namespace Veltrano.Engine.Raylib;
+
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using static Raylib_cs.Rlgl;
 
 /// <summary>
 /// Draws the 3D world through its main camera: the render world's draw list with the lit shader,

@@ -1,6 +1,8 @@
-using static Raylib_cs.Raylib;
-
 namespace Veltrano.Engine.Raylib;
+
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.UI;
+using static Raylib_cs.Raylib;
 
 /// <summary>The engine's textures on the graphics card, uploaded again when they change.</summary>
 internal sealed unsafe class TextureCache : IDisposable

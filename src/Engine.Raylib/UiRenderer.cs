@@ -1,7 +1,14 @@
-using System.Numerics;
-using static Raylib_cs.Raylib;
-
 namespace Veltrano.Engine.Raylib;
+
+using System.Numerics;
+using Veltrano.Engine.Effects;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.UI;
+using static Raylib_cs.Raylib;
 
 /// <summary>Draws world texts over the 3D view, then every canvas's elements in hierarchy order.</summary>
 internal sealed class UiRenderer(TextureCache textures, FontCache fonts)

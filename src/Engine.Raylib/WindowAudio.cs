@@ -1,7 +1,10 @@
-using Raylib_cs;
-using static Raylib_cs.Raylib;
-
 namespace Veltrano.Engine.Raylib;
+
+using Raylib_cs;
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Objects;
+using static Raylib_cs.Raylib;
 
 /// <summary>
 /// The sound card, fed from the world's mixer through one mono stream. Without a device it is never

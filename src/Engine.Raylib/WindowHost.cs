@@ -1,6 +1,10 @@
-using System.Diagnostics;
-
 namespace Veltrano.Engine.Raylib;
+
+using System.Diagnostics;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Hosting;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Rendering;
 
 /// <summary>
 /// Runs a world in a native window until it is closed (or the world asks to quit, or the frame count or

@@ -1,8 +1,10 @@
+namespace Veltrano.Engine.Raylib;
+
 using System.Numerics;
 using Raylib_cs;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Input;
 using static Raylib_cs.Raylib;
-
-namespace Veltrano.Engine.Raylib;
 
 /// <summary>
 /// Reads the window's mouse, touch, keys and first gamepad into the world's input once per frame. Key

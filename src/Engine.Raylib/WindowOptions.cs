@@ -1,5 +1,7 @@
 namespace Veltrano.Engine.Raylib;
 
+using Veltrano.Engine.Input;
+
 /// <summary>How the window host runs.</summary>
 public sealed record WindowOptions
 {

@@ -1,5 +1,9 @@
 namespace Veltrano.Engine.Tests;
 
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Storage;
+
 public class AppPathsTests
 {
     [Theory]

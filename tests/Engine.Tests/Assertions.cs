@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Veltrano.Engine.Tests;
+
+using System.Numerics;
 
 /// <summary>Comparisons within a tolerance, shared by the engine's and the game's tests.</summary>
 public static class Assertions

@@ -1,5 +1,9 @@
 namespace Veltrano.Engine.Tests;
 
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+
 /// <summary>Hooks heard in a world, by frame; read as "0: A.Awake A.OnEnable | 1: A.Start ...".</summary>
 public sealed class CallLog
 {

@@ -1,8 +1,12 @@
+namespace Veltrano.Engine.Tests;
+
 using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 using System.Text;
-
-namespace Veltrano.Engine.Tests;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Storage;
 
 /// <summary>The settings store, the log and the file helpers against files a hostile machine leaves about.</summary>
 [SupportedOSPlatform("linux")]

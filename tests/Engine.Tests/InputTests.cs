@@ -1,6 +1,10 @@
-using System.Numerics;
-
 namespace Veltrano.Engine.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Hosting;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
 
 public class InputTests
 {

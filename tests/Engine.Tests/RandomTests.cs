@@ -1,5 +1,7 @@
 namespace Veltrano.Engine.Tests;
 
+using Veltrano.Engine.Maths;
+
 public class RandomTests
 {
     [Fact]

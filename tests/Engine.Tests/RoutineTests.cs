@@ -1,6 +1,8 @@
-using System.Collections;
-
 namespace Veltrano.Engine.Tests;
+
+using System.Collections;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
 
 public class RoutineTests
 {

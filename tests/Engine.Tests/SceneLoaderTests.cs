@@ -1,5 +1,9 @@
 namespace Veltrano.Engine.Tests;
 
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+
 [Collection("static run values")]
 public class SceneLoaderTests
 {

@@ -1,5 +1,8 @@
 namespace Veltrano.Engine.Tests;
 
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+
 public class SceneQueryTests
 {
     sealed class Manager : Behaviour;

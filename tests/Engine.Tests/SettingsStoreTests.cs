@@ -1,6 +1,10 @@
-using System.Text.Json;
-
 namespace Veltrano.Engine.Tests;
+
+using System.Text.Json;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Storage;
 
 public sealed class SettingsStoreTests : IDisposable
 {

@@ -1,6 +1,7 @@
-using Veltrano.Engine;
-
 namespace Veltrano.Engine.Tests;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Storage;
 
 /// <summary>A world with its files in a fresh temporary directory and a quiet log.</summary>
 public sealed class TestWorld : IDisposable

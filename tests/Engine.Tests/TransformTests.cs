@@ -1,7 +1,10 @@
-using System.Numerics;
-using static Veltrano.Engine.Tests.Assertions;
-
 namespace Veltrano.Engine.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using static Veltrano.Engine.Tests.Assertions;
 
 public class TransformTests
 {

@@ -1,7 +1,10 @@
+namespace Veltrano.Game.Tests;
+
 using System.Reflection;
 using System.Runtime.CompilerServices;
-
-namespace Veltrano.Game.Tests;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Game.Stage;
 
 /// <summary>
 /// The game keeps no run or session state in the process: a replay and the ghost play in worlds of their

@@ -1,4 +1,7 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Animations;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// A plain clip player: plays one of its clips by name, cross-fading if asked, with no states or

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Veltrano.Engine.Animations;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Maths;
 
 /// <summary>
 /// Motion of a hierarchy written in code: key frames of local position, rotation (Euler degrees) and

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Animations;
 
 /// <summary>A number over time: keys joined by straight lines, held flat before the first and after the last.</summary>
 public sealed class AnimationCurve

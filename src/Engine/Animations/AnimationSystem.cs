@@ -1,4 +1,6 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Animations;
+
+using Veltrano.Engine.Loop;
 
 /// <summary>The world's animators and clip players (one per world), advanced once per frame after the late updates, in scaled time.</summary>
 public sealed class AnimationSystem : IWorldAware, IFrameSystem

@@ -1,4 +1,8 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Animations;
+
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// Runs an <see cref="AnimatorController"/>'s states on its object's hierarchy: one state plays at a time,

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Animations;
 
 public enum ConditionMode { If, IfNot, Greater, Less }
 

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Animations;
 
 /// <summary>
 /// The states and transitions an <see cref="Animator"/> runs: a shared asset, so many animators (every

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Animations;
 
 /// <summary>
 /// The states and transitions of another controller, with some clips swapped by name: one set of states

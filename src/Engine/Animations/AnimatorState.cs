@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Animations;
 
 /// <summary>A named state of an <see cref="AnimatorController"/>: the clip it plays and how fast.</summary>
 public sealed class AnimatorState(string name, AnimationClip clip, float speed = 1f)

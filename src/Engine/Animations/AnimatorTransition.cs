@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Animations;
 
 /// <summary>
 /// A cross-fade from one state (or from any, when <see cref="From"/> is null) to another, taken when all

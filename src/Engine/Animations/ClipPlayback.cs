@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Veltrano.Engine.Animations;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// Plays clips on a hierarchy: the current clip, and during a cross-fade the previous one, whose poses

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Animations;
 
 /// <summary>Where a time falls among sorted key times.</summary>
 internal static class KeyIndex

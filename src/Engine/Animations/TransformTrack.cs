@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Veltrano.Engine.Animations;
 
-namespace Veltrano.Engine;
+using System.Numerics;
 
 /// <summary>
 /// Key frames for one transform of an animated hierarchy, found by its path of child names below the

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Audio;
 
 /// <summary>A mono sound as samples in [-1, 1] at a sample rate. A shared asset.</summary>
 public sealed class AudioClip

@@ -1,4 +1,7 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Audio;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// Plays sounds from its object: its own <see cref="Clip"/> (looping or once) and any number of

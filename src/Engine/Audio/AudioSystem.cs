@@ -1,4 +1,6 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Audio;
+
+using Veltrano.Engine.Loop;
 
 /// <summary>
 /// The world's sound (one per world): its sounding voices and its music, mixed into one signal. The

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Audio;
 
 /// <summary>One clip sounding from a source: its main clip or a one-shot.</summary>
 internal sealed class AudioVoice(AudioSource source, AudioClip clip, float volumeScale, bool oneShot)

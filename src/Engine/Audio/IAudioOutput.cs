@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Audio;
 
 /// <summary>A sound device fed by the world's <see cref="AudioSystem"/> (set by the window host when one opened).</summary>
 public interface IAudioOutput

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Audio;
 
 /// <summary>Hears the world's final mix, every sample as it goes out (a recording of the sound).</summary>
 public interface IAudioTap

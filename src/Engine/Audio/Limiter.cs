@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Audio;
 
 /// <summary>
 /// Keeps the mix under <see cref="Ceiling"/> at every sample: it looks a little ahead, turns down at once

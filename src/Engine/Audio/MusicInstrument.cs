@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Audio;
 
 /// <summary>The sounds a <see cref="MusicLane"/> can play, each synthesised as the music plays.</summary>
 public enum MusicInstrument

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Audio;
 
 /// <summary>
 /// One line of a <see cref="MusicScore"/>: at most one note per step on one instrument, with how loud

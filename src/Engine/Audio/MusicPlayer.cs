@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Audio;
 
 /// <summary>
 /// Plays a <see cref="MusicScore"/> round and round, synthesising every note as it is mixed. Both variants

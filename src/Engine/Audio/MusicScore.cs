@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Audio;
 
 /// <summary>
 /// A piece of music as notes on a grid of sixteenth-note steps, in lanes, looping from its last step

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Audio;
 
 /// <summary>
 /// The game's sounds, made from oscillators and noise at start-up (nothing is loaded from files).

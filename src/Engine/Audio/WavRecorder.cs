@@ -1,6 +1,9 @@
-using System.Buffers.Binary;
+namespace Veltrano.Engine.Audio;
 
-namespace Veltrano.Engine;
+using System.Buffers.Binary;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Storage;
 
 /// <summary>
 /// Writes the mix it hears to a WAV file (16-bit PCM, mono). The header's sizes are brought up to date

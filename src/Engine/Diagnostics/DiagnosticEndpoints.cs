@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Diagnostics;
 
 /// <summary>
 /// The .NET runtime opens a diagnostic socket and two debugger pipes in the temporary folder for every

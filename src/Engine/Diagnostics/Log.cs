@@ -1,4 +1,6 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Diagnostics;
+
+using Veltrano.Engine.Loop;
 
 /// <summary>The current world's debug log.</summary>
 public static class Log

@@ -1,3 +1,3 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Diagnostics;
 
 public enum LogLevel { Debug, Info, Warn, Error }

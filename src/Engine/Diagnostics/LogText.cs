@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Diagnostics;
 
 /// <summary>Keeps log lines readable when a path or a message is absurdly long (a 5 KB folder name).</summary>
 public static class LogText

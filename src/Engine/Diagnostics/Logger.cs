@@ -1,4 +1,6 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Diagnostics;
+
+using Veltrano.Engine.Storage;
 
 /// <summary>
 /// The debug log: one line per message, to stderr and to <c>veltrano.log</c> in the data directory.

@@ -1,4 +1,7 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Effects;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
 
 /// <summary>
 /// The world's particle effects, trails and world texts (one per world). Advances particles and trails

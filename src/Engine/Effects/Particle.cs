@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Veltrano.Engine.Effects;
 
-namespace Veltrano.Engine;
+using System.Numerics;
 
 /// <summary>One live particle of a <see cref="ParticleEffect"/>, in world space.</summary>
 public struct Particle

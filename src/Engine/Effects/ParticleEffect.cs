@@ -1,6 +1,10 @@
-using System.Numerics;
+namespace Veltrano.Engine.Effects;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
 
 /// <summary>
 /// Emits camera-facing particles from its object: a burst when it starts playing and a steady stream

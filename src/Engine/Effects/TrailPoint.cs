@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Veltrano.Engine.Effects;
 
-namespace Veltrano.Engine;
+using System.Numerics;
 
 /// <summary>One point of a trail's ribbon, in world space.</summary>
 public struct TrailPoint

@@ -1,6 +1,9 @@
-using System.Numerics;
+namespace Veltrano.Engine.Effects;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
 
 /// <summary>
 /// Lays a ribbon where its object moves: a point every <see cref="MinVertexDistance"/> while

@@ -1,4 +1,9 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Effects;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.UI;
 
 /// <summary>
 /// Text shown in the world at its object's position, always facing the camera and drawn over the 3D view. It grows with its

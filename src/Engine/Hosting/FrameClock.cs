@@ -1,4 +1,6 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Hosting;
+
+using Veltrano.Engine.Loop;
 
 /// <summary>
 /// Turns a host's real frame times into whole simulation frames of <see cref="HeadlessHost.FrameTime"/>,

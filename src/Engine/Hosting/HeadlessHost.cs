@@ -1,6 +1,8 @@
-using System.Diagnostics;
+namespace Veltrano.Engine.Hosting;
 
-namespace Veltrano.Engine;
+using System.Diagnostics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
 
 /// <summary>
 /// Runs a world with no window: a fixed frame time of 1/60 s, input from a script, as fast as the CPU allows.

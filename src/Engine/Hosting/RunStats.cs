@@ -1,4 +1,6 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Hosting;
+
+using Veltrano.Engine.Rendering;
 
 /// <summary>What a host run did.</summary>
 public sealed record RunStats(int Frames, double SimSeconds, double WallMs, int Objects)

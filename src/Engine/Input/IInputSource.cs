@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Input;
 
 /// <summary>Fills the input state once per frame, before the frame runs.</summary>
 public interface IInputSource

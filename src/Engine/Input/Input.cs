@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Veltrano.Engine.Input;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Loop;
 
 /// <summary>The current world's input (see <see cref="InputState"/>).</summary>
 public static class Input

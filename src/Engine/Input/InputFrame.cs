@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Veltrano.Engine.Input;
 
-namespace Veltrano.Engine;
+using System.Numerics;
 
 /// <summary>
 /// Everything one frame of the simulation reads from the player: the pointer with its edges, the keys with

@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Veltrano.Engine.Input;
 
-namespace Veltrano.Engine;
+using System.Numerics;
 
 /// <summary>
 /// Keeps the presses and releases a host hears between two frames, in order, so that a tap that begins

@@ -1,7 +1,8 @@
+namespace Veltrano.Engine.Input;
+
 using System.IO.Compression;
 using System.Text;
-
-namespace Veltrano.Engine;
+using Veltrano.Engine.Storage;
 
 /// <summary>
 /// A played run as data: the input of every simulation frame (see <see cref="InputFrame"/>), the version of the

@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Veltrano.Engine.Input;
 
-namespace Veltrano.Engine;
+using System.Numerics;
 
 /// <summary>
 /// What the player did this frame. A host fills it before each frame through an <see cref="IInputSource"/>.

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Input;
 
 /// <summary>
 /// The keys the game and its hosts read. The first gamepad's buttons are keys too (the <c>Pad</c>

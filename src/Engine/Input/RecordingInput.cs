@@ -1,4 +1,6 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Input;
+
+using Veltrano.Engine.Loop;
 
 /// <summary>Passes another source's input through and keeps every frame of it, with the world's focus, in a recording.</summary>
 public sealed class RecordingInput(IInputSource? inner, InputRecording recording) : IInputSource

@@ -1,4 +1,6 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Input;
+
+using Veltrano.Engine.Loop;
 
 /// <summary>Plays a recording's frames back in order, focus changes included; past its end nothing is held.</summary>
 public sealed class ReplayInput(InputRecording recording) : IInputSource

@@ -1,4 +1,6 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Input;
+
+using Veltrano.Engine.Loop;
 
 /// <summary>The current world's screen size in pixels.</summary>
 public static class Screen

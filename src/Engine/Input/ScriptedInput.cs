@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Veltrano.Engine.Input;
 
-namespace Veltrano.Engine;
+using System.Numerics;
 
 /// <summary>
 /// Input for the headless host and tests: a list of timed changes (held pointer, its position, keys),

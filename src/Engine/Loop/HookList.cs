@@ -1,4 +1,6 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Loop;
+
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// Behaviours that override one hook, kept sorted by (execution order, creation). Adds made while

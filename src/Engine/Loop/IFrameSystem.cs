@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Loop;
 
 /// <summary>Work the world runs once per frame after the LateUpdates (effects, animation).</summary>
 public interface IFrameSystem

@@ -1,6 +1,7 @@
-using System.Collections;
+namespace Veltrano.Engine.Loop;
 
-namespace Veltrano.Engine;
+using System.Collections;
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// A routine over frames: a C# iterator owned by a behaviour. Yield <c>null</c> for the next frame,

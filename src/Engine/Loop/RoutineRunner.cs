@@ -1,6 +1,8 @@
-using System.Collections;
+namespace Veltrano.Engine.Loop;
 
-namespace Veltrano.Engine;
+using System.Collections;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Objects;
 
 /// <summary>Steps the world's routines once per frame, after the updates.</summary>
 internal sealed class RoutineRunner(World world)

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Loop;
 
 /// <summary>
 /// Scenes are builders registered by name. Loading one takes effect at the end of the frame: every

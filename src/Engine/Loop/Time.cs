@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Loop;
 
 /// <summary>The current world's clocks (see <see cref="TimeState"/>).</summary>
 public static class Time

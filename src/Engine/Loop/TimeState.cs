@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Loop;
 
 /// <summary>The clocks of one world. All values in seconds.</summary>
 public sealed class TimeState

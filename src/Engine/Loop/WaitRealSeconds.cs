@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Loop;
 
 /// <summary>Yield this to wait the given real seconds, whatever the time scale.</summary>
 public sealed class WaitRealSeconds(float seconds)

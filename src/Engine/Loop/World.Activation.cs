@@ -1,4 +1,6 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Loop;
+
+using Veltrano.Engine.Objects;
 
 /// <summary>Activation: what switching an object, a component or a behaviour on or off calls, and in which order.</summary>
 public sealed partial class World

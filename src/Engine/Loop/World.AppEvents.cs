@@ -1,4 +1,7 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Loop;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Storage;
 
 /// <summary>What the host tells the world between frames: focus, pause, and the clean way out.</summary>
 public sealed partial class World

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Veltrano.Engine.Loop;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Objects;
 
 /// <summary>Template copies: a template's whole hierarchy copied, references inside it re-pointed into the copy.</summary>
 public sealed partial class World

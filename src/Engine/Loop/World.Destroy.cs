@@ -1,4 +1,6 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Loop;
+
+using Veltrano.Engine.Objects;
 
 /// <summary>Destruction: what happens to an object and its descendants, now or at the end of the frame.</summary>
 public sealed partial class World

@@ -1,4 +1,7 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Loop;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Storage;
 
 /// <summary>The frame: clocks, starts, fixed steps, updates, routines, late updates, destroys, a pending scene load.</summary>
 public sealed partial class World

@@ -1,4 +1,6 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Loop;
+
+using Veltrano.Engine.Objects;
 
 /// <summary>The world's list of live objects, and finding objects and components in it.</summary>
 public sealed partial class World

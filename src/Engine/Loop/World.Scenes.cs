@@ -1,4 +1,7 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Loop;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
 
 /// <summary>Scene building and unloading, for the scene loader.</summary>
 public sealed partial class World

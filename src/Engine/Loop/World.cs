@@ -1,4 +1,10 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Loop;
+
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Storage;
 
 /// <summary>
 /// One running game: its scene objects, the frame loop (see <see cref="Behaviour"/> for the order of

@@ -1,4 +1,7 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Loop;
+
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Storage;
 
 /// <summary>Settings for creating a world.</summary>
 public sealed record WorldOptions

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Loop;
 
 /// <summary>
 /// The time a world is the thread's current one (see <see cref="World.Enter"/>); its end puts back the

@@ -1,4 +1,6 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Maths;
+
+using Veltrano.Engine.Loop;
 
 /// <summary>The current world's generator (see <see cref="RandomGenerator"/>).</summary>
 public static class GameRandom

@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Veltrano.Engine.Maths;
 
-namespace Veltrano.Engine;
+using System.Numerics;
 
 /// <summary>Angles in degrees, Euler order Z then X then Y, left-handed +Z-forward world.</summary>
 public static class MathUtil

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Maths;
 
 /// <summary>
 /// The world's one random generator: xorshift128, so a seed gives the same sequence on every machine.

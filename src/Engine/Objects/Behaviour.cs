@@ -1,4 +1,7 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Objects;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Physics;
 
 /// <summary>
 /// A component with game logic. The engine calls its hooks in this order, and only while the

@@ -1,7 +1,8 @@
+namespace Veltrano.Engine.Objects;
+
 using System.Collections.Concurrent;
 using System.Reflection;
-
-namespace Veltrano.Engine;
+using Veltrano.Engine.Physics;
 
 /// <summary>
 /// What the loop and the physics need to know of a behaviour class, worked out once per class by

@@ -1,6 +1,6 @@
-using System.Collections;
+namespace Veltrano.Engine.Objects;
 
-namespace Veltrano.Engine;
+using System.Collections;
 
 /// <summary>
 /// A transform's children as a read-only list whose enumerator is a struct, so the loops that walk the

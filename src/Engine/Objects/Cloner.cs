@@ -1,9 +1,9 @@
+namespace Veltrano.Engine.Objects;
+
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-
-namespace Veltrano.Engine;
 
 /// <summary>
 /// Copies components field by field. Each component type gets, once, a compiled constructor and a

@@ -1,4 +1,6 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Objects;
+
+using Veltrano.Engine.Loop;
 
 /// <summary>
 /// A part of a game object. Its public fields, and the fields marked <see cref="SerializeFieldAttribute"/>,

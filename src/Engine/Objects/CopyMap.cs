@@ -1,6 +1,6 @@
-using System.Linq.Expressions;
+namespace Veltrano.Engine.Objects;
 
-namespace Veltrano.Engine;
+using System.Linq.Expressions;
 
 /// <summary>
 /// Originals to copies for one template copy; references outside the copied hierarchy map to themselves.

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Objects;
 
 /// <summary>
 /// Base of everything that lives in a scene: game objects and their components.

@@ -1,6 +1,6 @@
-using System.Diagnostics.CodeAnalysis;
+namespace Veltrano.Engine.Objects;
 
-namespace Veltrano.Engine;
+using System.Diagnostics.CodeAnalysis;
 
 public static class EngineObjectExtensions
 {

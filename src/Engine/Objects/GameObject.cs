@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Veltrano.Engine.Objects;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Loop;
 
 /// <summary>
 /// A node of the scene: a name, a layer, an active flag, a transform and components.

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Objects;
 
 /// <summary>Which hooks a behaviour class overrides, so the loop only visits those that do work.</summary>
 [Flags]

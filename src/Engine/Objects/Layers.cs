@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Objects;
 
 /// <summary>
 /// The 32 layer names, process-wide. Layer 0 is "Default"; a game names the rest once at start-up.

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Objects;
 
 /// <summary>
 /// Marks a non-public field (or, as <c>[field: SerializeField]</c>, an auto-property's value) as scene data

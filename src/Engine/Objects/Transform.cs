@@ -1,6 +1,9 @@
-using System.Numerics;
+namespace Veltrano.Engine.Objects;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Rendering;
 
 /// <summary>
 /// Position, rotation and scale of a game object relative to its parent. Axes: +Z forward, +X right,

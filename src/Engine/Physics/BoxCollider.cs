@@ -1,7 +1,8 @@
+namespace Veltrano.Engine.Physics;
+
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-
-namespace Veltrano.Engine;
+using Veltrano.Engine.Objects;
 
 /// <summary>A box aligned with its object; its size is multiplied by the object's scale.</summary>
 public sealed class BoxCollider : Collider

@@ -1,7 +1,8 @@
+namespace Veltrano.Engine.Physics;
+
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-
-namespace Veltrano.Engine;
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// A capsule along one local axis (<see cref="Direction"/> 0 = X, 1 = Y, 2 = Z). <see cref="Height"/> is the

@@ -1,10 +1,12 @@
+namespace Veltrano.Engine.Physics;
+
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
 using JWorld = Jitter2.World;
-
-namespace Veltrano.Engine;
 
 /// <summary>
 /// A limited ball-and-socket joint (ragdoll limbs, the car's sprung body). <see cref="Joint.Axis"/> is the

@@ -1,8 +1,11 @@
+namespace Veltrano.Engine.Physics;
+
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-
-namespace Veltrano.Engine;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
 
 /// <summary>
 /// A collision shape on an object. Colliders on an object with a <see cref="Rigidbody"/>, or below it

@@ -1,8 +1,9 @@
+namespace Veltrano.Engine.Physics;
+
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-
-namespace Veltrano.Engine;
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// A collider's shape as Jitter2 sees it: the primitive, placed in its body's frame (the translation is

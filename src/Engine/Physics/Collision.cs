@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Veltrano.Engine.Physics;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// A contact between a collider of the receiving object and another collider, as the contact hooks

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Physics;
 
 /// <summary>How hard a body tries not to pass through thin things when it moves fast.</summary>
 public enum CollisionDetectionMode

@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Veltrano.Engine.Physics;
 
-namespace Veltrano.Engine;
+using System.Numerics;
 
 /// <summary>One point of a contact between two colliders.</summary>
 public struct ContactPoint

@@ -1,8 +1,8 @@
+namespace Veltrano.Engine.Physics;
+
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using JWorld = Jitter2.World;
-
-namespace Veltrano.Engine;
 
 /// <summary>Welds the body to the connected body (or the world) in the pose they have when the joint is made.</summary>
 public sealed class FixedJoint : Joint

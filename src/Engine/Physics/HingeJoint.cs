@@ -1,9 +1,11 @@
+namespace Veltrano.Engine.Physics;
+
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
 using JWorld = Jitter2.World;
-
-namespace Veltrano.Engine;
 
 /// <summary>Lets the body turn about <see cref="Joint.Axis"/> only, optionally within limits and pulled by a spring.</summary>
 public sealed class HingeJoint : Joint

@@ -1,8 +1,8 @@
+namespace Veltrano.Engine.Physics;
+
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
-
-namespace Veltrano.Engine;
 
 /// <summary>Between our System.Numerics types and Jitter2's: both use the same axes and quaternion convention.</summary>
 internal static class JitterConvert

@@ -1,10 +1,12 @@
+namespace Veltrano.Engine.Physics;
+
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
 using JWorld = Jitter2.World;
-
-namespace Veltrano.Engine;
 
 /// <summary>
 /// Ties the body on this object to <see cref="ConnectedBody"/> (or to the world when that is null). The

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Physics;
 
 /// <summary>Angle range of a <see cref="HingeJoint"/>, in degrees.</summary>
 public struct JointLimits

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Physics;
 
 /// <summary>The spring of a <see cref="HingeJoint"/>: pulls toward <see cref="TargetPosition"/> (degrees).</summary>
 public struct JointSpring

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Physics;
 
 /// <summary>
 /// Surface settings of a collider: friction and bounciness. A shared scene asset: colliders hold a

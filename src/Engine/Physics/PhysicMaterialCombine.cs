@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Physics;
 
 /// <summary>
 /// How the friction or bounciness of two touching materials is combined. When the two materials ask

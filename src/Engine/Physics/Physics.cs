@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Veltrano.Engine.Physics;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
 
 /// <summary>The current world's <see cref="PhysicsWorld"/>: gravity, layer collisions, ray casts.</summary>
 public static class Physics

@@ -1,3 +1,5 @@
+namespace Veltrano.Engine.Physics;
+
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.InteropServices;
@@ -5,8 +7,8 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-
-namespace Veltrano.Engine;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// Contact filtering (layers, jointed pairs, triggers, per-pair materials) and the contact and trigger

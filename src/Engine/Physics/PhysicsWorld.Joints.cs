@@ -1,7 +1,7 @@
+namespace Veltrano.Engine.Physics;
+
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
-
-namespace Veltrano.Engine;
 
 public sealed partial class PhysicsWorld
 {

@@ -1,9 +1,10 @@
+namespace Veltrano.Engine.Physics;
+
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
-
-namespace Veltrano.Engine;
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// Ray casts against the colliders as the physics has them (pending changes are built first). A ray that

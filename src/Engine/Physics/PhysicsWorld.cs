@@ -1,11 +1,14 @@
+namespace Veltrano.Engine.Physics;
+
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
 using JWorld = Jitter2.World;
-
-namespace Veltrano.Engine;
 
 /// <summary>
 /// The world's physics: a Jitter2 world stepped single-threaded once per fixed step, right after the

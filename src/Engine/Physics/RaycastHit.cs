@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Veltrano.Engine.Physics;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Objects;
 
 /// <summary>Where a ray met a collider.</summary>
 public struct RaycastHit

@@ -1,8 +1,10 @@
+namespace Veltrano.Engine.Physics;
+
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-
-namespace Veltrano.Engine;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// Puts its object under physics: after every step the object takes the body's pose, and setting the

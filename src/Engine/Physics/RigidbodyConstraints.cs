@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Physics;
 
 /// <summary>Per world axis motion locks of a <see cref="Rigidbody"/>.</summary>
 [Flags]

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Physics;
 
 /// <summary>One limit of a <see cref="CharacterJoint"/>.</summary>
 public struct SoftJointLimit

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Physics;
 
 /// <summary>
 /// Makes a joint limit soft: past the limit a spring of this stiffness (torque per radian) pulls back,

@@ -1,7 +1,8 @@
+namespace Veltrano.Engine.Physics;
+
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-
-namespace Veltrano.Engine;
+using Veltrano.Engine.Objects;
 
 /// <summary>A sphere; its radius grows with the largest absolute axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider

@@ -1,8 +1,9 @@
+namespace Veltrano.Engine.Physics;
+
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
+using Veltrano.Engine.Objects;
 using JWorld = Jitter2.World;
-
-namespace Veltrano.Engine;
 
 /// <summary>
 /// A spring between the anchor and the connected anchor: no force while their distance is within

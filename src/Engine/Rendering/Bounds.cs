@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Veltrano.Engine.Rendering;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Objects;
 
 /// <summary>An axis-aligned box given by its centre and half size.</summary>
 public struct Bounds(Vector3 center, Vector3 size)

@@ -1,6 +1,10 @@
-using System.Numerics;
+namespace Veltrano.Engine.Rendering;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// A view into the world from its object's pose, looking along +Z. Of all enabled cameras on active

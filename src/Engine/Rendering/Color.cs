@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Veltrano.Engine.Rendering;
 
-namespace Veltrano.Engine;
+using System.Numerics;
 
 /// <summary>A colour with red, green, blue and alpha in [0, 1] (values above 1 are allowed for lights).</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Rendering;
 
 /// <summary>
 /// The window as game code may ask for it (full screen, size, v-sync, render scale, frame-rate readout)

@@ -1,6 +1,10 @@
-using System.Numerics;
+namespace Veltrano.Engine.Rendering;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Effects;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
 
 /// <summary>
 /// Poses for drawing between fixed steps. Physics runs at 50 steps a second and the display at 60

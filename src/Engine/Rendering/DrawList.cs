@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Veltrano.Engine.Rendering;
 
-namespace Veltrano.Engine;
+using System.Numerics;
 
 /// <summary>What one camera draws this frame, in order.</summary>
 public sealed class DrawList

@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Veltrano.Engine.Rendering;
 
-namespace Veltrano.Engine;
+using System.Numerics;
 
 /// <summary>
 /// A mesh made ready to be lit per vertex and still look faceted: every vertex carries the normal of the

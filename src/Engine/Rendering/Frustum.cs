@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Veltrano.Engine.Rendering;
 
-namespace Veltrano.Engine;
+using System.Numerics;
 
 /// <summary>The six planes of a view volume, for throwing away what cannot be seen.</summary>
 public readonly struct Frustum

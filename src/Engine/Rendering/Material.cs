@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Rendering;
 
 /// <summary>
 /// How a surface looks: a colour, an optional texture, lit or not. A shared asset: every renderer that

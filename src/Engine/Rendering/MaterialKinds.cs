@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Rendering;
 
 /// <summary>
 /// One white material for each texture and way of lighting: surfaces whose colours can travel in their

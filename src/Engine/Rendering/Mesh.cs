@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Veltrano.Engine.Rendering;
 
-namespace Veltrano.Engine;
+using System.Numerics;
 
 /// <summary>
 /// Triangle geometry: positions, normals, optional vertex colours and texture coordinates, and one

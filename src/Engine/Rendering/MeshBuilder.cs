@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Veltrano.Engine.Rendering;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// Collects vertices and triangles, then makes a <see cref="Mesh"/>. Faces are wound clockwise seen

@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Veltrano.Engine.Rendering;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// Draws a mesh at its object's pose with one material per sub-mesh, tinted by <see cref="Color"/>.

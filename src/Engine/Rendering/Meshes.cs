@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Veltrano.Engine.Rendering;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// Procedural meshes, centred on the origin unless said otherwise, low-poly by default: boxes,

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Veltrano.Engine.Rendering;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Loop;
 
 /// <summary>The world's lighting and fog (one per world: <c>world.Service&lt;RenderSettings&gt;()</c>).</summary>
 public sealed class RenderSettings

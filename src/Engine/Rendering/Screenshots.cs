@@ -1,4 +1,7 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Rendering;
+
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Loop;
 
 /// <summary>
 /// Screenshots asked for by game code: <see cref="Capture"/> during a frame, and the window host writes

@@ -1,7 +1,7 @@
+namespace Veltrano.Engine.Rendering;
+
 using System.Collections.Concurrent;
 using System.Numerics;
-
-namespace Veltrano.Engine;
 
 /// <summary>
 /// Meshes made once per process from their recipe and shared by every world and every run after:

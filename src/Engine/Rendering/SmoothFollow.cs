@@ -1,6 +1,9 @@
-using System.Numerics;
+namespace Veltrano.Engine.Rendering;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// A chase camera: after all updates it moves its object to <see cref="distance"/> behind and

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Rendering;
 
 /// <summary>
 /// Still renderers of one material in one cell of the ground, merged into a single world-space mesh

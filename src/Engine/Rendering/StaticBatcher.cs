@@ -1,4 +1,6 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Rendering;
+
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// Sorts renderers into still and moving ones each frame. A renderer that has not moved or changed for

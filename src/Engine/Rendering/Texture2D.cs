@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Rendering;
 
 /// <summary>How a texture is sampled between its pixels.</summary>
 public enum FilterMode { Point, Bilinear }

@@ -1,4 +1,6 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Rendering;
+
+using Veltrano.Engine.Loop;
 
 /// <summary>
 /// What a window shows of its world, when the game asks for something else than the usual: another

@@ -1,4 +1,7 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Storage;
+
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// Where the game keeps its files. The profile directory holds the settings; the data directory the

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Storage;
 
 /// <summary>
 /// Replaces one file with the newest of the contents handed to it, off the caller's thread. Contents are

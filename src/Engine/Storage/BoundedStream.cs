@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Storage;
 
 /// <summary>
 /// Reads another stream up to <see cref="Limit"/> bytes and then ends, whatever the inner stream would

@@ -1,4 +1,7 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Storage;
+
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// One game at a time on a profile folder: a lock file in it, held open without sharing for as long

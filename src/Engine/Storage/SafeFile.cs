@@ -1,6 +1,8 @@
-using System.Runtime.InteropServices;
+namespace Veltrano.Engine.Storage;
 
-namespace Veltrano.Engine;
+using System.Runtime.InteropServices;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Objects;
 
 /// <summary>What <see cref="SafeFile.ReadSmall"/> found.</summary>
 public enum ReadStatus { Read, Missing, NotAFile, TooLarge, Unreadable }

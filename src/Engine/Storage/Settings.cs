@@ -1,4 +1,6 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.Storage;
+
+using Veltrano.Engine.Loop;
 
 /// <summary>The current world's settings store (see <see cref="SettingsStore"/>).</summary>
 public static class Settings

@@ -1,6 +1,8 @@
-using System.Text.Json;
+namespace Veltrano.Engine.Storage;
 
-namespace Veltrano.Engine;
+using System.Text.Json;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Input;
 
 /// <summary>
 /// The settings store: integers by string key, a missing key reads 0, writes are visible at once.

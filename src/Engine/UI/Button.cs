@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.UI;
 
 /// <summary>A control that runs <see cref="onClick"/> when the pointer is released over it after pressing it, or on Return while it is selected.</summary>
 public sealed class Button : Selectable

@@ -1,6 +1,9 @@
-using System.Numerics;
+namespace Veltrano.Engine.UI;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// Turns the pointer and keys into interface events for the world's canvases (one per world). A press

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.UI;
 
 /// <summary>How an image shows only part of itself by <see cref="Image.FillAmount"/>.</summary>
 public enum FillMethod

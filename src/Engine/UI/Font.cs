@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.UI;
 
 /// <summary>
 /// A typeface for interface and world text. The window host draws it from a glyph texture; with

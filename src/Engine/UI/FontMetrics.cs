@@ -1,6 +1,6 @@
-using System.Buffers.Binary;
+namespace Veltrano.Engine.UI;
 
-namespace Veltrano.Engine;
+using System.Buffers.Binary;
 
 /// <summary>
 /// Advance widths of the typeface interface text is drawn in, so layout measured without a window is the

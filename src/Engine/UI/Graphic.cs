@@ -1,4 +1,7 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.UI;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
 
 /// <summary>
 /// A visible interface element, drawn in its object's <see cref="RectTransform"/> in hierarchy order

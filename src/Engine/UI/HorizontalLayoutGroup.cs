@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Veltrano.Engine.UI;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// Lines up the active children of its element side by side, centred in its rectangle, each at its own

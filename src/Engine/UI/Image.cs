@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Veltrano.Engine.UI;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
 
 /// <summary>A coloured rectangle, optionally textured, optionally showing only a share of itself.</summary>
 public sealed class Image : Graphic

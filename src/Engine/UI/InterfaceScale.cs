@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.UI;
 
 /// <summary>
 /// How large the player wants the interface, as a share of the size that fills the window: one player's

@@ -1,4 +1,6 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.UI;
+
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// Marks its element's rectangle as a place nothing that catches presses may cover (the road a player

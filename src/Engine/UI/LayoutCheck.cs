@@ -1,4 +1,8 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.UI;
+
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
 
 /// <summary>
 /// Checks a panel as laid out on its canvas at the current screen size and interface scale, with the same

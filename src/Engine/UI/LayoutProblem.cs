@@ -1,6 +1,6 @@
-using System.Globalization;
+namespace Veltrano.Engine.UI;
 
-namespace Veltrano.Engine;
+using System.Globalization;
 
 /// <summary>One fault the layout check found in a panel: what is wrong, with the element (and the other element) by name and canvas rectangle.</summary>
 public sealed record LayoutProblem(string Panel, string What, string Element, Rect Where, string? Other = null, Rect? OtherWhere = null)

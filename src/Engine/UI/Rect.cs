@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Veltrano.Engine.UI;
 
-namespace Veltrano.Engine;
+using System.Numerics;
 
 /// <summary>An axis-aligned rectangle: its lower-left corner (in canvas space, Y up) or top-left (in screen space) and its size.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Veltrano.Engine.UI;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// Layout of an interface element inside its parent's rectangle, in canvas units (Y up, origin at the
@@ -94,7 +95,7 @@ public sealed class RectTransform : Component
         Vector2 offset, scale;
         if (parent?.GetComponent<RectTransform>() is { } prt) (_, offset, scale, parentLocal) = prt.Layout();
         else if (parent?.GetComponent<Canvas>() is { } pc) (_, offset, scale, parentLocal) = CanvasFrame(pc);
-        else (offset, scale, parentLocal) = (Vector2.Zero, Vector2.One, new Rect(0, 0, Engine.Canvas.ReferenceWidth, Engine.Canvas.ReferenceHeight));
+        else (offset, scale, parentLocal) = (Vector2.Zero, Vector2.One, new Rect(0, 0, Veltrano.Engine.UI.Canvas.ReferenceWidth, Veltrano.Engine.UI.Canvas.ReferenceHeight));
         var local = LocalRect(parentLocal);
         var pivot = new Vector2(local.X + local.Width * Pivot.X, local.Y + local.Height * Pivot.Y);
         // Own scale about the pivot: local' = pivot + s·(local − pivot).

@@ -1,4 +1,8 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.UI;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
 
 /// <summary>
 /// An interface control: a press on it makes it the <see cref="EventSystem"/>'s selected object, the

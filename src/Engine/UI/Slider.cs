@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Veltrano.Engine.UI;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
 
 /// <summary>
 /// A bar showing a value between <see cref="MinValue"/> and <see cref="MaxValue"/> as a filled share of

@@ -1,4 +1,4 @@
-namespace Veltrano.Engine;
+namespace Veltrano.Engine.UI;
 
 /// <summary>
 /// A control that steps through values, drawn as "&lt;  value  &gt;" by the graphics on it and its children:

@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Veltrano.Engine.UI;
 
-namespace Veltrano.Engine;
+using System.Numerics;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
 
 /// <summary>A line (or lines) of interface text, placed in its rectangle by <see cref="Alignment"/>.</summary>
 public sealed class Text : Graphic

@@ -1,4 +1,9 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Ads;
+
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Game.Services;
 
 /// <summary>
 /// Chooses which ad service shows an ad and turns a paid-out rewarded video into the game's reward.

@@ -1,4 +1,8 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Ads;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Game.Menus;
 
 /// <summary>The ad manager with this game's rewards: the win-a-car present and the level-block prize car.</summary>
 public class ADManagerForThisGame : ADManager

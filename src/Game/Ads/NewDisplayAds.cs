@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Ads;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Game.Services;
 
 /// <summary>
 /// One banner, one interstitial and the rewarded video of the display ad service: loads all three when

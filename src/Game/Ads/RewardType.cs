@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Ads;
 
 /// <summary>What a rewarded video pays for in this game.</summary>
 public enum RewardType

@@ -1,4 +1,8 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Menus;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// How the garage and win-a-car rate a car, all of it from how the car drives (<see cref="VehicleController.TopSpeed"/>):

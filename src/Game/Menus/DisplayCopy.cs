@@ -1,4 +1,9 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Menus;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// Copies of car bodies and characters put on show in the menus. They are stills: nothing in them

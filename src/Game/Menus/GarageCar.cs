@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Menus;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Game.Vehicle;
 
 /// <summary>What the garage shows of one display car.</summary>
 public sealed class GarageCar : Component

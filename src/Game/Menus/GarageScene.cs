@@ -1,4 +1,10 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Menus;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// The garage: one display copy of every car (each colour of each model) in a straight row towards

@@ -1,6 +1,9 @@
-using System.Globalization;
+namespace Veltrano.Game.Menus;
 
-namespace Veltrano.Game;
+using System.Globalization;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Profile;
 
 /// <summary>
 /// A control that costs gold: greyed while the stored gold falls short of its price, with the reason

@@ -1,6 +1,9 @@
-using System.Globalization;
+namespace Veltrano.Game.Menus;
 
-namespace Veltrano.Game;
+using System.Globalization;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Profile;
 
 /// <summary>Shows the stored gold on a menu panel.</summary>
 public class GoldText : Behaviour

@@ -1,4 +1,9 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Menus;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Stage;
 
 /// <summary>
 /// Switches between the views inside the game scene (the garage and win-a-car stages with their panels,

@@ -1,4 +1,11 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Menus;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Stage;
 
 /// <summary>
 /// The level-block prize panel: levels come in blocks of five, and after each finished level the

@@ -1,4 +1,12 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Menus;
+
+using Veltrano.Engine.Animations;
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// The win-a-car stage: a closed present that opens for 300 gold or a rewarded video and reveals a

@@ -1,4 +1,11 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Options;
+
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.UI;
 
 /// <summary>
 /// The player's options for this world: read from options.json in the profile folder when first asked

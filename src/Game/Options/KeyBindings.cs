@@ -1,4 +1,6 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Options;
+
+using Veltrano.Engine.Input;
 
 /// <summary>
 /// The keys of each <see cref="InputAction"/> (up to two each), and the pad's fixed buttons for them.

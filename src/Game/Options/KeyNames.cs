@@ -1,4 +1,6 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Options;
+
+using Veltrano.Engine.Input;
 
 /// <summary>Names of keys and actions as the player reads them.</summary>
 public static class KeyNames

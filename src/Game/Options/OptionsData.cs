@@ -1,4 +1,6 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Options;
+
+using Veltrano.Engine.UI;
 
 /// <summary>
 /// The player's options as kept in options.json, apart from the profile. Every field has a default, so a
@@ -33,7 +35,7 @@ public sealed record OptionsData
     public float RenderScale { get; init; } = 1f;
     public bool ShowFrameRate { get; init; }
     /// <summary>Interface size in percent of the size that fills the window, one of the offered steps (75 … 150).</summary>
-    public int InterfaceScale { get; init; } = Engine.InterfaceScale.DefaultPercent;
+    public int InterfaceScale { get; init; } = Veltrano.Engine.UI.InterfaceScale.DefaultPercent;
 
     /// <summary>Steering sensitivity multipliers, 0.25 … 3; 1 is the game's tuning.</summary>
     public float MouseSensitivity { get; init; } = 1f;
@@ -58,7 +60,7 @@ public sealed record OptionsData
         RenderScale = float.IsFinite(RenderScale) ? Math.Clamp(RenderScale, 0.5f, 1f) : 1f,
         MouseSensitivity = Sens(MouseSensitivity),
         KeySensitivity = Sens(KeySensitivity),
-        InterfaceScale = Engine.InterfaceScale.Nearest(InterfaceScale),
+        InterfaceScale = Veltrano.Engine.UI.InterfaceScale.Nearest(InterfaceScale),
         WindowWidth = WindowWidth is > 0 and < 100 ? 100 : Math.Clamp(WindowWidth, 0, MaxWindow),
         WindowHeight = WindowHeight is > 0 and < 100 ? 100 : Math.Clamp(WindowHeight, 0, MaxWindow),
         // A place no arrangement of screens reaches is no saved place: the window opens centred.

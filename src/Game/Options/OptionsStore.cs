@@ -1,6 +1,9 @@
-using System.Text.Json;
+namespace Veltrano.Game.Options;
 
-namespace Veltrano.Game;
+using System.Text.Json;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Storage;
 
 /// <summary>
 /// Reads and writes options.json. A file that cannot be used is set aside (kept for a look) and the

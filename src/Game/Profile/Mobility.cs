@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Profile;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
 
 /// <summary>Marks a part of a car body that takes the car's chosen colour.</summary>
 public sealed class Mobility : Component

@@ -1,6 +1,9 @@
-using System.Globalization;
+namespace Veltrano.Game.Profile;
 
-namespace Veltrano.Game;
+using System.Globalization;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.UI;
 
 /// <summary>
 /// Gold for time away: coming back after at least 20 time units offers a fixed amount, advertised

@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Profile;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Game.Stage;
 
 /// <summary>
 /// When the free-coin reward may next be offered. One object for the session: it survives scene loads

@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Profile;
 
 /// <summary>
 /// Every key the game keeps in the settings store, named once: a misspelt key would silently read 0.

@@ -1,4 +1,12 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Profile;
+
+using Veltrano.Engine.Animations;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// The player's profile: gold, unlocked cars and characters, the selected car and character and the

@@ -1,4 +1,8 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Profile;
+
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Storage;
 
 /// <summary>
 /// A stored number the game cannot use (a car that does not exist, a level below 1, negative gold) is

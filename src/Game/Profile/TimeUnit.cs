@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Profile;
 
 /// <summary>The unit a <see cref="TimeStamp"/> reports in.</summary>
 public enum TimeUnit

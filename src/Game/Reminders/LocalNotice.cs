@@ -1,4 +1,6 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Reminders;
+
+using Veltrano.Engine.Objects;
 
 /// <summary>One reminder of the schedule: shown this long after the player leaves the game.</summary>
 public sealed class LocalNotice : Component

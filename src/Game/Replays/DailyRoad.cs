@@ -1,6 +1,12 @@
-using System.Globalization;
+namespace Veltrano.Game.Replays;
 
-namespace Veltrano.Game;
+using System.Globalization;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Services;
+using Veltrano.Game.Stage;
 
 /// <summary>
 /// The daily road: an endless road whose course and difficulty come from the calendar date, the same for

@@ -1,6 +1,15 @@
-using System.Globalization;
+namespace Veltrano.Game.Replays;
 
-namespace Veltrano.Game;
+using System.Globalization;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Options;
+using Veltrano.Game.Scene.Panels;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// The ghost: the best kept run of the road drives along with the player's, as a translucent car and rider

@@ -1,7 +1,9 @@
+namespace Veltrano.Game.Replays;
+
 using System.Globalization;
 using System.Text.Json;
-
-namespace Veltrano.Game;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
 
 /// <summary>
 /// The facts a recording carries besides its frames, checked before any of them reaches a world: a file

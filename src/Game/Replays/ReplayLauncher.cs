@@ -1,4 +1,9 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Replays;
+
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Game.Scene.Panels;
 
 /// <summary>Opens the replay viewer on a run given at start (a shared recording file); leaving it ends the game.</summary>
 public sealed class ReplayLauncher : Behaviour

@@ -1,6 +1,15 @@
-using System.Globalization;
+namespace Veltrano.Game.Replays;
 
-namespace Veltrano.Game;
+using System.Globalization;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Scene.Panels;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// Watches a kept run again beside the game: a <see cref="ReplayWorld"/> stepped in whole frames at the

@@ -1,4 +1,13 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Replays;
+
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Hosting;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// A kept or recorded run played again in a world of its own, beside the game's or alone: its settings in
@@ -25,7 +34,7 @@ public sealed class ReplayWorld : IDisposable
         Recording = rec;
         scratch = Directory.CreateTempSubdirectory("veltrano-watch-").FullName;
         // A new world is the current one from its making; the caller's is current again after.
-        using var caller = Veltrano.Engine.World.Keep();
+        using var caller = Veltrano.Engine.Loop.World.Keep();
         World = new World(new WorldOptions { Paths = AppPaths.In(scratch), LogToFile = false, LogToStderr = false, InMemory = true, LogLevel = LogLevel.Warn });
         try
         {

@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Replays;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Game.Services;
 
 /// <summary>
 /// A wall clock that runs with the simulation: a fixed start plus the frames played. Recorded and replayed

@@ -1,7 +1,15 @@
+namespace Veltrano.Game.Replays;
+
 using System.Globalization;
 using System.Text.Json;
-
-namespace Veltrano.Game;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Services;
+using Veltrano.Game.Stage;
 
 /// <summary>
 /// Keeps every run of the game scene as its input recording (see <see cref="RunStore"/>): from the scene's

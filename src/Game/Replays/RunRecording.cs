@@ -1,7 +1,12 @@
+namespace Veltrano.Game.Replays;
+
 using System.Globalization;
 using System.Text.Json;
-
-namespace Veltrano.Game;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Options;
+using Veltrano.Game.Services;
 
 /// <summary>
 /// What the game writes into a recording besides the input, and how a replay starts from it: the whole

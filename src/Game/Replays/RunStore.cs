@@ -1,6 +1,11 @@
-using System.Globalization;
+namespace Veltrano.Game.Replays;
 
-namespace Veltrano.Game;
+using System.Globalization;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Storage;
 
 /// <summary>
 /// The runs kept as recordings in the data folder's "runs" folder: the last <see cref="KeepLast"/> runs

@@ -1,4 +1,14 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Menus;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Scene.Courses;
+using Veltrano.Game.Scene.Models;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// The car templates, built in code: one inactive vehicle object per model under the cars root, in

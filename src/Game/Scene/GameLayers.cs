@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Game.Stage;
 
 /// <summary>The game's layers: contact categories of the physics and masks of its ray casts.</summary>
 public static class GameLayers

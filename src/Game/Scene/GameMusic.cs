@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene;
+
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Input;
 
 /// <summary>
 /// The game's music, written here as notes: a bright major-key tune at 140 beats a minute, about three

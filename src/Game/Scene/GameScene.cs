@@ -1,4 +1,20 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene;
+
+using Veltrano.Engine.Animations;
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Effects;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Replays;
+using Veltrano.Game.Scene.Courses;
+using Veltrano.Game.Scene.Panels;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
 
 /// <summary>What the command line asks of the game scene.</summary>
 public sealed record GameLaunch

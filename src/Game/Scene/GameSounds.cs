@@ -1,4 +1,6 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene;
+
+using Veltrano.Engine.Audio;
 
 /// <summary>The game's sounds, synthesized once per process and shared by every run.</summary>
 public static class GameSounds

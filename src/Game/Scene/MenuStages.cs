@@ -1,4 +1,15 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene;
+
+using Veltrano.Engine.Animations;
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Effects;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Menus;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// The two small stages of the menus, far off the road: the garage showroom where the cars stand in a

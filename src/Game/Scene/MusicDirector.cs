@@ -1,4 +1,10 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene;
+
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// Picks the music's variant from what the player sees: the bright one while a run is under way (driving,

@@ -1,4 +1,8 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Game.Reminders;
 
 /// <summary>The reminders posted while the player is away: a fixed schedule of a few friendly nudges.</summary>
 public static class NotificationContent

@@ -1,6 +1,11 @@
-using static Veltrano.Game.SceneNodes;
+namespace Veltrano.Game.Scene;
 
-namespace Veltrano.Game;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Vehicle;
+using static Veltrano.Game.Scene.SceneNodes;
 
 /// <summary>
 /// Builds the rider template: a rider rig with three character groups of six, each group with its own

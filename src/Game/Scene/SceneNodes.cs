@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
 
 /// <summary>The empty child objects scene code hangs its parts on, each on one of <see cref="GameLayers"/>.</summary>
 public static class SceneNodes

@@ -1,4 +1,14 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene;
+
+using Veltrano.Engine.Animations;
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Effects;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Scene.Models;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// The vehicle's effect templates and sounds: skid trail, speed-up burst, wheel flame, crash burst,

@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>A banner's size in interface units.</summary>
 public readonly record struct AdSize(int Width, int Height)

@@ -1,6 +1,9 @@
-using System.Collections.Concurrent;
+namespace Veltrano.Game.Services;
 
-namespace Veltrano.Game;
+using System.Collections.Concurrent;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.UI;
 
 /// <summary>
 /// Notifications kept by the game process itself: each waits on a timer and is handed to the

@@ -1,6 +1,6 @@
-using Tmds.DBus.Protocol;
+namespace Veltrano.Game.Services;
 
-namespace Veltrano.Game;
+using Tmds.DBus.Protocol;
 
 /// <summary>
 /// org.freedesktop.Notifications on a D-Bus bus (normally the session bus). Notifications take the

@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>Where level starts and ends are reported.</summary>
 public interface IAnalyticsService

@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>A banner of the display ad service, at the top or the bottom of the screen.</summary>
 public interface IBannerView

@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>The device's wall clock and time zone; tests replace it to control time.</summary>
 public interface IClock

@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>The display ad service: banners, interstitials and its one shared rewarded video.</summary>
 public interface IDisplayAdService

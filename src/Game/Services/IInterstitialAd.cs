@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>One full-screen ad of the display ad service, for one ad unit.</summary>
 public interface IInterstitialAd

@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>
 /// The desktop's notification area, reached from any thread. Every call may fail (the bus is gone,

@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>
 /// Reminders shown by the system while the game is away. Called on the main thread; nothing here

@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>The display ad service's one shared rewarded video: loaded per ad unit, it pays when watched to the end.</summary>
 public interface IRewardedVideoAd

@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>What the video ad service tells its listeners, on the main thread.</summary>
 public interface IVideoAdListener

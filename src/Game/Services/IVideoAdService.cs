@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>
 /// The video ad service: full-screen videos by placement name, some of them rewarded. Listeners hear

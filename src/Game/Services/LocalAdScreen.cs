@@ -1,6 +1,12 @@
-using System.Globalization;
+namespace Veltrano.Game.Services;
 
-namespace Veltrano.Game;
+using System.Globalization;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Scene.Panels;
 
 /// <summary>
 /// Where the desktop's ads play: a full-screen card over the game with a countdown and a close control.

@@ -1,7 +1,9 @@
+namespace Veltrano.Game.Services;
+
 using System.Globalization;
 using System.Text.Json;
-
-namespace Veltrano.Game;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Storage;
 
 /// <summary>
 /// Analytics kept on this machine: every progression event is appended as one JSON object per line

@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>A banner of the desktop's display ad service: a strip at the top or bottom of the screen.</summary>
 public sealed class LocalBanner : IBannerView

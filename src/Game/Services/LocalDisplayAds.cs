@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>
 /// The desktop's display ad service: banners, interstitials and the shared rewarded video, all shown

@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>An interstitial of the desktop's display ad service: an interstitial card once loaded.</summary>
 public sealed class LocalInterstitial : IInterstitialAd

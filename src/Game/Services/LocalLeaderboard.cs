@@ -1,7 +1,11 @@
+namespace Veltrano.Game.Services;
+
 using System.Globalization;
 using System.Text.Json;
-
-namespace Veltrano.Game;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Storage;
 
 /// <summary>
 /// Score boards kept on this machine for the OS user, in <c>leaderboard.json</c> in the data

@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>The desktop's shared rewarded video: a rewarded card that pays only when watched to the end.</summary>
 public sealed class LocalRewardedVideo : IRewardedVideoAd

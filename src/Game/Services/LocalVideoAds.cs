@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>
 /// The desktop's video ad service: placement "rewardedVideo" is a rewarded card and every other

@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>How much of a notification shows on a locked screen.</summary>
 public enum LockScreenVisibility

@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>Analytics before any service is installed: events go nowhere.</summary>
 public sealed class NoAnalytics : IAnalyticsService

@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>The leaderboard before any service is installed: nobody signs in and every report fails.</summary>
 public sealed class NoLeaderboard : ILeaderboardService

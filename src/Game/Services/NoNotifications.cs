@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>Notifications before any service is installed: nothing is ever shown.</summary>
 public sealed class NoNotifications : INotificationService

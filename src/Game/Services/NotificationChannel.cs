@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>A named stream of notifications with its presentation options.</summary>
 public sealed record NotificationChannel

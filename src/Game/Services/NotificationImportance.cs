@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>How insistently a channel's notifications interrupt.</summary>
 public enum NotificationImportance

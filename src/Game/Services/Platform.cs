@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
+
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Loop;
 
 /// <summary>
 /// The outside services the game reaches, one set per world as the engine's facades are: the static

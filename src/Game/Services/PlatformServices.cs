@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>One world's outside services (see <see cref="Platform"/>); the notifications' timers stop when the world ends.</summary>
 public sealed class PlatformServices : IDisposable

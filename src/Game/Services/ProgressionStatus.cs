@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>How far a level got, as the analytics service counts it.</summary>
 public enum ProgressionStatus

@@ -1,4 +1,6 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
+
+using Veltrano.Engine.UI;
 
 /// <summary>One notification waiting for its time, with the timer that will show it.</summary>
 sealed class ScheduledNotification(string title, string text, DateTimeOffset fireTime)

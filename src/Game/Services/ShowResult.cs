@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>How a video of the video ad service ended.</summary>
 public enum ShowResult

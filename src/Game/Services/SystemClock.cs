@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Services;
 
 /// <summary>The machine's clock and local time zone.</summary>
 public sealed class SystemClock : IClock

@@ -1,4 +1,8 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Stage;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.UI;
 
 /// <summary>Keeps a label as transparent as the image it labels, so a fading hint fades whole.</summary>
 public class AlphaLink : Behaviour

@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Stage;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
 
 /// <summary>Destroys its object once more than <see cref="destroyTime"/> seconds of game time have passed.</summary>
 public class AutoDestroy : Behaviour

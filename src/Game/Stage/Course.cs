@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Stage;
+
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
 
 /// <summary>A road segment template: its own spawners fill the segment's Z range.</summary>
 public class Course : Behaviour

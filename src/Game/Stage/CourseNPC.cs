@@ -1,4 +1,12 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Stage;
+
+using Veltrano.Engine.Animations;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// A pedestrian: a course object that walks a small step every physics step, along the road in a

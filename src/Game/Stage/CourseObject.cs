@@ -1,4 +1,8 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Stage;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// The measured extents and lane record of a placeable course object. Placed copies are the direct

@@ -1,4 +1,6 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Stage;
+
+using Veltrano.Engine.Loop;
 
 /// <summary>
 /// Each course object the spawners place in a world, as it is placed, for whoever watches the road being

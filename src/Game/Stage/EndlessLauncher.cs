@@ -1,4 +1,6 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Stage;
+
+using Veltrano.Engine.Objects;
 
 /// <summary>Starts endless mode on the first frame of the scene (the command line's --endless).</summary>
 public class EndlessLauncher : Behaviour

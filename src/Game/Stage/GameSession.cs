@@ -1,6 +1,8 @@
-using System.Globalization;
+namespace Veltrano.Game.Stage;
 
-namespace Veltrano.Game;
+using System.Globalization;
+using Veltrano.Engine.Loop;
+using Veltrano.Game.Profile;
 
 /// <summary>
 /// The player's session in one world: what outlives a run's scene (the score carried into the next run,

@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Stage;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
 
 /// <summary>One way of watching the run: while its object is the active view, the chase camera keeps this distance and height.</summary>
 public class GameView : Behaviour

@@ -1,4 +1,9 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Stage;
+
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Options;
 
 /// <summary>The run's hints in the words of the device the player last used, so each says what that player can do.</summary>
 public static class HintWords

@@ -1,4 +1,12 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Stage;
+
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Options;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// Fades out the steering hints of the in-game panel. The finger hints show in the first two runs only,

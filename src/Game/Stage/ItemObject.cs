@@ -1,4 +1,6 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Stage;
+
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// The record of a pickup. Its collision shape is a trigger volume; the vehicle reads the type when it

@@ -1,4 +1,6 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Stage;
+
+using Veltrano.Game.Vehicle;
 
 /// <summary>What a pickup gives.</summary>
 public enum ItemType

@@ -1,4 +1,9 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Stage;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Storage;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Profile;
 
 /// <summary>Shows "LEVEL n" on the start panel from the stored level.</summary>
 public class LevelCaption : Behaviour

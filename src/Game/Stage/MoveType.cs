@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Stage;
 
 /// <summary>How a pedestrian walks.</summary>
 public enum MoveType

@@ -1,4 +1,11 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Stage;
+
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// A traffic car: a course object that drives at a constant velocity drawn once from its ranges and

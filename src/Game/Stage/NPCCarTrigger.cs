@@ -1,4 +1,8 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Stage;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Game.Scene;
 
 /// <summary>
 /// The brake sensor in front of a traffic car: the car brakes when another car or a pedestrian comes

@@ -1,4 +1,9 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Stage;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// Fills a Z range of the road with rows of copies of its templates: each row picks how many objects

@@ -1,4 +1,8 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Stage;
+
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
 
 /// <summary>Gives its object one of <see cref="materials"/> at random when it is first updated (a car's paint, a shirt).</summary>
 /// <remarks>The choice replaces the renderer's first material, so the part to recolour is built as sub-mesh 0.</remarks>

@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Stage;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Game.Replays;
 
 /// <summary>
 /// The kind of road a RETRY asks for again, taken by the next build of the scene: an endless run starts

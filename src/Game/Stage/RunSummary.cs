@@ -1,4 +1,8 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Stage;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Game.Profile;
 
 /// <summary>The game's fields of the headless run summary: where the run stands now.</summary>
 public static class RunSummary

@@ -1,6 +1,12 @@
-using System.Globalization;
+namespace Veltrano.Game.Stage;
 
-namespace Veltrano.Game;
+using System.Globalization;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Options;
+using Veltrano.Game.Profile;
 
 /// <summary>The continue panel's countdown: a display only, running out does not close the panel.</summary>
 public class SaveMeUI : Behaviour

@@ -1,6 +1,6 @@
-using System.Globalization;
+namespace Veltrano.Game.Stage;
 
-namespace Veltrano.Game;
+using System.Globalization;
 
 /// <summary>
 /// A whole number as the interface shows it, formatted again only when the number changes, so a

@@ -1,6 +1,15 @@
-using System.Globalization;
+namespace Veltrano.Game.Stage;
 
-namespace Veltrano.Game;
+using System.Globalization;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Scene.Courses;
+using Veltrano.Game.Services;
+using Veltrano.Game.Vehicle;
 
 public partial class StageManager
 {

@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Stage;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// The streaming root: every placed course copy is its child. Activates copies as they come within

@@ -1,6 +1,15 @@
-using System.Globalization;
+namespace Veltrano.Game.Stage;
 
-namespace Veltrano.Game;
+using System.Globalization;
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Storage;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// The panels of the game scene, one shown at a time. Follows the vehicle's state to offer the

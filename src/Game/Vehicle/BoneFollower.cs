@@ -1,4 +1,6 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Vehicle;
+
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// A rigid body part of a character model that rides on one bone of the rider's skeleton, so a model

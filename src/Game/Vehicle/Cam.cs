@@ -1,4 +1,8 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Vehicle;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
 
 /// <summary>
 /// A self-contained chase camera: trails a car at an offset in the car's own axes (or the world's),

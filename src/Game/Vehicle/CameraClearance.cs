@@ -1,4 +1,10 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Vehicle;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Stage;
 
 /// <summary>
 /// Keeps the chase camera where it can see the scene. After the follow has placed it: a followed

@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Vehicle;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
 
 /// <summary>One of the two sensor volumes on the player's car that notice traffic being overtaken.</summary>
 public class CarPassTrigger : Behaviour

@@ -1,4 +1,6 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Vehicle;
+
+using Veltrano.Engine.Objects;
 
 /// <summary>Marks a character model; a female driver cries with the female death cries.</summary>
 public class CharacterInfo : Behaviour

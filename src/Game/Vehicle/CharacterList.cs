@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Vehicle;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
 
 /// <summary>One character group of a rider rig: its models (each under a model-group parent) and its skeleton.</summary>
 public class CharacterList : Behaviour

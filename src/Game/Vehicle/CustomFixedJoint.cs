@@ -1,4 +1,6 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Vehicle;
+
+using Veltrano.Engine.Objects;
 
 /// <summary>Keeps its object at the offset from <see cref="dest"/> that it had at start-up; its rotation is left alone.</summary>
 public class CustomFixedJoint : Behaviour

@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Vehicle;
+
+using Veltrano.Engine.Input;
+using Veltrano.Game.Options;
 
 /// <summary>
 /// The one-finger control as the driving step sees it. The mouse or a touch is the finger; on a

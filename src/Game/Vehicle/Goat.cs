@@ -1,4 +1,9 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Vehicle;
+
+using Veltrano.Engine.Animations;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// An animated part of a car body: it runs while the player holds the screen (or a drive key) and

@@ -1,6 +1,9 @@
-using System.Collections;
+namespace Veltrano.Game.Vehicle;
 
-namespace Veltrano.Game;
+using System.Collections;
+using Veltrano.Engine.Effects;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// On each tyre sphere: lays a skid trail on request. The trail is dragged along under the tyre

@@ -1,4 +1,8 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Vehicle;
+
+using Veltrano.Engine.Animations;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// A passenger waiting on the road: one of its looks, picked at random, doing one of its poses. Its

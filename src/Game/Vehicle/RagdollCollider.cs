@@ -1,6 +1,12 @@
-using System.Numerics;
+namespace Veltrano.Game.Vehicle;
 
-namespace Veltrano.Game;
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Stage;
 
 /// <summary>
 /// On each rider bone: tells the vehicle what the bone hits. A fatal bone that meets the ground or a

@@ -1,4 +1,6 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Vehicle;
+
+using Veltrano.Engine.Objects;
 
 /// <summary>
 /// The root of a rider rig: several character groups, each with its own skeleton. A character index

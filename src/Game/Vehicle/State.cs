@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Vehicle;
 
 /// <summary>The player vehicle's state, which is also the state of the run.</summary>
 public enum State

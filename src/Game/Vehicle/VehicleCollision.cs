@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Vehicle;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
 
 /// <summary>On the physics body and the sprung body: hands their contacts and trigger entries to the vehicle.</summary>
 public class VehicleCollision : Behaviour

@@ -1,4 +1,12 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Vehicle;
+
+using Veltrano.Engine.Animations;
+using Veltrano.Engine.Effects;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Stage;
 
 public partial class VehicleController
 {

@@ -1,6 +1,11 @@
-using System.Collections;
+namespace Veltrano.Game.Vehicle;
 
-namespace Veltrano.Game;
+using System.Collections;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Stage;
 
 public partial class VehicleController
 {

@@ -1,4 +1,8 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Vehicle;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Game.Stage;
 
 public partial class VehicleController
 {

@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Vehicle;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Game.Scene;
 
 public partial class VehicleController
 {

@@ -1,6 +1,15 @@
-using System.Collections;
+namespace Veltrano.Game.Vehicle;
 
-namespace Veltrano.Game;
+using System.Collections;
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Effects;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Stage;
 
 /// <summary>
 /// The player's vehicle: its tuning, the references to its physical rig, the state machine of the

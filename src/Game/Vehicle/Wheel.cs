@@ -1,4 +1,8 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Vehicle;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
 
 /// <summary>
 /// On each tyre sphere: finds the ground straight below the tyre every frame, tells the vehicle

@@ -1,7 +1,12 @@
-using System.Numerics;
-using Veltrano.Engine;
-
 namespace Veltrano.Engine.Tests.Animation;
+
+using System.Numerics;
+using Veltrano.Engine.Animations;
+using Veltrano.Engine.Effects;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
 
 public class AnimatorTests
 {
@@ -110,7 +115,7 @@ public class AnimatorTests
     {
         using var tw = new TestWorld();
         var g = new GameObject(tw.World, "Pedestrian");
-        var player = g.AddComponent<Engine.Animation>();
+        var player = g.AddComponent<Veltrano.Engine.Animations.Animation>();
         player.AddClip(new AnimationClip("Walking", loop: true).AddPosition("", (0, Vector3.Zero), (1, Vector3.Zero)));
         player.AddClip(new AnimationClip("Death_02").AddRotation("", (0, Vector3.Zero), (0.5f, new Vector3(90, 0, 0))));
         player.Play("Walking");

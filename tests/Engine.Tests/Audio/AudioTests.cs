@@ -1,6 +1,9 @@
-using Veltrano.Engine;
-
 namespace Veltrano.Engine.Tests.Audio;
+
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
 
 public class AudioTests
 {

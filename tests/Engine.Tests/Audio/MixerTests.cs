@@ -1,6 +1,8 @@
-using Veltrano.Engine;
-
 namespace Veltrano.Engine.Tests.Audio;
+
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
 
 /// <summary>The world's mix as a player hears it: the limiter, the volumes, the tap and clips started together.</summary>
 public class MixerTests

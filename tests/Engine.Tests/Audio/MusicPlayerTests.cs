@@ -1,6 +1,6 @@
-using Veltrano.Engine;
-
 namespace Veltrano.Engine.Tests.Audio;
+
+using Veltrano.Engine.Audio;
 
 /// <summary>Music played from a score: its variants, the fade between them, the loop.</summary>
 public class MusicPlayerTests

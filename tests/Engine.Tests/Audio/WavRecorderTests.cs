@@ -1,7 +1,11 @@
-using System.Buffers.Binary;
-using Veltrano.Engine;
-
 namespace Veltrano.Engine.Tests.Audio;
+
+using System.Buffers.Binary;
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.UI;
 
 /// <summary>The mix written to a WAV file: a header that matches its samples, also while still being written.</summary>
 public sealed class WavRecorderTests : IDisposable

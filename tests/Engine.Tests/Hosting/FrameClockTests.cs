@@ -1,5 +1,10 @@
 namespace Veltrano.Engine.Tests;
 
+using Veltrano.Engine.Hosting;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+
 public class FrameClockTests
 {
     /// <summary>Display rate in Hz, jitter in milliseconds either way, and the frames 600 calls must give.</summary>

@@ -1,7 +1,11 @@
+namespace Veltrano.Engine.Tests;
+
 using System.IO.Compression;
 using System.Numerics;
-
-namespace Veltrano.Engine.Tests;
+using Veltrano.Engine.Hosting;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
 
 public class RecordingTests
 {

@@ -1,6 +1,7 @@
-using System.Numerics;
-
 namespace Veltrano.Engine.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Input;
 
 /// <summary>Presses and releases heard between two frames, applied one change per control per frame, in order.</summary>
 public sealed class InputLatchTests

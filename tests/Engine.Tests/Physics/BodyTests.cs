@@ -1,6 +1,10 @@
-using System.Numerics;
-
 namespace Veltrano.Engine.Tests.Physics;
+
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
 
 public class BodyTests
 {

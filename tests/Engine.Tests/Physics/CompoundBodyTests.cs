@@ -1,6 +1,11 @@
-using System.Numerics;
-
 namespace Veltrano.Engine.Tests.Physics;
+
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Rendering;
 
 /// <summary>A car-like rig: four tyre spheres and a box under one body that may only turn about Y.</summary>
 public class CompoundBodyTests

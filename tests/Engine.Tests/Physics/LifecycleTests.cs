@@ -1,6 +1,9 @@
-using System.Numerics;
-
 namespace Veltrano.Engine.Tests.Physics;
+
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
 
 public class LifecycleTests
 {

@@ -1,6 +1,9 @@
-using System.Numerics;
-
 namespace Veltrano.Engine.Tests.Physics;
+
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
 
 /// <summary>Small physics fixtures built in code, stepped one fixed step per frame.</summary>
 internal static class PhysicsScene

@@ -1,8 +1,11 @@
-using System.Numerics;
-
 namespace Veltrano.Engine.Tests.Physics;
 
-using Physics = Veltrano.Engine.Physics;
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Rendering;
+using Physics = Veltrano.Engine.Physics.Physics;
 
 public class QueryTests
 {

@@ -1,6 +1,9 @@
-using System.Numerics;
-
 namespace Veltrano.Engine.Tests.Physics;
+
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Rendering;
 
 /// <summary>Floor pieces laid end to end: a sliding sphere crosses their joints as if the floor were one.</summary>
 public class SeamTests

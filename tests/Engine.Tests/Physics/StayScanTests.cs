@@ -1,6 +1,7 @@
-using System.Reflection;
-
 namespace Veltrano.Engine.Tests.Physics;
+
+using System.Reflection;
+using Veltrano.Engine.Physics;
 
 public class StayScanTests
 {

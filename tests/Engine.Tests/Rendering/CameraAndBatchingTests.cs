@@ -1,7 +1,10 @@
-using System.Numerics;
-using Veltrano.Engine;
-
 namespace Veltrano.Engine.Tests.Rendering;
+
+using System.Numerics;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
 
 public class CameraAndBatchingTests
 {

@@ -1,6 +1,12 @@
-using System.Numerics;
-
 namespace Veltrano.Engine.Tests.Rendering;
+
+using System.Numerics;
+using Veltrano.Engine.Effects;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Rendering;
 
 /// <summary>Physics steps at 50 Hz and frames come at 60 Hz: what is drawn moves every frame, what the game reads does not change.</summary>
 public class DrawInterpolationTests

@@ -1,7 +1,7 @@
-using System.Numerics;
-using Veltrano.Engine;
-
 namespace Veltrano.Engine.Tests.Rendering;
+
+using System.Numerics;
+using Veltrano.Engine.Rendering;
 
 /// <summary>Light per vertex keeps the faceted look only if no vertex is shared by faces of two planes.</summary>
 public class FlatNormalsTests

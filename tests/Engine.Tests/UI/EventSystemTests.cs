@@ -1,7 +1,11 @@
-using System.Numerics;
-using Veltrano.Engine;
-
 namespace Veltrano.Engine.Tests.UI;
+
+using System.Numerics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.UI;
 
 /// <summary>A start screen: a full-screen panel with a button at the lower right and one above it.</summary>
 public sealed class StartScreen : IDisposable
@@ -157,14 +161,14 @@ public class EventSystemTests
         using var s = new StartScreen();
         var input = s.Tw.World.Input;
         void Key(Key k) { input.SetKey(k, true); s.Tw.World.Tick(1f / 60f); input.SetKey(k, false); s.Tw.World.Tick(1f / 60f); }
-        Key(Engine.Key.Down);
+        Key(Veltrano.Engine.Input.Key.Down);
         Assert.Same(s.Shop.GameObject, s.Events.CurrentSelected);
-        Key(Engine.Key.Down);
+        Key(Veltrano.Engine.Input.Key.Down);
         Assert.Same(s.Play.GameObject, s.Events.CurrentSelected);
-        Key(Engine.Key.Return);
+        Key(Veltrano.Engine.Input.Key.Return);
         Assert.Equal((1, 0), (s.PlayClicks, s.ShopClicks));
-        Key(Engine.Key.Up);
-        Key(Engine.Key.Return);
+        Key(Veltrano.Engine.Input.Key.Up);
+        Key(Veltrano.Engine.Input.Key.Return);
         Assert.Equal((1, 1), (s.PlayClicks, s.ShopClicks));
     }
 

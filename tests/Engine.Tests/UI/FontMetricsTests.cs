@@ -1,6 +1,6 @@
-using Veltrano.Engine;
-
 namespace Veltrano.Engine.Tests.UI;
+
+using Veltrano.Engine.UI;
 
 public class FontMetricsTests
 {
@@ -8,7 +8,7 @@ public class FontMetricsTests
     public void Widths_add_up_letter_by_letter_and_unknown_letters_measure_as_the_question_mark()
     {
         var m = FontMetrics.System;
-        Assert.Equal(m.LineWidth("WI") , m.LineWidth("W") + m.LineWidth("I"), 4);
+        Assert.Equal(m.LineWidth("WI"), m.LineWidth("W") + m.LineWidth("I"), 4);
         Assert.Equal(m.LineWidth("?"), m.LineWidth("×"), 4);
         Assert.Equal(0, m.LineWidth(""));
         if (m.Path != null) Assert.True(m.LineWidth("W") > m.LineWidth("i"));

@@ -1,7 +1,10 @@
-using System.Numerics;
-using Veltrano.Engine;
-
 namespace Veltrano.Engine.Tests.UI;
+
+using System.Numerics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.UI;
 
 /// <summary>A panel built in the test on a canvas of its own, checked at a screen size.</summary>
 public sealed class CheckedPanel : IDisposable

@@ -1,7 +1,9 @@
-using System.Numerics;
-using Veltrano.Engine;
-
 namespace Veltrano.Engine.Tests.UI;
+
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.UI;
 
 public class RowAndDialTests
 {

@@ -1,6 +1,8 @@
-using Veltrano.Engine;
-
 namespace Veltrano.Engine.Tests.UI;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.UI;
 
 public class WidgetTests
 {

@@ -1,5 +1,14 @@
 namespace Veltrano.Game.Tests;
 
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Ads;
+using Veltrano.Game.Menus;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Services;
+
 /// <summary>Which service shows an ad and what a finished one pays, on the real game scene with fake ad services.</summary>
 public class ADManagerTests
 {

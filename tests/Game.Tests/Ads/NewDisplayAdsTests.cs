@@ -1,6 +1,10 @@
-using Veltrano.Engine.Tests;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Tests;
+using Veltrano.Game.Ads;
+using Veltrano.Game.Services;
 
 /// <summary>The display ad wrapper over a fake display ad service.</summary>
 public sealed class NewDisplayAdsTests : IDisposable

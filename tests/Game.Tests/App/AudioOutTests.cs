@@ -1,6 +1,7 @@
-using System.Buffers.Binary;
-
 namespace Veltrano.Game.Tests;
+
+using System.Buffers.Binary;
+using Veltrano.Engine.UI;
 
 /// <summary>The game's sound written to a WAV file by the built game, and a run that sounds plays as one that does not.</summary>
 public sealed class AudioOutTests : IDisposable

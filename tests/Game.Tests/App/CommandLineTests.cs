@@ -1,6 +1,8 @@
-using Veltrano.App;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.App;
+using Veltrano.Driver;
+using Veltrano.Game.Scene.Panels;
 
 public class CommandLineTests
 {

@@ -1,6 +1,9 @@
-using Veltrano.App;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.App;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.UI;
 
 public class UiCheckTests
 {

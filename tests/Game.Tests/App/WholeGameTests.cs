@@ -1,10 +1,15 @@
+namespace Veltrano.Game.Tests;
+
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 using System.Text;
 using System.Text.Json;
-
-namespace Veltrano.Game.Tests;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Profile;
 
 /// <summary>
 /// The built game, started as a player or a service manager would, where only a whole process can

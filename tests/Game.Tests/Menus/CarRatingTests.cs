@@ -1,5 +1,11 @@
 namespace Veltrano.Game.Tests;
 
+using Veltrano.Engine.Loop;
+using Veltrano.Game.Menus;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Scene.Models;
+using Veltrano.Game.Vehicle;
+
 /// <summary>The garage's speed bars and stars against how each car really drives on the real scene.</summary>
 public class CarRatingTests
 {

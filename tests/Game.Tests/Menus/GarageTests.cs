@@ -1,5 +1,14 @@
 namespace Veltrano.Game.Tests;
 
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Menus;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Vehicle;
+
 /// <summary>The garage row, browsing and selecting, on a small catalogue of plain cars.</summary>
 public class GarageTests
 {

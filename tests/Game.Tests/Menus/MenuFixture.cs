@@ -1,7 +1,17 @@
-using System.Numerics;
-using Veltrano.Engine.Tests;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.Storage;
+using Veltrano.Engine.Tests;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Menus;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Services;
 
 /// <summary>
 /// A small catalogue of plain cars (one template per entry, with that many colours, each with a rider

@@ -1,5 +1,16 @@
 namespace Veltrano.Game.Tests;
 
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Menus;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
+
 /// <summary>Switching between the views of the real game scene, and the fresh scene that ends a visit.</summary>
 public class NavigationTests
 {

@@ -1,5 +1,7 @@
 namespace Veltrano.Game.Tests;
 
+using Veltrano.Engine.Maths;
+
 /// <summary>Finds seeds of the game's generator whose first draws are the ones a test needs.</summary>
 public static class Seeds
 {

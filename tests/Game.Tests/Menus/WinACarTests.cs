@@ -1,6 +1,14 @@
-using System.Numerics;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Vehicle;
 
 /// <summary>The present: its price, the draws behind a prize, the reveal and the dialog, on a catalogue with colour counts 2, 1 and 3.</summary>
 public class WinACarTests

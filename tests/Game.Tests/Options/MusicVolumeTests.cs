@@ -1,6 +1,14 @@
-using Veltrano.Engine.Tests;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Tests;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Options;
+using Veltrano.Game.Scene.Panels;
 
 /// <summary>The Music volume: kept in options.json, read from files that never had it, applied to the mix, stepped on the OPTIONS page.</summary>
 public sealed class MusicVolumeTests

@@ -1,6 +1,15 @@
-using Veltrano.Engine.Tests;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.Storage;
+using Veltrano.Engine.Tests;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Options;
 
 /// <summary>options.json: kept apart from the profile, read back as written, set aside when damaged; key conflicts refused.</summary>
 public sealed class OptionsStoreTests : IDisposable

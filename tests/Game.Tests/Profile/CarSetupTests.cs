@@ -1,5 +1,13 @@
 namespace Veltrano.Game.Tests;
 
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
+
 /// <summary>Putting the selected car into play, on the real game scene and its catalogue.</summary>
 public class CarSetupTests
 {

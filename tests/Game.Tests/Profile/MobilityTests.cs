@@ -1,6 +1,10 @@
-using Veltrano.Engine.Tests;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.Tests;
+using Veltrano.Game.Profile;
 
 public sealed class MobilityTests
 {

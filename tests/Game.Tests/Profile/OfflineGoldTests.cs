@@ -1,5 +1,13 @@
 namespace Veltrano.Game.Tests;
 
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Services;
+using Veltrano.Game.Vehicle;
+
 public class OfflineGoldTests
 {
     static OfflineGold Offline(GameFixture game) => game.World.FindObjectOfType<OfflineGold>()!;

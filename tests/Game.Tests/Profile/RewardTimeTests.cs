@@ -1,7 +1,10 @@
-using Veltrano.Engine.Tests;
-using Veltrano.Game;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Tests;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Scene;
 
 public sealed class RewardTimeTests
 {

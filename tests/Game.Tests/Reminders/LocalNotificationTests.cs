@@ -1,6 +1,13 @@
-using Veltrano.Engine.Tests;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Tests;
+using Veltrano.Game.Reminders;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Services;
 
 public sealed class LocalNotificationTests : IDisposable
 {

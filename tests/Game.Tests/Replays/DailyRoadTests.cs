@@ -1,5 +1,14 @@
 namespace Veltrano.Game.Tests;
 
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Replays;
+using Veltrano.Game.Services;
+using Veltrano.Game.Stage;
+
 /// <summary>The daily road: the same road for every player on a day, whatever their level; another road the next day.</summary>
 public class DailyRoadTests
 {

@@ -1,5 +1,17 @@
 namespace Veltrano.Game.Tests;
 
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.Storage;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Replays;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
+
 /// <summary>The replay viewer on the real game scene: opened from the result panel, played, slowed, skipped and left.</summary>
 public class ReplayViewerTests
 {

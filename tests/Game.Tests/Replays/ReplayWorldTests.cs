@@ -1,5 +1,13 @@
 namespace Veltrano.Game.Tests;
 
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Hosting;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Replays;
+using Veltrano.Game.Stage;
+
 /// <summary>
 /// Runs played on the real game scene are kept, and watched again in a world of their own: the replay ends
 /// as the run did, and the player's profile and files are the same byte for byte after watching it.

@@ -1,6 +1,10 @@
-using Veltrano.Engine.Tests;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Tests;
+using Veltrano.Game.Replays;
 
 /// <summary>The kept runs: the last twenty and the best of each road, and files that cannot be played skipped with one warning.</summary>
 public class RunStoreTests : IDisposable

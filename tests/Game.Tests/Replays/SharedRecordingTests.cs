@@ -1,7 +1,11 @@
-using System.Text.Json.Nodes;
-using Veltrano.Engine.Tests;
-
 namespace Veltrano.Game.Tests;
+
+using System.Text.Json.Nodes;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Tests;
+using Veltrano.Game.Replays;
+using Veltrano.Game.Scene;
 
 /// <summary>A recording made by another process (as a shared file is) opens in the viewer at start and plays to the recorded end.</summary>
 public class SharedRecordingTests : IDisposable

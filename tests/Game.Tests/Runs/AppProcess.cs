@@ -1,7 +1,7 @@
+namespace Veltrano.Game.Tests;
+
 using System.Diagnostics;
 using System.Text.Json.Nodes;
-
-namespace Veltrano.Game.Tests;
 
 /// <summary>The built game run in a process of its own, as a player or script starts it.</summary>
 public static class AppProcess

@@ -1,6 +1,7 @@
-using System.Text.Json.Nodes;
-
 namespace Veltrano.Game.Tests;
+
+using System.Text.Json.Nodes;
+using Veltrano.Game.Scene;
 
 /// <summary>
 /// The autopilot as the built game plays it from the command line: each of the first ten levels to the end line

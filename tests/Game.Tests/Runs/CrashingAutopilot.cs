@@ -1,5 +1,11 @@
 namespace Veltrano.Game.Tests;
 
+using Veltrano.Driver;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
+
 /// <summary>
 /// The autopilot, with a crash on cue: after <paramref name="runFrames"/> frames of driving (from the start,
 /// or from a continue) it crashes the car as a hit would. Whole-game tests that need crashes get them however well the autopilot drives.

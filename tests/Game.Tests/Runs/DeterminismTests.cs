@@ -1,5 +1,10 @@
 namespace Veltrano.Game.Tests;
 
+using Veltrano.Engine.Hosting;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Game.Stage;
+
 /// <summary>The same start and input give the same run: in fresh worlds, in separate processes, and whatever the host's frame times.</summary>
 public class DeterminismTests
 {

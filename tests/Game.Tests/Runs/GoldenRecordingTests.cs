@@ -1,6 +1,8 @@
-using Veltrano.App;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.App;
+using Veltrano.Engine.Input;
+using Veltrano.Game.Replays;
 
 /// <summary>
 /// Recordings checked in with the summaries they ended with: a build that plays one otherwise has changed the

@@ -1,8 +1,9 @@
+namespace Veltrano.Game.Tests;
+
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
-
-namespace Veltrano.Game.Tests;
+using Veltrano.Engine.Storage;
 
 /// <summary>
 /// The built game started on a profile and an environment a hostile machine leaves about: options.json that

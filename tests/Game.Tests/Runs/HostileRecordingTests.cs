@@ -1,8 +1,10 @@
+namespace Veltrano.Game.Tests;
+
 using System.Diagnostics;
 using System.Runtime.Versioning;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.UI;
 using Xunit.Abstractions;
-
-namespace Veltrano.Game.Tests;
 
 /// <summary>
 /// Recordings a hostile player or a broken machine hands the built game, each given to <c>--replay</c> and

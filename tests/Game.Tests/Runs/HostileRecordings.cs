@@ -1,11 +1,12 @@
+namespace Veltrano.Game.Tests;
+
 using System.IO.Compression;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 using System.Text;
-using Veltrano.Engine;
-
-namespace Veltrano.Game.Tests;
+using Veltrano.Engine.Input;
+using Veltrano.Game.Replays;
 
 /// <summary>
 /// Recordings a hostile player or a broken machine hands the game, made from a real one: crafted values

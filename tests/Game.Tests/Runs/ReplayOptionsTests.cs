@@ -1,7 +1,16 @@
-using System.Numerics;
-using Veltrano.Engine.Tests;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Driver;
+using Veltrano.Engine.Hosting;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Tests;
+using Veltrano.Game.Replays;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Services;
+using Veltrano.Game.Stage;
 
 /// <summary>A hand's run is replayed with the steering options it was played with, whatever options the replaying profile holds.</summary>
 public class ReplayOptionsTests : IDisposable

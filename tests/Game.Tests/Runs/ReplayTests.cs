@@ -1,6 +1,8 @@
-using Veltrano.App;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.App;
+using Veltrano.Engine.Input;
+using Veltrano.Game.Replays;
 
 /// <summary>A recorded run replayed in another process ends with the recorded summary; a changed or foreign file does not pass.</summary>
 public class ReplayTests : IDisposable

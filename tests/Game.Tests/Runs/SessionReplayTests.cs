@@ -1,6 +1,8 @@
-using System.Text.Json.Nodes;
-
 namespace Veltrano.Game.Tests;
+
+using System.Text.Json.Nodes;
+using Veltrano.Engine.Input;
+using Veltrano.Game.Replays;
 
 /// <summary>
 /// Every run a session kept, not only its first, replays in a process of its own as it was played: a

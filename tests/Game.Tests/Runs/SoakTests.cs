@@ -1,6 +1,13 @@
-using System.Text.Json;
-
 namespace Veltrano.Game.Tests;
+
+using System.Text.Json;
+using Veltrano.Driver;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
 
 /// <summary>Runs back to back on the real scene, played through its controls, each with a gold ledger.</summary>
 public class SoakTests

@@ -1,7 +1,17 @@
-using System.Numerics;
-using Veltrano.Engine.Tests;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Hosting;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Tests;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Replays;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Services;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// A session as a player at the window plays it, through the devices' input (mouse presses and drags,

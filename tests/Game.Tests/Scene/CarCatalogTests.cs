@@ -1,5 +1,13 @@
 namespace Veltrano.Game.Tests;
 
+using Veltrano.Engine.Animations;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Vehicle;
+
 public sealed class CarCatalogTests : IDisposable
 {
     readonly DriveScene s = new(model: -1);

@@ -1,6 +1,16 @@
-using System.Numerics;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Driver;
+using Veltrano.Engine.Hosting;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Game.Menus;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Vehicle;
 
 /// <summary>Every car of the real catalogue, put into play the ways a player does it.</summary>
 public class CatalogueRigTests

@@ -1,5 +1,11 @@
 namespace Veltrano.Game.Tests;
 
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Vehicle;
+
 /// <summary>What the player hears on the real game scene: which music plays where, events over the engine, menus below the run.</summary>
 public sealed class SoundTests : IDisposable
 {

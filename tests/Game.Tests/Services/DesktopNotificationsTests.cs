@@ -1,5 +1,9 @@
 namespace Veltrano.Game.Tests;
 
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Game.Reminders;
+using Veltrano.Game.Services;
+
 public sealed class DesktopNotificationsTests : IDisposable
 {
     readonly Logger log = new(null) { EchoToStderr = false };

@@ -1,6 +1,12 @@
-using Veltrano.Engine.Tests;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Tests;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Scene.Panels;
+using Veltrano.Game.Services;
 
 /// <summary>The desktop's ads: a card with a countdown and a close control, loaded after a short delay.</summary>
 public sealed class LocalAdsTests : IDisposable

@@ -1,7 +1,11 @@
-using System.Text.Json;
-using Veltrano.Engine.Tests;
-
 namespace Veltrano.Game.Tests;
+
+using System.Text.Json;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Tests;
+using Veltrano.Game.Services;
 
 public sealed class LocalAnalyticsTests : IDisposable
 {

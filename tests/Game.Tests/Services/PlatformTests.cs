@@ -1,6 +1,8 @@
-using Veltrano.Engine.Tests;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Tests;
+using Veltrano.Game.Services;
 
 public sealed class PlatformTests
 {

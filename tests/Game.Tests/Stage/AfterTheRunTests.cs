@@ -1,6 +1,18 @@
-using System.Numerics;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Effects;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.Storage;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Replays;
+using Veltrano.Game.Scene.Courses;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// What a player meets once a run has ended, on the real game scene driven by pointer clicks: RETRY

@@ -1,6 +1,9 @@
-using Veltrano.Engine.Tests;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Tests;
+using Veltrano.Game.Stage;
 
 public sealed class AutoDestroyTests : IDisposable
 {

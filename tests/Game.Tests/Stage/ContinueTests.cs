@@ -1,6 +1,15 @@
-using System.Numerics;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Scene.Courses;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
 
 /// <summary>The continue on the real game scene: who pays what, what it clears, and the run that goes on after it.</summary>
 public class ContinueTests

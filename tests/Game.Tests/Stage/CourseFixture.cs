@@ -1,5 +1,11 @@
-using System.Numerics;
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Stage;
 
 /// <summary>Tiny course scenes built in a test world: box templates, spawners, a streaming root.</summary>
 internal static class CourseFixture

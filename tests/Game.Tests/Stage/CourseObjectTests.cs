@@ -1,8 +1,11 @@
-using System.Numerics;
-using Veltrano.Engine.Tests;
-using static Veltrano.Game.Tests.CourseFixture;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Tests;
+using Veltrano.Game.Stage;
+using static Veltrano.Game.Tests.CourseFixture;
 
 public sealed class CourseObjectTests : IDisposable
 {

@@ -1,6 +1,13 @@
-using Veltrano.Engine.Tests;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Storage;
+using Veltrano.Engine.Tests;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Services;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// The real game scene in a headless world with its own profile directory and fake services,
@@ -23,7 +30,7 @@ public sealed class GameFixture : IDisposable
     {
         test = new TestWorld(dir => { if (settingsJson != null) File.WriteAllText(Path.Combine(dir, "settings.json"), settingsJson); });
         Platform = new FakePlatform(World);
-        Veltrano.Game.Platform.Of(World).AdsEnabled = ads;
+        Veltrano.Game.Services.Platform.Of(World).AdsEnabled = ads;
         profile?.Invoke(World.Settings);
         GameScene.Register(World, new GameLaunch { Level = level, Endless = endless });
         World.Scenes.LoadNow(GameScene.Name);

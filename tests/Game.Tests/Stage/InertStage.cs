@@ -1,5 +1,7 @@
-using System.Numerics;
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Game.Stage;
 
 /// <summary>A stage manager that does nothing by itself: spawners find it, tests drive it.</summary>
 internal sealed class InertStage : StageManager

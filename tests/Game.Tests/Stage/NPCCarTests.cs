@@ -1,6 +1,15 @@
-using System.Numerics;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Animations;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Scene.Courses;
+using Veltrano.Game.Stage;
 
 public sealed class NPCCarTests
 {

@@ -1,8 +1,12 @@
-using System.Numerics;
-using Veltrano.Engine.Tests;
-using static Veltrano.Game.Tests.CourseFixture;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Driver;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Tests;
+using Veltrano.Game.Stage;
+using static Veltrano.Game.Tests.CourseFixture;
 
 public sealed class ObjectSpawnerTests : IDisposable
 {

@@ -1,5 +1,7 @@
 namespace Veltrano.Game.Tests;
 
+using Veltrano.Game.Stage;
+
 /// <summary>A spawner that only notes the ranges it is asked to fill, into a log shared by a fixture.</summary>
 internal sealed class RecordingSpawner : ObjectSpawner
 {

@@ -1,5 +1,13 @@
 namespace Veltrano.Game.Tests;
 
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Storage;
+using Veltrano.Game.Menus;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
+
 /// <summary>The summary's panel, finished and pickups fields on the real scene.</summary>
 public class RunSummaryTests
 {

@@ -1,7 +1,14 @@
-using System.Runtime.CompilerServices;
-using Veltrano.Engine.Tests;
-
 namespace Veltrano.Game.Tests;
+
+using System.Runtime.CompilerServices;
+using Veltrano.Engine.Hosting;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Tests;
+using Veltrano.Game.Replays;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Stage;
 
 /// <summary>
 /// A scene that is left is gone for good: nothing that lives on with the world (the physics world's

@@ -1,6 +1,10 @@
-using System.Numerics;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Objects;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Scene.Courses;
+using Veltrano.Game.Stage;
 
 public sealed class StageCourseTests
 {

@@ -1,6 +1,14 @@
-using System.Numerics;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Driver;
+using Veltrano.Engine.Hosting;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Game.Options;
+using Veltrano.Game.Vehicle;
 
 public sealed class AutopilotTests : IDisposable
 {

@@ -1,7 +1,11 @@
-using System.Numerics;
-using static Veltrano.Engine.Tests.Assertions;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Vehicle;
+using static Veltrano.Engine.Tests.Assertions;
 
 public sealed class ChaseCameraTests : IDisposable
 {

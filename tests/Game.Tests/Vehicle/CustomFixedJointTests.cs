@@ -1,7 +1,11 @@
-using System.Numerics;
-using Veltrano.Engine.Tests;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Tests;
+using Veltrano.Game.Vehicle;
 
 public class CustomFixedJointTests
 {

@@ -1,6 +1,8 @@
-using System.Numerics;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Input;
+using Veltrano.Game.Vehicle;
 
 public sealed class DriveInputTests
 {

@@ -1,6 +1,10 @@
-using System.Numerics;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Game.Vehicle;
 
 /// <summary>The driving step on a flat road, with the hatchback from the catalogue.</summary>
 public sealed class DrivingTests : IDisposable

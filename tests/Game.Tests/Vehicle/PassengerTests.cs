@@ -1,7 +1,14 @@
-using System.Numerics;
-using static Veltrano.Engine.Tests.Assertions;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
+using static Veltrano.Engine.Tests.Assertions;
 
 /// <summary>Picking up passengers into the stack of riders, and the pickup's own presentation.</summary>
 public class PassengerTests

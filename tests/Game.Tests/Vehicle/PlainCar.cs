@@ -1,6 +1,11 @@
-using System.Numerics;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Vehicle;
 
 /// <summary>A bare car model built in a test: a box body and four wheel visuals with meshes, no rig yet.</summary>
 internal sealed class PlainCar

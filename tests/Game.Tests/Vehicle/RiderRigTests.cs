@@ -1,6 +1,11 @@
-using Veltrano.Engine.Tests;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Tests;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Vehicle;
 
 public class RiderRigTests
 {

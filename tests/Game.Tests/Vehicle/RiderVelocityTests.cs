@@ -1,7 +1,11 @@
-using System.Numerics;
-using Veltrano.Engine.Tests;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Tests;
+using Veltrano.Game.Vehicle;
 
 /// <summary>The pushes that throw riders, on a tiny rig of two floating bodies (a root and a child).</summary>
 public class RiderVelocityTests

@@ -1,8 +1,17 @@
-using System.Numerics;
-using Veltrano.Engine.Tests;
-using static Veltrano.Engine.Tests.Assertions;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.Tests;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Scene.Models;
+using Veltrano.Game.Vehicle;
+using static Veltrano.Engine.Tests.Assertions;
 
 public sealed class RigTests : IDisposable
 {

@@ -1,6 +1,11 @@
-using System.Numerics;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Driver;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Game.Stage;
 
 /// <summary>
 /// The planner on the flat test road, with parked cars (boxes on the traffic layer), people and cross traffic

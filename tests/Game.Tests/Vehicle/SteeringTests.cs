@@ -1,5 +1,10 @@
 namespace Veltrano.Game.Tests;
 
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Game.Scene.Courses;
+
 /// <summary>Steering a person can hold a lane with: keys and stick centre themselves, the mouse's travel is weighted.</summary>
 public sealed class SteeringTests : IDisposable
 {

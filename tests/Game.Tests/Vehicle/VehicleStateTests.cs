@@ -1,6 +1,11 @@
-using System.Numerics;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Game.Vehicle;
 
 /// <summary>The vehicle's state routines and its per-frame ground-contact bookkeeping, on the real game scene.</summary>
 public class VehicleStateTests

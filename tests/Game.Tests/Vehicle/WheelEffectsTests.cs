@@ -1,7 +1,11 @@
-using System.Numerics;
-using Veltrano.Engine.Tests;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Effects;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Tests;
+using Veltrano.Game.Vehicle;
 
 /// <summary>A tyre under a physics body, with a skid-trail template and a smoke effect in the same hierarchy.</summary>
 public sealed class WheelEffectsTests : IDisposable

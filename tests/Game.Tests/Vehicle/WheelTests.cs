@@ -1,7 +1,12 @@
-using System.Numerics;
-using Veltrano.Engine.Tests;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Tests;
+using Veltrano.Game.Vehicle;
 
 /// <summary>One tyre sphere (radius 0.4, hang factor 1) with its wheel visual, over a static ground box at a chosen depth.</summary>
 public sealed class WheelTests : IDisposable

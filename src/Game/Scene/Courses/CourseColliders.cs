@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene.Courses;
+
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Rendering;
 
 /// <summary>Set-ups of the collision shapes that course templates carry.</summary>
 public static class CourseColliders

@@ -1,6 +1,14 @@
-using static Veltrano.Game.RoadLayout;
+namespace Veltrano.Game.Scene.Courses;
 
-namespace Veltrano.Game;
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Scene.Models;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
+using static Veltrano.Game.Scene.Courses.RoadLayout;
 
 /// <summary>
 /// The road of the game scene: three plain course templates (city for levels 1–5, suburb for 6–10,

@@ -1,4 +1,6 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene.Courses;
+
+using Veltrano.Engine.Rendering;
 
 /// <summary>
 /// The shared materials of the road and its surroundings: bright, flat colours. Shared by every copy

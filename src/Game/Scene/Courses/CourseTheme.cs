@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene.Courses;
 
 /// <summary>The look of a plain course template: which five-level block of the game it dresses.</summary>
 public enum CourseTheme

@@ -1,4 +1,9 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene.Courses;
+
+using Veltrano.Engine.Effects;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
 
 /// <summary>The finish: a chequered gantry across the road, and the confetti the result turns on.</summary>
 public static class EndLine

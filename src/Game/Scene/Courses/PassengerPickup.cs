@@ -1,4 +1,10 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene.Courses;
+
+using Veltrano.Engine.Animations;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// Dresses the passenger pickup: someone waits in the ring, in one of the passengers' looks (the rider

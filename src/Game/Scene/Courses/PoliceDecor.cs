@@ -1,4 +1,10 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene.Courses;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Vehicle;
 
 /// <summary>Police cars parked by the start line, in a few arrangements; the stage shows one per run.</summary>
 public static class PoliceDecor

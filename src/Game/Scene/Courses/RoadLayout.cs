@@ -1,4 +1,4 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene.Courses;
 
 /// <summary>
 /// The road's cross-section and rhythm, in world units. Lanes run along +Z; the road is centred on

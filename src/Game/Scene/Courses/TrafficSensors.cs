@@ -1,4 +1,10 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene.Courses;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Game.Scene.Models;
+using Veltrano.Game.Stage;
 
 /// <summary>
 /// The brake sensor templates of the traffic cars, one per kind of car: a trigger box just ahead of the

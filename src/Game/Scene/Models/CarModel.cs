@@ -1,4 +1,6 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene.Models;
+
+using Veltrano.Engine.Rendering;
 
 /// <summary>
 /// One car of the catalogue: its shape (side profile in car space, ground at y = 0, facing +Z), its

@@ -1,4 +1,6 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene.Models;
+
+using Veltrano.Engine.Rendering;
 
 /// <summary>The cars on sale, in catalogue order (the garage's order and the car index's model order).</summary>
 public static class CarModels

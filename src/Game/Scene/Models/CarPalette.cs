@@ -1,4 +1,6 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene.Models;
+
+using Veltrano.Engine.Rendering;
 
 /// <summary>The fixed materials car trim is made of, shared by every car of a catalogue.</summary>
 public sealed class CarPalette

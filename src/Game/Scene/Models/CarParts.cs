@@ -1,4 +1,9 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene.Models;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Profile;
 
 /// <summary>
 /// Collects the pieces of one car body while it is built: painted parts that take the car's colour,

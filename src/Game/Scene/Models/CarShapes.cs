@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene.Models;
+
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// Low-poly car pieces. Side outlines are drawn in the (z, y) plane of the car (forward, up; the

@@ -1,4 +1,10 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene.Models;
+
+using Veltrano.Engine.Animations;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Vehicle;
 
 /// <summary>A low-poly goat standing in a load bed: it idles, and gallops on the spot while the car drives.</summary>
 public static class GoatModel

@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene.Models;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
 
 /// <summary>A shared mesh and its materials by sub-mesh: what a renderer of a course object draws.</summary>
 public sealed record Model(Mesh Mesh, Material[] Materials)

@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene.Models;
+
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Rendering;
 
 /// <summary>
 /// Builds one low-poly model from primitive parts: every part is placed by its own transform and

@@ -1,6 +1,13 @@
-using static Veltrano.Game.SceneNodes;
+namespace Veltrano.Game.Scene.Models;
 
-namespace Veltrano.Game;
+using Veltrano.Engine.Animations;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Maths;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Stage;
+using static Veltrano.Game.Scene.SceneNodes;
 
 /// <summary>
 /// Pedestrians: low-poly people of seven rigid parts (hips, torso, head, arms, legs) that walk and

@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene.Models;
+
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Scene.Courses;
 
 /// <summary>Coins, the speed-up pad, the passenger stop marker and the end-zone gold. Built once per process.</summary>
 public static class PickupModels

@@ -1,6 +1,8 @@
-using static Veltrano.Game.RoadLayout;
+namespace Veltrano.Game.Scene.Models;
 
-namespace Veltrano.Game;
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Scene.Courses;
+using static Veltrano.Game.Scene.Courses.RoadLayout;
 
 /// <summary>
 /// Road pieces, side walls and crossings. Every model starts at Z 0 (its front edge) and runs toward

@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene.Models;
+
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Scene.Courses;
 
 /// <summary>
 /// Street blocks, rows of trees, fences and street furniture beside the road, by theme. Blocks and

@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene.Models;
+
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Scene.Courses;
 
 /// <summary>
 /// Low-poly traffic cars facing +Z, standing on Y 0 and centred on their origin. Each kind is one mesh

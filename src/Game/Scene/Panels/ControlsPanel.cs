@@ -1,6 +1,10 @@
-using static Veltrano.Game.PanelKit;
+namespace Veltrano.Game.Scene.Panels;
 
-namespace Veltrano.Game;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Options;
+using static Veltrano.Game.Scene.Panels.PanelKit;
 
 /// <summary>The controls page: what every key, the mouse and the pad do, in the player's current bindings.</summary>
 public sealed class ControlsPanel : Behaviour

@@ -1,6 +1,16 @@
-using System.Globalization;
+namespace Veltrano.Game.Scene.Panels;
 
-namespace Veltrano.Game;
+using System.Globalization;
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Menus;
+using Veltrano.Game.Options;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// The desktop's keys around the panels, read once a frame on real time (they work while paused):

@@ -1,6 +1,7 @@
-using System.Reflection;
+namespace Veltrano.Game.Scene.Panels;
 
-namespace Veltrano.Game;
+using System.Reflection;
+using Veltrano.Game.Options;
 
 /// <summary>The command line's words about the keys and the version.</summary>
 public static class DesktopHelp

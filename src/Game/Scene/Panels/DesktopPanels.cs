@@ -1,6 +1,11 @@
-using static Veltrano.Game.PanelKit;
+namespace Veltrano.Game.Scene.Panels;
 
-namespace Veltrano.Game;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Replays;
+using Veltrano.Game.Stage;
+using static Veltrano.Game.Scene.Panels.PanelKit;
 
 /// <summary>
 /// What a desktop player expects around the phone game's panels: the full pause menu, a quit control and

@@ -1,7 +1,15 @@
-using System.Globalization;
-using static Veltrano.Game.PanelKit;
+namespace Veltrano.Game.Scene.Panels;
 
-namespace Veltrano.Game;
+using System.Globalization;
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Replays;
+using Veltrano.Game.Stage;
+using static Veltrano.Game.Scene.Panels.PanelKit;
 
 /// <summary>
 /// Builds the interface of the game scene on one canvas: the start, in-game, pause, continue and

@@ -1,4 +1,7 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene.Panels;
+
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Loop;
 
 /// <summary>
 /// Ends the game from inside it (QUIT GAME, the title's quit, Ctrl+Q): asks the host to close, and the

@@ -1,7 +1,13 @@
-using System.Globalization;
-using static Veltrano.Game.PanelKit;
+namespace Veltrano.Game.Scene.Panels;
 
-namespace Veltrano.Game;
+using System.Globalization;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Options;
+using static Veltrano.Game.Scene.Panels.PanelKit;
 
 /// <summary>
 /// The options page: sound, window, drawing and steering on the left, the keys of every action on the

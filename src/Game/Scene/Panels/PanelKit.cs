@@ -1,4 +1,9 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene.Panels;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.UI;
 
 /// <summary>
 /// The look every panel shares: its colours and the builders of its controls (labels, buttons, rows,

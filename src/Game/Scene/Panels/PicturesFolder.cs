@@ -1,4 +1,8 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene.Panels;
+
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Storage;
+using Veltrano.Engine.UI;
 
 /// <summary>Where screenshots go: $XDG_PICTURES_DIR/Veltrano, else the user-dirs setting, else ~/Pictures/Veltrano.</summary>
 public static class PicturesFolder

@@ -1,6 +1,12 @@
-using static Veltrano.Game.PanelKit;
+namespace Veltrano.Game.Scene.Panels;
 
-namespace Veltrano.Game;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Replays;
+using Veltrano.Game.Stage;
+using static Veltrano.Game.Scene.Panels.PanelKit;
 
 /// <summary>
 /// The replay viewer's controls over the replayed scene: what is played (time, speed, camera) at the top,

@@ -1,4 +1,6 @@
-namespace Veltrano.Game;
+namespace Veltrano.Game.Scene.Panels;
+
+using Veltrano.Engine.Rendering;
 
 /// <summary>A white five-pointed star with soft edges, drawn once, for the rank stars of the menus.</summary>
 public static class StarTexture

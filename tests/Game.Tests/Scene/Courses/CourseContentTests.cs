@@ -1,8 +1,16 @@
+namespace Veltrano.Game.Tests;
+
 using System.Diagnostics;
 using System.Numerics;
+using Veltrano.Driver;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Engine.Rendering;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Scene.Courses;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
 using Xunit.Abstractions;
-
-namespace Veltrano.Game.Tests;
 
 public sealed class CourseContentTests(ITestOutputHelper output)
 {

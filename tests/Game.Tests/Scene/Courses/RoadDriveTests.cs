@@ -1,6 +1,12 @@
-using System.Numerics;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Physics;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Scene.Courses;
+using Veltrano.Game.Stage;
 
 /// <summary>A catalogue car on the course's own road pieces: it drives over the seams and through the pickups.</summary>
 public sealed class RoadDriveTests

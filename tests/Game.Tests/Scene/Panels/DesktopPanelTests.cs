@@ -1,6 +1,18 @@
-using System.Numerics;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Audio;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.Storage;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Menus;
+using Veltrano.Game.Options;
+using Veltrano.Game.Scene.Panels;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
 
 /// <summary>The keys and pad on the real game scene: pause, quit, focus order and reach of every panel, starting a run.</summary>
 public sealed class DesktopPanelTests : IDisposable

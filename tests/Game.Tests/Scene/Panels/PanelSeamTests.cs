@@ -1,7 +1,19 @@
+namespace Veltrano.Game.Tests;
+
 using System.Numerics;
 using System.Text.RegularExpressions;
-
-namespace Veltrano.Game.Tests;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Rendering;
+using Veltrano.Engine.Storage;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Menus;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Scene;
+using Veltrano.Game.Scene.Panels;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// The panels of the real game scene as a player meets them: what their texts promise, where their

@@ -1,7 +1,8 @@
+namespace Veltrano.Game.Tests;
+
 using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
-
-namespace Veltrano.Game.Tests;
+using Veltrano.Game.Scene.Panels;
 
 /// <summary>Where screenshots go, read from the desktop's user-dirs file, whatever stands at its name.</summary>
 [SupportedOSPlatform("linux")]

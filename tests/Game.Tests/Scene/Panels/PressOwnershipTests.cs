@@ -1,6 +1,17 @@
-using System.Numerics;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.Storage;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Options;
+using Veltrano.Game.Profile;
+using Veltrano.Game.Scene.Panels;
+using Veltrano.Game.Services;
+using Veltrano.Game.Stage;
+using Veltrano.Game.Vehicle;
 
 /// <summary>
 /// A press belongs to the screen it began on: on the real game scene, driven by pointer and key events,

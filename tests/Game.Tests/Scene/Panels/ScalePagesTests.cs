@@ -1,5 +1,13 @@
 namespace Veltrano.Game.Tests;
 
+using Veltrano.Engine.Diagnostics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Engine.Objects;
+using Veltrano.Engine.UI;
+using Veltrano.Game.Options;
+using Veltrano.Game.Scene.Panels;
+
 /// <summary>The interface scale as a player sets it under OPTIONS, and the CONTROLS page's keys, on the real game scene.</summary>
 public sealed class ScalePagesTests : IDisposable
 {

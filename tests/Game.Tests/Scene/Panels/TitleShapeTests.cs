@@ -1,6 +1,10 @@
-using System.Numerics;
-
 namespace Veltrano.Game.Tests;
+
+using System.Numerics;
+using Veltrano.Engine.Input;
+using Veltrano.Engine.Loop;
+using Veltrano.Game.Replays;
+using Veltrano.Game.Vehicle;
 
 /// <summary>The title on every window shape: a press in the middle of the screen drives, whatever the shape.</summary>
 public class TitleShapeTests

@@ -1,6 +1,6 @@
-using Veltrano.Game;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.Game.Services;
 
 /// <summary>Keeps every event it hears.</summary>
 public sealed class FakeAnalytics : IAnalyticsService

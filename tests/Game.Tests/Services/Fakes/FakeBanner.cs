@@ -1,6 +1,6 @@
-using Veltrano.Game;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.Game.Services;
 
 public sealed class FakeBanner(string adUnitId, AdPosition position) : IBannerView
 {

@@ -1,6 +1,6 @@
-using Veltrano.Game;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.Game.Services;
 
 /// <summary>A clock that only moves when told; UTC unless given another zone.</summary>
 public sealed class FakeClock : IClock

@@ -1,6 +1,6 @@
-using Veltrano.Game;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.Game.Services;
 
 /// <summary>A display ad service that keeps every ad it made.</summary>
 public sealed class FakeDisplayAds : IDisplayAdService

@@ -1,6 +1,6 @@
-using Veltrano.Game;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.Game.Services;
 
 public sealed class FakeInterstitial(string adUnitId) : IInterstitialAd
 {

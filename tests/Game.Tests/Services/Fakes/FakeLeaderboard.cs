@@ -1,6 +1,6 @@
-using Veltrano.Game;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.Game.Services;
 
 /// <summary>Keeps every report; sign-in and reports succeed or fail as set.</summary>
 public sealed class FakeLeaderboard : ILeaderboardService

@@ -1,6 +1,6 @@
-using Veltrano.Game;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.Game.Services;
 
 /// <summary>
 /// A notification area in memory, safe to call from timer threads. Connecting or showing can be

@@ -1,6 +1,6 @@
-using Veltrano.Game;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.Game.Services;
 
 /// <summary>A notification centre that keeps what is waiting; cancel-all empties it.</summary>
 public sealed class FakeNotifications : INotificationService

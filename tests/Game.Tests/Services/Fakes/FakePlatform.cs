@@ -1,6 +1,7 @@
-using Veltrano.Game;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.Engine.Loop;
+using Veltrano.Game.Services;
 
 /// <summary>Puts fakes into one world's <see cref="Platform"/> services; other tests' worlds keep their own.</summary>
 public sealed class FakePlatform : IDisposable

@@ -1,6 +1,6 @@
-using Veltrano.Game;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.Game.Services;
 
 /// <summary>The shared rewarded video: every load fills it unless told otherwise; the test pays and closes it.</summary>
 public sealed class FakeRewardedVideo : IRewardedVideoAd

@@ -1,6 +1,6 @@
-using Veltrano.Game;
-
 namespace Veltrano.Game.Tests;
+
+using Veltrano.Game.Services;
 
 /// <summary>A video ad service whose placements are ready when the test says so; it keeps what it was asked to show.</summary>
 public sealed class FakeVideoAds : IVideoAdService
