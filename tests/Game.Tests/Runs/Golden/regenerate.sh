@@ -9,14 +9,14 @@ dotnet build "$root/src/App" -v quiet -nologo >/dev/null
 game="$root/src/App/bin/Debug/net10.0/veltrano.dll"
 # Goldens that no longer replay belong to the simulation they were made with: it must have a new number first,
 # or players' files of the old one would be taken for the new.
-version=$(sed -n 's/.*public const int Simulation = \([0-9]*\);.*/\1/p' "$root/src/Game/runs/RunRecording.cs")
+version=$(sed -n 's/.*public const int Simulation = \([0-9]*\);.*/\1/p' "$root/src/Game/Replays/RunRecording.cs")
 for old in "$here"/*.vrec; do
   [ -f "$old" ] || continue
   # The simulation's number follows the magic and the format in the unpacked header.
   was=$(gzip -dc "$old" | od -An -t d4 -j 10 -N 4 | tr -d ' ')
   if [ "$was" = "$version" ] && ! dotnet "$game" --headless --replay "$old" >/dev/null 2>&1; then
     echo "regenerate: $(basename "$old") no longer replays but the simulation is still version $version:" \
-      "bump RunRecording.Simulation in src/Game/runs/RunRecording.cs first." >&2
+      "bump RunRecording.Simulation in src/Game/Replays/RunRecording.cs first." >&2
     exit 1
   fi
 done
