@@ -26,10 +26,12 @@ public class KeptRunDeviceTests
                     s.SetPointer(on);
                     break;
                 case "keys":
-                    // J is the left key only in the player's options; a tap leaves its down edge for one frame.
+                    // J is the left key only in the player's options. P pauses the run and, a moment later,
+                    // resumes it: its down edge must last exactly its frame.
                     s.SetKey(Key.W, on);
                     s.SetKey(Key.J, polls % 90 is >= 30 and < 42);
                     s.SetKey(Key.D, polls % 90 is >= 70 and < 76);
+                    s.SetKey(Key.P, polls is >= 150 and < 155 or >= 200 and < 205);
                     break;
                 default:
                     // The trigger stays at rest: only the stick steers.
