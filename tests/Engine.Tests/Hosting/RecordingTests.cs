@@ -65,6 +65,39 @@ public class RecordingTests
         Assert.Contains("8: FalseFalseFalse@<140, 50.5> FalseFalseFalseTrue -0.5/1 800x600 FalseTrue", recorded);
     }
 
+    static UInt128 Bit(Key k) => UInt128.One << (int)k;
+
+    /// <summary>Each field of a frame changing alone from the frame before; the file keeps only changes.</summary>
+    public static TheoryData<string> Changes => ["flags", "pointer x", "pointer y", "keys held", "keys down", "keys up", "high key", "stick", "trigger", "width", "height"];
+
+    static InputFrame Changed(InputFrame f, string field) => field switch
+    {
+        "flags" => f with { Flags = InputFrame.Bits.PointerHeld },
+        "pointer x" => f with { Pointer = f.Pointer with { X = 3.5f } },
+        "pointer y" => f with { Pointer = f.Pointer with { Y = 7.25f } },
+        "keys held" => f with { KeysHeld = Bit(Key.J) },
+        "keys down" => f with { KeysDown = Bit(Key.J) },
+        "keys up" => f with { KeysUp = Bit(Key.J) },
+        "high key" => f with { KeysHeld = Bit(Key.PadRightShoulder), KeysDown = Bit(Key.PadRightShoulder), KeysUp = Bit(Key.PadRightShoulder) },
+        "stick" => f with { StickX = -0.75f },
+        "trigger" => f with { Trigger = 0.5f },
+        "width" => f with { ScreenWidth = 800 },
+        "height" => f with { ScreenHeight = 600 },
+        _ => throw new ArgumentException(field),
+    };
+
+    [Theory, MemberData(nameof(Changes))]
+    public void AFieldThatChangesAloneComesBackFromTheFile(string field)
+    {
+        using var tw = new TestWorld();
+        var rest = new InputFrame { ScreenWidth = 1280, ScreenHeight = 720 };
+        // Set, held a frame, and cleared again (an edge that lasts one frame).
+        var rec = new InputRecording { Simulation = 7, Frames = [rest, Changed(rest, field), Changed(rest, field), rest] };
+        string path = Path.Combine(tw.Dir, "one.rec");
+        rec.Save(path);
+        Assert.Equal(rec.Frames, InputRecording.Load(path, 7).Frames);
+    }
+
     [Fact]
     public void AnIdleFrameTakesOneByte()
     {

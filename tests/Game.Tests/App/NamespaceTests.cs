@@ -1,6 +1,7 @@
 namespace Veltrano.Game.Tests;
 
 using System.Text.RegularExpressions;
+using Veltrano.Engine.Objects;
 
 /// <summary>Every source file's namespace is its project's root and the folders below it, so the folder shows where a type lives.</summary>
 public partial class NamespaceTests

@@ -15,10 +15,10 @@ using Veltrano.Game.Vehicle;
 /// <summary>The ghost of a road's best run on the real game scene: where the best run's car was, frame for frame, touching nothing.</summary>
 public class GhostRunTests
 {
-    /// <summary>Plays a run from the title, noting the car's place at every frame from the one it left the start.</summary>
-    static List<Vector3> Drive(GameFixture game, Action<int>? each = null)
+    /// <summary>Plays a run from the title (straight on, unless another hand is given), noting the car's place at every frame from the one it left the start.</summary>
+    internal static List<Vector3> Drive(GameFixture game, Action<int>? each = null, IInputSource? hand = null)
     {
-        var input = new ReplayWorldTests.StraightOn();
+        var input = hand ?? new ReplayWorldTests.StraightOn();
         var places = new List<Vector3>();
         var keeper = game.World.FindObjectOfType<RunKeeper>()!;
         var stage = game.World.FindObjectOfType<StageManager>()!;

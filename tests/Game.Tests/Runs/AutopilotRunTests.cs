@@ -8,12 +8,8 @@ using Veltrano.Game.Scene;
 /// without a crash, and far into endless. Traffic piles up into wrecks across the road on several of them, so this
 /// is where a planner that waits in the wrong place, or squeezes past a wreck it should not, shows.
 /// </summary>
-[Collection(Alone)]
 public sealed class AutopilotRunTests
 {
-    /// <summary>Eleven games at once fill the machine: they run when nothing else does, so no other test is starved of time.</summary>
-    public const string Alone = "autopilot runs";
-
     [Fact]
     public async Task TheAutopilotFinishesTheFirstTenLevelsAndDrivesOnInEndless()
     {
@@ -36,6 +32,3 @@ public sealed class AutopilotRunTests
         return JsonNode.Parse(r.Lines[^1])!.AsObject();
     }
 }
-
-[CollectionDefinition(AutopilotRunTests.Alone, DisableParallelization = true)]
-public sealed class AutopilotRunsAlone;

@@ -78,7 +78,8 @@ public class SoakTests
     {
         using var game = new GameFixture(level: 1);
         var lines = new List<string>();
-        var soak = new SoakRun(game.World, lines.Add, new Saboteur(fault));
+        // The fault comes as the second run gets under way: runs cut short (and given up through the controls) show it as well as whole ones.
+        var soak = new SoakRun(game.World, lines.Add, new Saboteur(fault)) { MaxFramesPerRun = 1200 };
         Assert.False(soak.Play(2));
         var runs = Parse(lines);
         Assert.True(runs[0].GetProperty("balanced").GetBoolean());

@@ -160,6 +160,36 @@ public sealed class DesktopPanelTests : IDisposable
         Assert.Same(g.UI.pauseUI, g.UI.selectedUI);
     }
 
+    [Fact]
+    public void AControlPressedWithTheMouseActsOnlyWhenTheButtonIsLetGo()
+    {
+        // As the window hears it: one press, then frames that poll the button still down, then the release.
+        var latch = new InputLatch();
+        bool down = false;
+        void Frame()
+        {
+            latch.Apply(g.World.Input, _ => false, down);
+            g.Frames(1);
+        }
+        InRun();
+        Press(Key.Escape);
+        Assert.Same(g.UI.pauseUI, g.UI.selectedUI);
+        var resume = Events.FocusOrder().Single(c => Name(c) == "Resume").GetComponent<RectTransform>()!.ScreenRect.Center;
+
+        latch.PointerButton(true, resume);
+        down = true;
+        for (int i = 0; i < 20; i++)
+        {
+            Frame();
+            Assert.True(g.World.Input.PointerHeld);
+            Assert.True(g.UI.pauseUI == g.UI.selectedUI, $"Resume acted on frame {i} of the hold, the button still down");
+        }
+        latch.PointerButton(false, resume);
+        down = false;
+        Frame();
+        Assert.Same(g.UI.inGameUI, g.UI.selectedUI);
+    }
+
     [Theory]
     [InlineData("garage")]
     [InlineData("winACar")]
