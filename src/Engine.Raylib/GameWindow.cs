@@ -19,7 +19,7 @@ public sealed class GameWindow : IDisposable
     readonly IInputSource input;
     readonly Display display;
     int targetFps = int.MinValue;
-    bool focused = true, minimized, vsync, fullscreen;
+    bool focused = true, minimized, vsync, fullscreen, multisampled;
     readonly bool forwardFocus;
     RenderTexture2D sceneTarget;
 
@@ -35,7 +35,9 @@ public sealed class GameWindow : IDisposable
         SetTraceLogLevel(TraceLogLevel.Warning);
         display = world.Service<Display>();
         vsync = options.VSync;
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (vsync ? ConfigFlags.VSyncHint : 0));
+        // Samples for smooth edges come with the window or not at all; later the option only switches them on and off.
+        multisampled = display.Antialiasing;
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (vsync ? ConfigFlags.VSyncHint : 0) | (multisampled ? ConfigFlags.Msaa4xHint : 0));
         InitWindow(Math.Max(options.Width, 320), Math.Max(options.Height, 200), options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         SetExitKey(KeyboardKey.Null);
@@ -112,6 +114,7 @@ public sealed class GameWindow : IDisposable
             fullscreen = display.Fullscreen;
             ToggleFullscreenMode();
         }
+        if (display.Antialiasing != multisampled && Multisampling.Set(display.Antialiasing)) multisampled = display.Antialiasing;
         if (display.VSync != vsync)
         {
             vsync = display.VSync;
@@ -180,6 +183,7 @@ public sealed class GameWindow : IDisposable
         var camera = view?.Camera ?? shown.Service<RenderWorld>().MainCamera;
         ClearBackground((camera?.BackgroundColor ?? new Color(0.08f, 0.08f, 0.1f)).ToRl());
         if (camera != null) DrawScene(shown, camera);
+        if (camera is { Flash.A: > 0.004f }) DrawRectangle(0, 0, GetScreenWidth(), GetScreenHeight(), camera.Flash.ToRl());
         if (view?.HideInterface != true)
         {
             ui.DrawWorldTexts(shown, camera);
@@ -200,7 +204,12 @@ public sealed class GameWindow : IDisposable
     void DrawScene(World shown, Camera camera)
     {
         float k = Math.Clamp(display.RenderScale, 0.25f, 1f);
-        if (k >= 0.999f) { scene.Draw(shown, camera); return; }
+        if (k >= 0.999f)
+        {
+            if (camera.Sky) SkyRenderer.Draw(shown, camera, GetScreenWidth(), GetScreenHeight());
+            scene.Draw(shown, camera);
+            return;
+        }
         int w = Math.Max(1, (int)(GetScreenWidth() * k)), h = Math.Max(1, (int)(GetScreenHeight() * k));
         if (sceneTarget.Id == 0 || sceneTarget.Texture.Width != w || sceneTarget.Texture.Height != h)
         {
@@ -210,6 +219,7 @@ public sealed class GameWindow : IDisposable
         }
         BeginTextureMode(sceneTarget);
         ClearBackground((camera.BackgroundColor).ToRl());
+        if (camera.Sky) SkyRenderer.Draw(shown, camera, w, h);
         scene.Draw(shown, camera);
         EndTextureMode();
         // Render textures are stored bottom-up.

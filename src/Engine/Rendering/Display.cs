@@ -16,6 +16,10 @@ public sealed class Display
     /// </summary>
     public bool PerVertexLighting { get; set; }
     public bool ShowFrameRate { get; set; }
+    /// <summary>Polygon edges smoothed by multisampling, where the graphics driver offers it.</summary>
+    public bool Antialiasing { get; set; } = true;
+    /// <summary>Still scenery (trees, street furniture) casts blob shadows too, not only what moves.</summary>
+    public bool SceneryShadows { get; set; } = true;
     /// <summary>A window size to change to, in pixels; the host takes it and clears it.</summary>
     public (int Width, int Height)? ResizeTo { get; set; }
 

@@ -32,6 +32,12 @@ public sealed record OptionsData
     /// <summary>Share of the window's pixels the 3D view is drawn at, 0.5 … 1.</summary>
     public float RenderScale { get; init; } = 1f;
     public bool ShowFrameRate { get; init; }
+    /// <summary>Polygon edges smoothed by multisampling; on with "High", off with "Low".</summary>
+    public bool Antialiasing { get; init; } = true;
+    /// <summary>The view shakes a little when the car crashes.</summary>
+    public bool CameraShake { get; init; } = true;
+    /// <summary>The screen flashes white for a moment when the car crashes.</summary>
+    public bool Flashes { get; init; } = true;
 
     /// <summary>Steering sensitivity multipliers, 0.25 … 3; 1 is the game's tuning.</summary>
     public float MouseSensitivity { get; init; } = 1f;

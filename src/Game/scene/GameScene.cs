@@ -62,6 +62,9 @@ public static class GameScene
         render.FogColor = Color.FromHex(0xCFE6F5);
         render.AmbientLight = new Color(0.5f, 0.52f, 0.58f);
         render.SunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+        render.SkyColor = Color.FromHex(0x4FA3E8);
+        render.Haze = 0.0016f;
+        render.ShadowGround = RoadLayout.GroundHeight;
 
         var stageObj = new GameObject(world, "StageManager");
         var stage = stageObj.AddComponent<StageManager>();
@@ -90,6 +93,7 @@ public static class GameScene
         anchor.forwardVector = Vector3.UnitZ;
         anchor.distance = 2f;
         var camera = BuildCamera(world, anchor);
+        camera.AddComponent<CrashJolt>().stage = stage;
         ui.gameViews = Views(world, camera.GetComponent<SmoothFollow>()!);
         stage.soCloseText = NearPassText(world, camera.Transform);
 
@@ -153,6 +157,7 @@ public static class GameScene
         camera.FieldOfView = 60;
         camera.FarClip = 600;
         camera.BackgroundColor = Color.FromHex(0x8FD3F4);
+        camera.Sky = true;
         var follow = camObj.AddComponent<SmoothFollow>();
         follow.target = anchor.Transform;
         anchor.smoothFollow = follow;

@@ -25,4 +25,11 @@ public static class RoadLayout
     public const float LampX = 9.2f, TreeX = 10.9f, FenceX = 12.4f, PropX = 10.2f;
     /// <summary>The car's body centre may move this far from the centre line before it touches a wall.</summary>
     public const float DriveHalfWidth = WallInner - 1.0f;
+
+    /// <summary>About how high the ground is at a point: the asphalt, the raised sidewalks, the verge beyond (what shadows lie on).</summary>
+    public static float GroundHeight(Vector3 p)
+    {
+        float x = MathF.Abs(p.X);
+        return x < WallInner ? 0f : x < SidewalkOuter ? SidewalkHeight : 0.1f;
+    }
 }

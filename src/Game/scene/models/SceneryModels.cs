@@ -181,12 +181,14 @@ public static class SceneryModels
     static Model TreeRow(string name, params Action<ModelBuilder>[] trees)
     {
         var m = new ModelBuilder();
+        var shadows = new BlobShadow[trees.Length];
         for (int i = 0; i < trees.Length; i++)
         {
             m.Origin = new Vector3((i % 2 == 0 ? -0.3f : 0.3f), 0, i * 12f);
             trees[i](m);
+            shadows[i] = new BlobShadow(m.Origin, new(3.4f, 3.4f));
         }
-        return m.Build(name);
+        return m.Build(name) with { Shadows = shadows };
     }
 
     static void Planter(ModelBuilder m, Material leaves, bool bush)
@@ -253,7 +255,7 @@ public static class SceneryModels
         m.Span(CoursePalette.Wood, new(-0.3f, 0.45f, -1f), new(0.3f, 0.55f, 1f));
         m.Span(CoursePalette.Wood, new(0.2f, 0.55f, -1f), new(0.3f, 1.0f, 1f));
         foreach (float z in (float[])[-0.8f, 0.8f]) m.Span(CoursePalette.Lamp, new(-0.25f, 0, z - 0.05f), new(0.25f, 0.45f, z + 0.05f));
-        return m.Build("Bench");
+        return m.Build("Bench").WithShadow(Vector3.Zero, new(1.2f, 2.6f));
     }
 
     static Model Bin()
@@ -261,7 +263,7 @@ public static class SceneryModels
         var m = new ModelBuilder();
         m.Cylinder(CoursePalette.Containers[2], Vector3.Zero, 0.35f, 0.9f, 8);
         m.Cylinder(CoursePalette.MetalDark, new(0, 0.9f, 0), 0.38f, 0.08f, 8);
-        return m.Build("Bin");
+        return m.Build("Bin").WithShadow(Vector3.Zero, new(1.0f, 1.0f));
     }
 
     static Model BusShelter()
@@ -271,7 +273,7 @@ public static class SceneryModels
         m.Span(CoursePalette.Window, new(0.52f, 0.2f, -1.8f), new(0.58f, 2.4f, 1.8f));
         m.Span(CoursePalette.RoofBlue, new(-0.8f, 2.5f, -2f), new(0.8f, 2.65f, 2f));
         m.Span(CoursePalette.Wood, new(0.0f, 0.45f, -1.2f), new(0.45f, 0.55f, 1.2f));
-        return m.Build("BusShelter");
+        return m.Build("BusShelter").WithShadow(Vector3.Zero, new(2.4f, 4.8f));
     }
 
     static Model Mailbox()
@@ -279,7 +281,7 @@ public static class SceneryModels
         var m = new ModelBuilder();
         m.Span(CoursePalette.Wood, new(-0.06f, 0, -0.06f), new(0.06f, 1.0f, 0.06f));
         m.Span(CoursePalette.CurbRed, new(-0.22f, 1.0f, -0.3f), new(0.22f, 1.35f, 0.3f));
-        return m.Build("Mailbox");
+        return m.Build("Mailbox").WithShadow(Vector3.Zero, new(0.9f, 1.0f));
     }
 
     static Model Bush()
@@ -287,7 +289,7 @@ public static class SceneryModels
         var m = new ModelBuilder();
         m.Blob(CoursePalette.Leaves[0], new(0, 0.5f, 0), new(1.6f, 1.1f, 2.0f));
         m.Blob(CoursePalette.Leaves[1], new(0.2f, 0.7f, 0.6f), new(1.0f, 0.9f, 1.0f));
-        return m.Build("Bush");
+        return m.Build("Bush").WithShadow(Vector3.Zero, new(2.2f, 2.6f));
     }
 
     static Model Barrels()
@@ -296,7 +298,7 @@ public static class SceneryModels
         m.Cylinder(CoursePalette.Containers[1], new(-0.35f, 0, -0.35f), 0.3f, 0.9f, 8);
         m.Cylinder(CoursePalette.CurbRed, new(0.35f, 0, -0.3f), 0.3f, 0.9f, 8);
         m.Cylinder(CoursePalette.Hazard, new(0, 0, 0.4f), 0.3f, 0.9f, 8);
-        return m.Build("Barrels");
+        return m.Build("Barrels").WithShadow(Vector3.Zero, new(1.8f, 1.9f));
     }
 
     static Model Crates()
@@ -305,7 +307,7 @@ public static class SceneryModels
         m.Box(CoursePalette.Wood, new(0, 0.5f, -0.6f), new(1f, 1f, 1f));
         m.Box(CoursePalette.Wood, new(0, 0.5f, 0.5f), new(1f, 1f, 1f), 15);
         m.Box(CoursePalette.Wood, new(0, 1.45f, -0.4f), new(0.9f, 0.9f, 0.9f), 40);
-        return m.Build("Crates");
+        return m.Build("Crates").WithShadow(Vector3.Zero, new(1.8f, 2.4f));
     }
 
     static Model Spool()
@@ -314,6 +316,6 @@ public static class SceneryModels
         m.CylinderX(CoursePalette.Wood, new(-0.45f, 0.8f, 0), 0.8f, 0.12f, 10);
         m.CylinderX(CoursePalette.Wood, new(0.45f, 0.8f, 0), 0.8f, 0.12f, 10);
         m.CylinderX(CoursePalette.MetalDark, new(0, 0.8f, 0), 0.45f, 0.9f, 10);
-        return m.Build("CableSpool");
+        return m.Build("CableSpool").WithShadow(Vector3.Zero, new(1.6f, 2.0f));
     }
 }
