@@ -26,10 +26,18 @@ public static class SceneryModels
     static Material Facade(int i) => CoursePalette.Facades[i % CoursePalette.Facades.Length];
 
     /// <summary>One building of a block: its footprint (width along X, depth along Z), height, and how to draw it centred on the origin.</summary>
-    sealed record Building(float W, float D, float H, Action<ModelBuilder> Draw);
+    /// <remarks><see cref="Draw"/> is the plain look the block is measured by; <see cref="Dress"/> draws a dressed variant into a building's colour slot.</remarks>
+    sealed record Building(float W, float D, float H, Action<ModelBuilder> Draw, Action<ModelBuilder, int, int> Dress);
 
-    static Building TowerB(float w, float d, float h, int facade, float floor = 3.2f) => new(w, d, h, m => Tower(m, w, d, h, Facade(facade), floor));
-    static Building HouseB(float w, float d, float h, int wall, Material roof, bool two) => new(w, d, h + w * 0.38f, m => House(m, w, d, h, Facade(wall), roof, two));
+    /// <summary>Dressed variants of every block.</summary>
+    const int Dressings = 3;
+
+    static Building TowerB(float w, float d, float h, int facade, float floor = 3.2f) =>
+        new(w, d, h, m => Tower(m, w, d, h, Facade(facade), floor), (m, slot, v) => BuildingParts.Tower(m, slot, v, w, d, h, floor));
+    static Building HouseB(float w, float d, float h, int wall, Material roof, bool two) =>
+        new(w, d, h + w * 0.38f, m => House(m, w, d, h, Facade(wall), roof, two), (m, slot, v) => BuildingParts.House(m, slot, v, w, d, h, two));
+    static Building ShedB(float w, float d, float h, Material wall, Material trim) =>
+        new(w, d, h + 2.2f, m => Warehouse(m, w, d, h, wall, trim), (m, slot, v) => BuildingParts.Warehouse(m, slot, v, w, d, h));
 
     static Scenery[] BuildBlocks(CourseTheme theme) => theme switch
     {
@@ -48,9 +56,9 @@ public static class SceneryModels
         ],
         _ =>
         [
-            Block("IndustryA", 4f, new(16, 24, 10.2f, m => Warehouse(m, 16, 24, 8, CoursePalette.Metal, CoursePalette.Containers[1])), new(12, 14, 10.8f, m => Tanks(m, 12, 14))),
-            Block("IndustryB", 3f, new(14, 18, 9.2f, m => Warehouse(m, 14, 18, 7, CoursePalette.Brick, CoursePalette.MetalDark)), new(8, 8, 23.4f, m => Stack(m, 8, 8)), new(9, 14, 5.4f, m => ContainerYard(m, 9, 14))),
-            Block("IndustryC", 3f, new(9, 14, 5.4f, m => ContainerYard(m, 9, 14)), new(16, 24, 10.2f, m => Warehouse(m, 16, 24, 8, CoursePalette.Concrete, CoursePalette.Containers[3]))),
+            Block("IndustryA", 4f, ShedB(16, 24, 8, CoursePalette.Metal, CoursePalette.Containers[1]), new(12, 14, 10.8f, m => Tanks(m, 12, 14), (m, slot, v) => BuildingParts.Tanks(m, slot, 12, 14))),
+            Block("IndustryB", 3f, ShedB(14, 18, 7, CoursePalette.Brick, CoursePalette.MetalDark), new(8, 8, 23.4f, m => Stack(m, 8, 8), (m, slot, v) => Stack(m, 8, 8)), new(9, 14, 5.4f, m => ContainerYard(m, 9, 14), (m, slot, v) => ContainerYard(m, 9, 14))),
+            Block("IndustryC", 3f, new(9, 14, 5.4f, m => ContainerYard(m, 9, 14), (m, slot, v) => ContainerYard(m, 9, 14)), ShedB(16, 24, 8, CoursePalette.Concrete, CoursePalette.Containers[3])),
         ],
     };
 
@@ -58,18 +66,32 @@ public static class SceneryModels
     static Scenery Block(string name, float gap, params Building[] buildings)
     {
         var m = new ModelBuilder();
+        var dressed = Enumerable.Range(0, Dressings).Select(_ => new ModelBuilder()).ToArray();
         var solids = new List<Bounds>();
+        var centres = new List<float>();
         float total = buildings.Sum(b => b.D) + gap * (buildings.Length - 1);
         float z = -total / 2;
-        foreach (var b in buildings)
+        for (int i = 0; i < buildings.Length; i++)
         {
+            var b = buildings[i];
             var centre = new Vector3(0, 0, z + b.D / 2);
             m.Origin = centre;
             b.Draw(m);
+            for (int v = 0; v < Dressings; v++)
+            {
+                dressed[v].Origin = centre;
+                // The variants go round per building too, so one block shows a shop beside an office.
+                b.Dress(dressed[v], i, (v + i) % Dressings);
+            }
             solids.Add(new Bounds(centre + new Vector3(0, b.H / 2, 0), new Vector3(b.W, b.H, b.D)));
+            centres.Add(centre.Z);
             z += b.D + gap;
         }
-        return new Scenery(m.Build(name), solids.ToArray());
+        return new Scenery(m.Build(name), solids.ToArray())
+        {
+            Dressings = dressed.Select((d, v) => d.Build($"{name}Dressed{v}")).ToArray(),
+            Centres = centres.ToArray(),
+        };
     }
 
     /// <summary>A block of flats or offices: floors of ribbon windows, a roof cap and roof units.</summary>
