@@ -46,7 +46,7 @@ internal sealed class ShadowRenderer : IDisposable
     /// <summary>Draws the shadows of <paramref name="world"/> seen from <paramref name="eye"/>; returns the draw calls made (0 or 1).</summary>
     public int Draw(World world, Vector3 eye, LitShader shader, in Matrix4x4 vp, float fog)
     {
-        list.Collect(world.Service<RenderWorld>(), eye, Reach, world.Service<Display>().SceneryShadows);
+        list.Collect(world.Service<RenderWorld>(), eye, Reach, world.Service<Display>().SceneryDetail);
         var spots = list.Spots;
         if (spots.Count == 0) return 0;
         pos.Clear(); uv.Clear(); col.Clear(); idx.Clear();

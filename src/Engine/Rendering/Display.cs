@@ -18,8 +18,8 @@ public sealed class Display
     public bool ShowFrameRate { get; set; }
     /// <summary>Polygon edges smoothed by multisampling, where the graphics driver offers it.</summary>
     public bool Antialiasing { get; set; } = true;
-    /// <summary>Still scenery (trees, street furniture) casts blob shadows too, not only what moves.</summary>
-    public bool SceneryShadows { get; set; } = true;
+    /// <summary>The fuller scene: still scenery (trees, street furniture) casts blob shadows too, not only what moves, and the far land has its woods.</summary>
+    public bool SceneryDetail { get; set; } = true;
     /// <summary>A window size to change to, in pixels; the host takes it and clears it.</summary>
     public (int Width, int Height)? ResizeTo { get; set; }
 

@@ -78,6 +78,10 @@ public static class GameScene
 
         var streaming = new GameObject(world, "StreamingRoot").AddComponent<StreamingManager>();
 
+        var horizon = new GameObject(world, "Horizon");
+        HorizonModels.Land(true).AddTo(horizon, isStatic: false);
+        horizon.AddComponent<Horizon>();
+
         var coursesRoot = new GameObject(world, "Courses");
         var content = CourseContent.Build(coursesRoot.Transform, stageObj.Transform);
         PassengerPickup.Dress(content.passengerItem);
