@@ -24,6 +24,8 @@ public sealed class BlockLook : Behaviour
     public float[] centres = [];
     /// <summary>Colours for the walls (the block's theme picks them: fronts, or sheds).</summary>
     public Material[] walls = CoursePalette.Walls;
+    /// <summary>The wall colour each building shows since the block woke, by building; empty before.</summary>
+    [NonSerialized] public Material[] shownWalls = [];
 
     static Material[] Slots(string name, Material look) =>
         Enumerable.Range(0, 3).Select(i => new Material(look) { Name = $"{name}Slot{i}" }).ToArray();
@@ -36,12 +38,14 @@ public sealed class BlockLook : Behaviour
         int side = p.X < 0 ? 1 : 0;
         var dress = dressings[(int)(Mix((int)MathF.Floor(p.Z), side) % (uint)dressings.Length)];
         var materials = (Material[])dress.Materials.Clone();
+        var shown = new Material[Math.Min(centres.Length, Wall.Length)];
         for (int i = 0; i < centres.Length && i < Wall.Length; i++)
         {
             int stretch = (int)MathF.Floor((p.Z + centres[i]) / Stretch);
             var wall = walls[Mod(stretch * 5 + side * 3, walls.Length)];
             var accent = CoursePalette.Accents[Mod(stretch * 5 + side, CoursePalette.Accents.Length)];
             var roof = CoursePalette.Roofs[Mod(stretch * 5 + side * 2, CoursePalette.Roofs.Length)];
+            shown[i] = wall;
             for (int k = 0; k < materials.Length; k++)
             {
                 if (materials[k] == Wall[i]) materials[k] = wall;
@@ -51,6 +55,7 @@ public sealed class BlockLook : Behaviour
         }
         r.Mesh = dress.Mesh;
         r.Materials = materials;
+        shownWalls = shown;
     }
 
     static int Mod(int a, int n) => ((a % n) + n) % n;
