@@ -10,7 +10,7 @@ public static class HorizonModels
 {
     /// <summary>Length after which the land repeats, in units.</summary>
     public const float Period = 320f;
-    /// <summary>Periods laid out, from one behind the origin on.</summary>
+    /// <summary>Periods laid out from the origin on: enough to reach the far clip from anywhere in the first.</summary>
     public const int Tiles = 3;
     /// <summary>The meadow starts where the verge beside the road ends.</summary>
     const float MeadowFrom = RoadLayout.VergeOuter - 0.5f, MeadowTo = 900f;
@@ -29,7 +29,7 @@ public static class HorizonModels
     static Model Build(bool trees)
     {
         var m = new ModelBuilder();
-        for (int tile = -1; tile < Tiles - 1; tile++)
+        for (int tile = 0; tile < Tiles; tile++)
         {
             float z0 = tile * Period;
             foreach (int side in (int[])[-1, 1])
@@ -53,11 +53,11 @@ public static class HorizonModels
                     m.Box(Skyline, new(Along(x), h / 2, z), new(w, h, w));
                 }
                 if (!trees) continue;
-                for (int i = 0; i < 10; i++)
+                for (int i = 0; i < 7; i++)
                 {
-                    float z = z0 + (i + 0.5f) * Period / 10;
+                    float z = z0 + (i + 0.5f) * Period / 7;
                     float x = 85f + 18f * Wave(i + 13, side);
-                    for (int k = 0; k < 3; k++)
+                    for (int k = 0; k < 2; k++)
                     {
                         float s = 1f + 0.35f * Wave(i * 3 + k, side);
                         m.Cone(Woods, new(Along(x + k * 5f), 0, z + (k - 1) * 6f), 3.4f * s, 11f * s, 6);
