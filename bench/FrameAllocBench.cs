@@ -53,9 +53,9 @@ public static class FrameAllocBench
                 }
                 var input = Autopilot.Create();
                 int deadFrames = 0;
+                using var entered = world.Enter();
                 for (int f = 1; f <= 6000 && deadFrames < 240; f++)
                 {
-                    World.Current = world;
                     input.Poll(world.Input, f);
                     // A run the autopilot would drive to the end crashes on cue, so the crash and the result are measured too.
                     if (f == CrashAt && world.FindObjectOfType<StageManager>()?.playerCar is { currentState: State.Run } car) car.SetState(State.Crash);

@@ -49,18 +49,42 @@ public static class GameBench
         }
         finally { try { Directory.Delete(retry, true); } catch (IOException) { } }
 
+        var whole = WholeRun();
         Console.WriteLine($"game: level 25: cold {cold:F3} ms a frame ({ColdFrames} frames played back, fresh process, median of {ColdProcesses}; " +
             $"{coldAutopilot:F3} with the autopilot planning; in-process first run {coldRunMs / Frames:F3}), " +
             $"warm driving frame {warmDriving:F3} ms median over {driving.Count} frames, warm run {warmWholeMs:F0} ms; every run ended {(same ? "the same" : "DIFFERENTLY")}: {first}");
         Console.WriteLine($"allocation per frame, median by state: {string.Join(", ", alloc.Select(kv => $"{kv.Key} {kv.Value.median} B"))}; retry {r.ms:F1} ms, {r.mb:F1} MB, {r.gen2:F2} gen2 per retry");
-        Console.WriteLine("goals: cold <= 0.8, warm driving <= 0.15, 0 bytes, retry <= 20 ms, no gen2 per retry");
+        Console.WriteLine($"a whole run, title to crash, result, retry and title (the second in the process): median {whole.median:F3} ms, p99 {whole.p99:F3} ms, worst {whole.max:F2} ms at {whole.worstAt}");
+        Console.WriteLine("goals: cold <= 0.8, warm driving <= 0.15, 0 bytes, retry <= 20 ms, no gen2 per retry, worst frame of a whole run <= max(2 x median, 16.7 ms)");
         if (allocWorst > 0)
         {
             Console.WriteLine($"FAIL: a steady state allocates {allocWorst} B a frame (goal 0)");
             Environment.ExitCode = 1;
         }
         return $"coldMsPerFrame={cold:F3} warmRunMs={warmDriving:F3} allocPerFrame={allocWorst} retryMs={r.ms:F2} gen2PerRetry={r.gen2:F2} " +
-            $"warmWholeRunMs={warmWholeMs:F1} warmMsPerFrame={warmWholeMs / Frames:F3} sameResult={same} coldAutopilotMsPerFrame={coldAutopilot:F3}";
+            $"warmWholeRunMs={warmWholeMs:F1} warmMsPerFrame={warmWholeMs / Frames:F3} sameResult={same} coldAutopilotMsPerFrame={coldAutopilot:F3} " +
+            $"maxFrameMs={whole.max:F2} p99FrameMs={whole.p99:F3} medianFrameMs={whole.median:F3}";
+    }
+
+    /// <summary>Level 25 from the title through a crash, the result and RETRY, twice in one process; the second as timed.</summary>
+    static WholeRunFrames.Times WholeRun()
+    {
+        string dir = Directory.CreateTempSubdirectory("veltrano-bench-").FullName;
+        try
+        {
+            using var world = new World(new WorldOptions { Paths = AppPaths.In(dir), LogToStderr = false, LogToFile = false });
+            GameScene.Register(world, new GameLaunch { Level = 25 });
+            world.Scenes.LoadNow(GameScene.Name);
+            double Frame()
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                world.Tick(HeadlessHost.FrameTime);
+                return (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            }
+            WholeRunFrames.Measure(world, Frame, drive: true);
+            return WholeRunFrames.Measure(world, Frame, drive: true);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
     /// <summary>
@@ -117,7 +141,7 @@ public static class GameBench
     }
 
     /// <summary>The players' build when it was published as the README says (out/), else the Release build.</summary>
-    static string? AppDll()
+    internal static string? AppDll()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {
@@ -145,9 +169,9 @@ public static class GameBench
             var input = Autopilot.Create();
             var driving = new List<double>();
             var stage = world.FindObjectOfType<StageManager>();
+            using var entered = world.Enter();
             for (int f = 1; f <= Frames && !world.QuitRequested; f++)
             {
-                World.Current = world;
                 input.Poll(world.Input, f);
                 bool driven = stage?.playerCar?.currentState == State.Run;
                 long f0 = Stopwatch.GetTimestamp();

@@ -21,6 +21,9 @@ public static class Program
         ["menus"] = ("opening the garage's row of display cars in the game scene, and a frame with it shown", MenuBench.Run),
         ["replays"] = ("keeping every run: the run keeper's frame and allocations, and the write at a run's end", ReplayBench.Run),
         ["sound"] = ("the mixer: milliseconds of work per second of sound for the game's music alone and under a crash's pile of voices, and bytes allocated per frame", SoundBench.Run),
+        ["hostile"] = ("the built game on hostile recordings, each given to --replay and lying in runs/ as a normal start's best: exit, wall time and peak memory per file, the worst of each", args => OperatingSystem.IsLinux() ? HostileBench.Run(args) : "runs on Linux only"),
+        ["endless"] = ("a long endless road, traffic and people left out, the autopilot collecting: frame cost at km 1, 10, 50, 100 and the heap ([KM] stops earlier)", EndlessBench.Run),
+        ["save"] = ("saving the profile with a slow disk (each write held 50 ms): main-thread time per gold change, and how soon the file holds the last one", SaveBench.Run),
         ["game"] = ("the whole game headless: level 25 cold (fresh processes playing the autopilot's run back, and with the autopilot planning) and warm (a driving frame), the same result each run, allocation per frame in every state, a retry; fails when a state allocates", GameBench.Run),
     };
 

@@ -57,9 +57,9 @@ public static class SoundBench
             AudioClip[] shots = [GameSounds.Crash, GameSounds.Bounce, GameSounds.CryMale, GameSounds.CryFemale, GameSounds.Coin, GameSounds.SpeedUp];
             var frameMs = new List<double>();
             var bytes = new List<long>();
+            using var entered = world.Enter();
             for (int f = 0; f < Seconds * 60; f++)
             {
-                World.Current = world;
                 // A fresh crash every second: every speaker shouts at once.
                 if (pile && f % 60 == 0)
                     for (int i = 0; i < speakers.Length; i++) speakers[i].PlayOneShot(shots[i % shots.Length]);

@@ -12,6 +12,7 @@ public static class Program
     public static int Main(string[] args)
     {
         DiagnosticEndpoints.RemoveUnlessAsked();
+        if (TimeZoneCheck.Apply() is { } zone) Console.Error.WriteLine(zone);
         AppOptions options;
         try { options = AppOptions.Parse(args); }
         catch (FormatException e)
@@ -36,6 +37,13 @@ public static class Program
             Console.Error.WriteLine($"veltrano: the icon {LogText.Path(options.Icon)} was not written.");
             return 1;
         }
+        // Writing into a FIFO blocks until a reader comes, into a device goes nowhere: said before the run, not after it.
+        foreach (var (name, path) in (ReadOnlySpan<(string, string?)>)[("--record", options.Record), ("--dump-course", options.DumpCourse), ("--screenshot", options.Screenshot)])
+            if (path != null && SafeFile.IsSomethingElse(path))
+            {
+                Console.Error.WriteLine($"veltrano: {name} {LogText.Path(path)}: not a regular file; give the name of a file to write.");
+                return 2;
+            }
 
         // A missing display is found here: the window library would crash in native code instead.
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
@@ -43,34 +51,33 @@ public static class Program
             Console.Error.WriteLine($"veltrano: No window: {noDisplay} Run with --headless instead.");
             return 1;
         }
+        if (options.UiCheck != null) return UiCheck.Run(options);
         if (options.Replay != null) return RunModes.Replay(options);
         if (options.Runs > 0) return RunModes.Soak(options);
         return Play(options);
     }
 
-    /// <summary>One run in the window or headless; <paramref name="replay"/> feeds a recording's input and start instead of the player's.</summary>
-    internal static int Play(AppOptions options, InputRecording? replay = null)
+    /// <summary>
+    /// One run in the window or headless; in the window, <paramref name="watch"/> opens the replay viewer on
+    /// a recording beside a game of its own, which keeps nothing: its profile in memory, its services inert.
+    /// </summary>
+    internal static int Play(AppOptions options, InputRecording? watch = null)
     {
-        if (!ProfilePaths(options, out var paths, out bool inMemory)) return 1;
-        using var world = new World(new WorldOptions { Paths = paths, LogToFile = !inMemory, InMemory = inMemory });
+        if (!ProfilePaths(options, out var paths, out bool inMemory, out var held)) return 1;
+        using var locks = held;
+        using var world = new World(new WorldOptions { Paths = paths, LogToFile = !inMemory, InMemory = inMemory || watch != null });
         using var signals = new ExitSignals(world);
         using var sound = options.AudioOut != null ? SoundFile.Open(world, options.AudioOut) : null;
         if (options.AudioOut != null && sound == null) return 1;
-        // In the window a recording opens the replay viewer beside a game of its own; headless, the game plays it.
-        var watch = options.Headless ? null : replay;
-        if (watch != null) replay = null;
-        if (replay != null) RunRecording.Restore(world, replay);
+        using var crashes = CrashLog.Hook(world);
         string scene = Boot(world, options, inMemory, watch);
-        // Recorded and replayed runs keep the run's own clock (set after the desktop services take the machine's).
-        if (replay != null) RunRecording.UseClock(world, replay);
         var recording = options.Record != null ? RunRecording.Begin(world, options.Endless, options.Autopilot) : null;
         IInputSource? Wrap(IInputSource? inner)
         {
-            if (replay != null) return new ReplayInput(replay);
             var source = BootInput(options, inner);
             return recording != null ? new RecordingInput(source, recording) : source;
         }
-        int frames = replay?.Frames.Count ?? options.Frames;
+        int frames = options.Frames;
         world.Scenes.LoadNow(scene);
         int code = 0;
         string? summary = null;
@@ -86,7 +93,7 @@ public static class Program
         {
             DisplayCheck.WhenLost(() => world.Quit());
             var look = world.Service<GameOptions>().Data;
-            bool wrap = options.Autopilot || recording != null || replay != null;
+            bool wrap = options.Autopilot || recording != null;
             // The autopilot plays in the window as in the headless host, so both give the same run: whole
             // frames of 1/60 s (as every window run does), on the headless screen's size (its pointer is in pixels),
             // which is what the input holds until the window reports its own.
@@ -103,13 +110,16 @@ public static class Program
                 ScreenshotFrame = options.AtFrame ?? 60,
                 Frames = frames,
                 WrapInput = wrap ? inner => Wrap(inner)! : null,
-                ForwardFocus = replay == null,
+                ForwardFocus = true,
             });
             // Before the game ends, which ends the viewer's world with it.
             string? watched = watch != null ? Watched(world, stats) : null;
-            var kept = world.Service<GameOptions>();
-            if (!asHeadless) kept.RememberWindow();
-            kept.Save();
+            if (watch == null)
+            {
+                var kept = world.Service<GameOptions>();
+                if (!asHeadless) kept.RememberWindow();
+                kept.Save();
+            }
             code = End(world, signals);
             if (stats.Frames == 0) code = Failed(code); // the window never opened; the host said why
             if (options.DumpCourse != null && !CourseDump.End(world)) code = Failed(code);
@@ -130,7 +140,6 @@ public static class Program
         }
         if (sound != null && !sound.End()) code = Failed(code);
         if (recording != null && summary != null) code = Worst(code, RunModes.EndRecording(recording, summary, options.Record!));
-        if (replay != null && summary != null) code = Worst(code, RunModes.CheckReplay(replay, summary));
         return code;
     }
 
@@ -168,12 +177,15 @@ public static class Program
     }
 
     /// <summary>
-    /// Where the game keeps its files. A folder the player named that cannot be used ends the game
-    /// before it plays (false, with one line); the default folder failing only means a session in memory.
+    /// Where the game keeps its files, locked for this process (<paramref name="held"/>, to be disposed at
+    /// its end). A folder the player named that cannot be used, or that another copy of the game is
+    /// using, ends the game before it plays (false, with one line); the default folder failing to work
+    /// only means a session in memory.
     /// </summary>
-    internal static bool ProfilePaths(AppOptions options, out AppPaths paths, out bool inMemory)
+    internal static bool ProfilePaths(AppOptions options, out AppPaths paths, out bool inMemory, out ProfileLocks? held)
     {
         inMemory = false;
+        held = null;
         if (options.ProfileDir != null)
         {
             paths = AppPaths.Default();
@@ -183,7 +195,7 @@ public static class Program
                 return false;
             }
             paths = AppPaths.In(options.ProfileDir);
-            return true;
+            return Lock(paths, out held);
         }
         paths = AppPaths.Default();
         string? problem = AppPaths.Unusable(paths.ProfileDir) ?? AppPaths.Unusable(paths.DataDir);
@@ -191,6 +203,21 @@ public static class Program
         {
             inMemory = true;
             Console.Error.WriteLine($"veltrano: cannot keep files in {LogText.Path(paths.ProfileDir)} or {LogText.Path(paths.DataDir)} ({problem}); playing in memory, nothing will be saved.");
+            return true;
+        }
+        return Lock(paths, out held);
+    }
+
+    static bool Lock(AppPaths paths, out ProfileLocks? held)
+    {
+        held = new ProfileLocks();
+        foreach (var dir in paths.ProfileDir == paths.DataDir ? [paths.ProfileDir] : (string[])[paths.ProfileDir, paths.DataDir])
+        {
+            if (ProfileLock.Take(dir, out var why) is { } taken) { held.Add(taken); continue; }
+            held.Dispose();
+            held = null;
+            Console.Error.WriteLine($"veltrano: the profile folder {LogText.Path(dir)} cannot be used ({why}).");
+            return false;
         }
         return true;
     }
@@ -198,8 +225,9 @@ public static class Program
     /// <summary>Registers the scenes and returns the one to start with.</summary>
     internal static string Boot(World world, AppOptions options, bool inMemory = false, InputRecording? watch = null)
     {
-        Platform.AdsEnabled = !options.NoAds;
-        Platform.UseDesktop(world);
+        // The game beside a watched run reaches nothing outside: it keeps and tells nothing.
+        Platform.AdsEnabled = !options.NoAds && watch == null;
+        if (watch == null) Platform.UseDesktop(world);
         if (inMemory)
         {
             Platform.Analytics = new NoAnalytics();

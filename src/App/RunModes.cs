@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -29,7 +30,7 @@ internal static class RunModes
         InputRecording rec;
         try
         {
-            rec = InputRecording.Load(path, RunRecording.Simulation);
+            rec = RecordingCheck.Load(path);
             if (rec.Frames.Count == 0) throw new InvalidDataException("holds no frames.");
         }
         catch (InvalidDataException e)
@@ -37,11 +38,11 @@ internal static class RunModes
             Console.Error.WriteLine($"veltrano: replay {path}: {e.Message}");
             return 2;
         }
-        // A replay plays on a copy of the recorded profile, never on the player's own.
+        // Headless, the recording plays through in a world of its own; the window opens the viewer, which stays until the player leaves it.
+        if (options.Headless) return PlayThrough(rec, options.AudioOut);
+        // The game beside the viewer keeps its profile in memory: nothing of the player's is written.
         string? scratch = options.ProfileDir == null ? Directory.CreateTempSubdirectory("veltrano-replay-").FullName : null;
         var args = new List<string> { "--profile-dir", options.ProfileDir ?? scratch! };
-        // Headless, the game plays the recording through; the window opens the viewer, which stays until the player leaves it.
-        if (options.Headless) args.AddRange(["--headless", "--frames", rec.Frames.Count.ToString(CultureInfo.InvariantCulture)]);
         if (options.Screenshot != null) args.AddRange(["--screenshot", options.Screenshot, "--at-frame", (options.AtFrame ?? 60).ToString(CultureInfo.InvariantCulture)]);
         if (options.Fullscreen) args.Add("--fullscreen");
         if (options.AudioOut != null) args.AddRange(["--audio-out", options.AudioOut]);
@@ -52,6 +53,29 @@ internal static class RunModes
         {
             if (scratch != null) try { Directory.Delete(scratch, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// Plays a recording to its end as the viewer and the ghost play one (a <see cref="ReplayWorld"/>: its
+    /// start as recorded, its profile in memory, nothing written), and sums it up as the recorded run was.
+    /// </summary>
+    static int PlayThrough(InputRecording rec, string? audioOut)
+    {
+        using var replay = new ReplayWorld(rec);
+        using var signals = new ExitSignals(replay.World);
+        using var sound = audioOut != null ? SoundFile.Open(replay.World, audioOut) : null;
+        if (audioOut != null && sound == null) return 1;
+        var sw = Stopwatch.StartNew();
+        while (!replay.World.QuitRequested && replay.Step()) { }
+        sw.Stop();
+        // The recorded run summed itself up after its quit.
+        replay.Read(r => r.World.Quit());
+        var stats = new RunStats(replay.Frame, replay.Frame * (double)HeadlessHost.FrameTime, sw.Elapsed.TotalMilliseconds, replay.World.ObjectCount);
+        string summary = Program.Summary(replay.World, stats, replay.Read(r => RunSummary.Collect(r.World).ToList()));
+        Console.WriteLine(summary);
+        if (signals.Received != 0) return signals.ExitCode;
+        int code = CheckReplay(rec, summary);
+        return sound != null && !sound.End() ? Math.Max(code, 1) : code;
     }
 
     /// <summary>1 with one line on stderr when the replay did not end as the recorded run did.</summary>
@@ -85,9 +109,11 @@ internal static class RunModes
     /// <summary>Many runs in one process (see <see cref="SoakRun"/>); 1 when a ledger failed, an error was logged or a run got stuck.</summary>
     public static int Soak(AppOptions options)
     {
-        if (!Program.ProfilePaths(options, out var paths, out bool inMemory)) return 1;
+        if (!Program.ProfilePaths(options, out var paths, out bool inMemory, out var held)) return 1;
+        using var locks = held;
         using var world = new World(new WorldOptions { Paths = paths, LogToFile = !inMemory, InMemory = inMemory });
         using var signals = new ExitSignals(world);
+        using var crashes = CrashLog.Hook(world);
         string scene = Program.Boot(world, options, inMemory);
         // The game's clock runs with the frames, so the same profile plays the same soak.
         Platform.Clock = new RunClock(world, DateTime.UtcNow, TimeZoneInfo.Local);

@@ -175,7 +175,9 @@ public sealed partial class RoadPlanner
         int peopleMask = GameLayers.Mask(GameLayers.NPC), carMask = GameLayers.Mask(GameLayers.NPCCar);
         float inside = RoadLayout.WallInner - 0.05f;
         // Rays across the whole view, one every half unit along the road: nothing a person's width slips between.
-        for (float z = car.Z - LookBehind; z <= car.Z + LookAhead; z += RaySpacing)
+        // Past 2^23 units out a float no longer moves by half a unit: the count of steps bounds each walk.
+        int steps = WalkSteps(LookBehind + LookAhead, RaySpacing);
+        for (float z = car.Z - LookBehind; z <= car.Z + LookAhead && steps-- > 0; z += RaySpacing)
         {
             int n = Physics.RaycastNonAlloc(new Vector3(-LookSide, 0.6f, z), Vector3.UnitX, hits, 2 * LookSide, blockMask);
             for (int h = 0; h < n; h++) See(hits[h].Collider, time);
@@ -189,7 +191,8 @@ public sealed partial class RoadPlanner
         // A fallen person lies lower than those rays and is thinner than their spacing: low rays across the asphalt on
         // a grid fixed to the road, shifted by half a step every other look, find them, and what was found is kept in view.
         float low0 = MathF.Floor((car.Z - LowBehind) / RaySpacing) * RaySpacing + (look & 1) * RaySpacing * 0.5f;
-        for (float z = low0; z <= car.Z + LookAhead; z += RaySpacing)
+        steps = WalkSteps(LowBehind + LookAhead + RaySpacing, RaySpacing);
+        for (float z = low0; z <= car.Z + LookAhead && steps-- > 0; z += RaySpacing)
         {
             int n = Physics.RaycastNonAlloc(new Vector3(-inside, LowRay, z), Vector3.UnitX, hits, 2 * inside, peopleMask);
             for (int h = 0; h < n; h++) See(hits[h].Collider, time);
@@ -363,6 +366,9 @@ public sealed partial class RoadPlanner
         return false;
     }
 
+    /// <summary>More steps than a walk of <paramref name="length"/> by <paramref name="step"/> takes where floats are fine enough.</summary>
+    static int WalkSteps(float length, float step) => (int)(length / step) + 3;
+
     /// <summary>Stretches ahead where the side walls are missing on both sides: crossings, where cross traffic runs.</summary>
     void LookForCrossings(Vector3 car)
     {
@@ -371,7 +377,8 @@ public sealed partial class RoadPlanner
         const float step = 2f;
         float reach = RoadLayout.WallOuter + 0.5f;
         bool open = false, anyWall = false;
-        for (float z = MathF.Floor(car.Z / step) * step - 2 * HalfLength; z <= car.Z + LookAhead; z += step)
+        int steps = WalkSteps(2 * HalfLength + step + LookAhead, step);
+        for (float z = MathF.Floor(car.Z / step) * step - 2 * HalfLength; z <= car.Z + LookAhead && steps-- > 0; z += step)
         {
             bool walls = Physics.Raycast(new Vector3(0, 0.5f, z), Vector3.UnitX, reach, mask)
                       || Physics.Raycast(new Vector3(0, 0.5f, z), -Vector3.UnitX, reach, mask);

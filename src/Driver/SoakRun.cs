@@ -50,6 +50,7 @@ public sealed class SoakRun
         var peaks = new List<double>();
         var heaps = new List<double>();
         var levels = new List<(int level, int car, int driver)>();
+        using var entered = world.Enter();
         for (int run = 1; run <= runs && stage != null; run++)
         {
             player.BeginRun(stage);
@@ -67,7 +68,6 @@ public sealed class SoakRun
             StageManager? next = null;
             while (next == null && !world.QuitRequested)
             {
-                World.Current = world;
                 player.Poll(world.Input, world.Time.FrameCount + 1);
                 world.Tick(HeadlessHost.FrameTime);
                 frames++;
@@ -172,6 +172,8 @@ public sealed class SoakRun
     {
         try
         {
+            // The game writes off the frame: read what it has written once it says it is done.
+            world.Settings.WaitWritten(TimeSpan.FromSeconds(30));
             using var doc = JsonDocument.Parse(File.ReadAllBytes(world.Settings.FilePath));
             return doc.RootElement.TryGetProperty("Gold", out var g) && g.TryGetInt32(out int v) ? v : 0;
         }

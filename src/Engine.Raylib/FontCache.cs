@@ -11,15 +11,6 @@ namespace Veltrano.Engine.Raylib;
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
-    static readonly string[] Candidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-        "C:/Windows/Fonts/arialbd.ttf",
-    ];
-
     /// <summary>Glyph sizes in pixels the font is made at; text larger than the last is drawn scaled from it.</summary>
     static readonly int[] Sizes = [12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256, 320];
 
@@ -33,10 +24,11 @@ internal sealed class FontCache : IDisposable
     public FontCache(Logger log)
     {
         this.log = log;
-        path = Candidates.FirstOrDefault(File.Exists);
+        // The face the engine measures text in, so what is drawn is what was laid out.
+        path = FontMetrics.System.Path;
         if (path != null)
         {
-            int step = Step(48);
+            int step = Step(FontMetrics.BaseSize);
             var first = LoadFontEx(path, Sizes[step], null!, 0);
             if (first.Texture.Id != 0)
             {
@@ -57,7 +49,7 @@ internal sealed class FontCache : IDisposable
     public float Spacing(float size) => ownsFont ? 0f : size / 10f;
 
     /// <summary>The font's glyphs made at <paramref name="size"/> pixels or the next size up.</summary>
-    public Raylib_cs.Font Get(Font font, float size = 48)
+    public Raylib_cs.Font Get(Font font, float size = FontMetrics.BaseSize)
     {
         if (pointFilter != font.PointFilter)
         {

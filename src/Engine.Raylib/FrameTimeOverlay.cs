@@ -7,8 +7,8 @@ namespace Veltrano.Engine.Raylib;
 
 /// <summary>
 /// The frame-time readout F3 shows in a corner: the frame time (median and 95th percentile of the
-/// last second), the frames per second and the 3D view's draw calls. Its text is made twice a second,
-/// not every frame.
+/// last second), the frames per second and the 3D view's draw calls, in the interface's own face at the
+/// interface's scale. Its text is made twice a second, not every frame.
 /// </summary>
 internal sealed class FrameTimeOverlay
 {
@@ -22,8 +22,11 @@ internal sealed class FrameTimeOverlay
 
     public bool Visible { get; set; }
 
+    /// <summary>Letter height, margins and padding on the 1280×720 canvas.</summary>
+    const float Size = 18f, Margin = 8f, Pad = 6f;
+
     /// <summary>Counts the frame just drawn and, when shown, draws the readout over it.</summary>
-    public void Draw(int drawCalls)
+    public void Draw(int drawCalls, FontCache fonts, float interfaceScale)
     {
         long now = Stopwatch.GetTimestamp();
         if (lastDraw != 0)
@@ -45,8 +48,13 @@ internal sealed class FrameTimeOverlay
             var c = CultureInfo.InvariantCulture;
             text = string.Create(c, $"{median:F1} ms  p95 {p95:F1} ms  {(median > 0 ? 1000 / median : 0):F0} fps  {drawCalls} draws");
         }
-        int w = MeasureText(text, 18);
-        DrawRectangle(8, GetScreenHeight() - 34, w + 16, 26, new RlColor(0, 0, 0, 160));
-        DrawText(text, 16, GetScreenHeight() - 30, 18, RlColor.White);
+        var reference = new System.Numerics.Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        float k = Canvas.ScaleFor(new System.Numerics.Vector2(GetScreenWidth(), GetScreenHeight()), reference, interfaceScale);
+        float size = MathF.Round(Size * k), margin = Margin * k, pad = Pad * k;
+        var font = fonts.Get(Font.Default);
+        var extent = MeasureTextEx(font, text, size, fonts.Spacing(size));
+        float top = GetScreenHeight() - margin - extent.Y - 2 * pad;
+        DrawRectangleRec(new Raylib_cs.Rectangle(margin, top, extent.X + 2 * pad, extent.Y + 2 * pad), new RlColor(0, 0, 0, 160));
+        DrawTextEx(font, text, new System.Numerics.Vector2(MathF.Round(margin + pad), MathF.Round(top + pad)), size, fonts.Spacing(size), RlColor.White);
     }
 }

@@ -38,7 +38,8 @@ public sealed class GameWindow : IDisposable
         // Samples for smooth edges come with the window or not at all; later the option only switches them on and off.
         multisampled = display.Antialiasing;
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (vsync ? ConfigFlags.VSyncHint : 0) | (multisampled ? ConfigFlags.Msaa4xHint : 0));
-        InitWindow(Math.Max(options.Width, 320), Math.Max(options.Height, 200), options.Title);
+        // Opened hidden at a size any display takes, then fitted to its screen (a saved size may be anything).
+        InitWindow(Math.Clamp(options.Width, Display.MinWidth, 4096), Math.Clamp(options.Height, Display.MinHeight, 4096), options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         SetExitKey(KeyboardKey.Null);
         Place(options);
@@ -68,13 +69,17 @@ public sealed class GameWindow : IDisposable
     public bool CloseRequested => WindowShouldClose() || world.QuitRequested;
 
     /// <summary>At the saved size and place when it still fits a screen, else about 80 % of the screen, centred.</summary>
-    static void Place(WindowOptions o)
+    void Place(WindowOptions o)
     {
         int m = GetCurrentMonitor();
         int mw = Math.Max(320, GetMonitorWidth(m)), mh = Math.Max(200, GetMonitorHeight(m));
         var origin = GetMonitorPosition(m);
-        int w = o.Width > 0 ? Math.Min(o.Width, mw) : (int)(mw * FirstShare);
-        int h = o.Height > 0 ? Math.Min(o.Height, mh) : (int)(mh * FirstShare);
+        // Never below the smallest window the interface is laid out for, unless the screen itself is smaller.
+        minW = Math.Min(Display.MinWidth, mw);
+        minH = Math.Min(Display.MinHeight, mh);
+        SetWindowMinSize(minW, minH);
+        int w = Math.Max(minW, o.Width > 0 ? Math.Min(o.Width, mw) : (int)(mw * FirstShare));
+        int h = Math.Max(minH, o.Height > 0 ? Math.Min(o.Height, mh) : (int)(mh * FirstShare));
         SetWindowSize(w, h);
         bool saved = o.X != int.MinValue && o.Y != int.MinValue && o.X > origin.X - w / 2 && o.X < origin.X + mw - 50 && o.Y >= origin.Y - 10 && o.Y < origin.Y + mh - 50;
         if (saved) SetWindowPosition(o.X, o.Y);
@@ -86,6 +91,17 @@ public sealed class GameWindow : IDisposable
         var img = GameIcon.Draw(64);
         SetWindowIcon(img);
         UnloadImage(img);
+    }
+
+    /// <summary>The least window size on this screen, in pixels.</summary>
+    int minW = Display.MinWidth, minH = Display.MinHeight;
+
+    /// <summary>Puts a window dragged smaller than its least size back to it: not every window manager (nor none at all) keeps the limit.</summary>
+    void KeepLeastSize()
+    {
+        if (fullscreen || IsWindowMinimized()) return;
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        if (w < minW || h < minH) SetWindowSize(Math.Max(w, minW), Math.Max(h, minH));
     }
 
     /// <summary>Tells the game the window's place, size and frame rate.</summary>
@@ -107,7 +123,7 @@ public sealed class GameWindow : IDisposable
         {
             display.ResizeTo = null;
             if (fullscreen) { ToggleFullscreenMode(); fullscreen = false; display.Fullscreen = false; }
-            SetWindowSize(size.Width, size.Height);
+            SetWindowSize(Math.Max(size.Width, Display.MinWidth), Math.Max(size.Height, Display.MinHeight));
         }
         if (display.Fullscreen != fullscreen)
         {
@@ -157,7 +173,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>The player's input for the world's next frame (once per simulation frame).</summary>
     public void PollInput()
     {
-        World.Current = world;
+        using var entered = world.Enter();
         input.Poll(world.Input, world.Time.FrameCount + 1);
         var keys = world.Input;
         bool alt = keys.GetKey(Key.LeftAlt) || keys.GetKey(Key.RightAlt);
@@ -169,6 +185,7 @@ public sealed class GameWindow : IDisposable
         }
         if (keys.GetKeyDown(Key.F3)) overlay.Visible = !overlay.Visible;
         ApplyDisplay();
+        KeepLeastSize();
         Report();
     }
 
@@ -189,7 +206,7 @@ public sealed class GameWindow : IDisposable
             ui.DrawWorldTexts(shown, camera);
             ui.DrawCanvases(world);
         }
-        overlay.Draw(scene.DrawCalls);
+        overlay.Draw(scene.DrawCalls, fonts, world.TryService<InterfaceScale>()?.Factor ?? 1f);
         var shots = world.Service<Screenshots>().TakePending();
         if (extraShot != null) shots.Add(extraShot);
         if (shots.Count > 0)

@@ -5,7 +5,8 @@ namespace Veltrano.Engine.Raylib;
 
 /// <summary>
 /// Draws the 3D world through its main camera: the render world's draw list with the lit shader,
-/// opaque surfaces front to back, then transparent ones and the effects back to front without writing depth.
+/// opaque surfaces front to back, the blob shadows over them, then transparent ones and the effects back to
+/// front without writing depth.
 /// With <see cref="Display.PerVertexLighting"/> it lights per vertex, from meshes uploaded with face normals.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -18,6 +19,7 @@ internal sealed class SceneRenderer : IDisposable
     LitShader shader;
     readonly TextureCache textures;
     readonly EffectRenderer effects;
+    readonly ShadowRenderer shadows;
     readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Mesh, GpuMesh> flatMeshes = new(ReferenceEqualityComparer.Instance);
     readonly DrawList list = new();
@@ -33,6 +35,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         this.textures = textures;
         effects = new EffectRenderer(textures);
+        shadows = new ShadowRenderer(textures);
         shader = perPixel;
     }
 
@@ -55,12 +58,14 @@ internal sealed class SceneRenderer : IDisposable
         shader.Begin();
         var (sunDir, sunColor) = rw.SunLight();
         shader.SetFrame(list.Eye, sunDir, sunColor, settings.AmbientLight, settings.FogColor);
-        float fog = settings.Fog ? MathF.Max(0f, settings.FogDensity) : 0f;
+        float fog = MathF.Max(MathF.Max(0f, settings.Haze), settings.Fog ? settings.FogDensity : 0f);
         var vp = list.View * list.Projection;
         boundTexture = 0;
         int calls = 0;
         calls += DrawOpaque(vp, fog);
         DisableDepthMask();
+        calls += shadows.Draw(world, list.Eye, shader, vp, fog);
+        boundTexture = 0;
         foreach (var item in list.Transparent) { DrawItem(item, vp, fog); calls++; }
         DisableBackfaceCulling();
         calls += effects.Draw(world, camera, shader, vp, fog);
@@ -77,8 +82,9 @@ internal sealed class SceneRenderer : IDisposable
     // ---- moving small meshes of one material, drawn together ----
 
     /// <summary>Meshes up to this many vertices (boxes, limbs, coins) are gathered by material instead of drawn one by one.</summary>
-    const int SmallMesh = 64;
+    const int SmallMesh = 600;
     readonly Dictionary<Material, List<int>> groups = new(ReferenceEqualityComparer.Instance);
+    readonly MaterialKinds kinds = new();
     readonly List<List<int>> freeGroups = [];
     readonly List<GpuMesh> groupMeshes = [];
     Vector3[] gPos = new Vector3[4096];
@@ -88,8 +94,9 @@ internal sealed class SceneRenderer : IDisposable
     ushort[] gIdx = new ushort[8192];
 
     /// <summary>
-    /// The opaque list, front to back, except that small moving meshes sharing a material are put
-    /// together on the processor into one draw per material: on a software renderer each draw costs
+    /// The opaque list, front to back, except that small moving meshes of one kind of material (see
+    /// <see cref="MaterialKinds"/>) are put together on the processor into one draw per kind, their
+    /// colours in the vertices: on a software renderer each draw costs
     /// more than the few vertices it saves to send. Returns the draw calls made.
     /// </summary>
     int DrawOpaque(in Matrix4x4 vp, float fog)
@@ -101,11 +108,12 @@ internal sealed class SceneRenderer : IDisposable
             var item = items[i];
             if (item.Mesh.VertexCount <= SmallMesh && item.Material.Texture == null)
             {
-                if (!groups.TryGetValue(item.Material, out var members))
+                var kind = kinds.Of(item.Material);
+                if (!groups.TryGetValue(kind, out var members))
                 {
                     members = freeGroups.Count > 0 ? freeGroups[^1] : [];
                     if (freeGroups.Count > 0) freeGroups.RemoveAt(freeGroups.Count - 1);
-                    groups[item.Material] = members;
+                    groups[kind] = members;
                 }
                 members.Add(i);
                 continue;
@@ -142,7 +150,7 @@ internal sealed class SceneRenderer : IDisposable
                     calls++;
                     v = k = 0;
                 }
-                AddFlat(item, flat, ref v, ref k);
+                AddFlat(item, flat, MaterialKinds.Baked(item.Material, material, item.Tint), ref v, ref k);
                 continue;
             }
             if (v + mesh.VertexCount > 65535)
@@ -156,11 +164,12 @@ internal sealed class SceneRenderer : IDisposable
             var uvs = mesh.UV;
             var cs = mesh.Colors;
             var model = item.Model;
+            var tint = MaterialKinds.Baked(item.Material, material, item.Tint);
             for (int j = 0; j < vs.Length; j++)
             {
                 gPos[v + j] = Vector3.Transform(vs[j], model);
                 gUv[v + j] = uvs != null && j < uvs.Length ? uvs[j] : default;
-                gCol[v + j] = ((cs != null && j < cs.Length ? cs[j] : Color.White) * item.Tint).ToRgba32();
+                gCol[v + j] = ((cs != null && j < cs.Length ? cs[j] : Color.White) * tint).ToRgba32();
             }
             // Turned round as on upload: this world winds its fronts clockwise, OpenGL counter-clockwise.
             for (int t = 0; t + 2 < tris.Length; t += 3)
@@ -178,7 +187,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, FlatNormals> flatSmall = [];
 
     /// <summary>One member in world space on its split vertices, each with its faces' normal.</summary>
-    void AddFlat(in DrawItem item, FlatNormals flat, ref int v, ref int k)
+    void AddFlat(in DrawItem item, FlatNormals flat, Color tint, ref int v, ref int k)
     {
         var mesh = item.Mesh;
         var tris = flat.Triangles[item.SubMesh];
@@ -195,7 +204,7 @@ internal sealed class SceneRenderer : IDisposable
             gPos[v + j] = Vector3.Transform(vs[from], model);
             gNrm[v + j] = Vector3.TransformNormal(flat.Normals[j], toWorld);
             gUv[v + j] = uvs != null && from < uvs.Length ? uvs[from] : default;
-            gCol[v + j] = ((cs != null && from < cs.Length ? cs[from] : Color.White) * item.Tint).ToRgba32();
+            gCol[v + j] = ((cs != null && from < cs.Length ? cs[from] : Color.White) * tint).ToRgba32();
         }
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
@@ -278,6 +287,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var g in groupMeshes) g.Dispose();
         groupMeshes.Clear();
         effects.Dispose();
+        shadows.Dispose();
         perPixel.Dispose();
         perVertex?.Dispose();
     }

@@ -46,7 +46,7 @@ internal sealed class UiRenderer(TextureCache textures, FontCache fonts)
                 {
                     case Image img when img.Enabled: DrawImage(img, r); break;
                     case Text txt when txt.Enabled:
-                        float size = txt.FontSize * k * MathF.Abs(rt.CanvasScale.Y);
+                        float size = txt.CanvasFontSize * k;
                         DrawLabel(txt.Font, txt.Value, default, size, Tinted(txt, txt.Color), txt.OutlineColor, txt.Alignment, r);
                         break;
                     case Slider slider: DrawSlider(slider, r); break;
@@ -147,7 +147,7 @@ internal sealed class UiRenderer(TextureCache textures, FontCache fonts)
         var f = fonts.Get(font, size);
         float spacing = fonts.Spacing(size);
         var lines = text.Split('\n');
-        float lineH = size * 1.1f;
+        float lineH = size * Text.LineSpacing;
         float totalH = lineH * lines.Length - (lineH - size);
         int col = (int)align % 3, row = (int)align / 3;
         float top = box is { } b

@@ -144,17 +144,19 @@ public sealed class HostileFileTests : IDisposable
     }
 
     [Fact]
-    public void WhatAFrameChangesIsOnDiskWhenTheFrameEnds()
+    public void WhatAFrameChangesGoesToDiskWhenTheFrameEnds()
     {
         using var test = new TestWorld();
         string file = Path.Combine(test.Dir, "settings.json");
         test.Frames(1);
         test.World.Settings.SetInt("Gold", 77);
         test.Frames(1);
+        Assert.True(test.World.Settings.WaitWritten(TimeSpan.FromSeconds(30)));
         Assert.Equal(77, new SettingsStore(file, log).GetInt("Gold"));
         var written = File.GetLastWriteTimeUtc(file);
         File.SetLastWriteTimeUtc(file, written.AddHours(-1));
         test.Frames(3);
+        Assert.True(test.World.Settings.WaitWritten(TimeSpan.FromSeconds(30)));
         Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(file)); // nothing changed, nothing written
     }
 

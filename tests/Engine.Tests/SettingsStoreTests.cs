@@ -134,6 +134,101 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains("power lost again", log.Lines[1]);
     }
 
+    int GoldOnDisk() => JsonDocument.Parse(File.ReadAllBytes(FilePath)).RootElement.GetProperty("Gold").GetInt32();
+
+    [Fact]
+    public void AFrameHandsItsChangesToTheWriterAndNeverWaitsOnTheDisk()
+    {
+        var s = Open();
+        s.SetInt("Gold", 1);
+        Assert.True(s.Flush());
+        using var disk = new SemaphoreSlim(0);
+        using var inWrite = new SemaphoreSlim(0);
+        var seen = new List<int>();
+        s.beforeRename = () => { inWrite.Release(); disk.Wait(); };
+
+        // The disk is stuck inside a write: the frame's hand-over still returns.
+        s.SetInt("Gold", 2);
+        s.FlushIfChanged();
+        Assert.True(inWrite.Wait(TimeSpan.FromSeconds(30)));
+        Assert.Equal(1, GoldOnDisk());
+        // Changes made meanwhile are coalesced: one more write, with the newest values.
+        for (int g = 3; g <= 9; g++) { s.SetInt("Gold", g); s.FlushIfChanged(); }
+        s.beforeRename = () => { seen.Add(GoldOnDisk()); inWrite.Release(); disk.Wait(); };
+        disk.Release();
+        Assert.True(inWrite.Wait(TimeSpan.FromSeconds(30)));
+        disk.Release();
+        Assert.True(s.WaitWritten(TimeSpan.FromSeconds(30)));
+
+        Assert.Equal([2], seen);
+        Assert.Equal(9, GoldOnDisk());
+        Assert.Equal(9, Open().GetInt("Gold"));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public async Task AFlushWaitsForTheWriteUnderWayAndLeavesTheNewestOnDisk()
+    {
+        var s = Open();
+        using var disk = new SemaphoreSlim(0);
+        using var inWrite = new SemaphoreSlim(0);
+        s.beforeRename = () => { inWrite.Release(); disk.Wait(); };
+        s.SetInt("Gold", 5);
+        s.FlushIfChanged();
+        Assert.True(inWrite.Wait(TimeSpan.FromSeconds(30)));
+        s.SetInt("Gold", 6);
+        s.beforeRename = null;
+
+        var flush = Task.Run(s.Flush);
+        // It cannot finish while the disk holds the other write.
+        Assert.NotSame(flush, await Task.WhenAny(flush, Task.Delay(50)));
+        disk.Release();
+        Assert.True(await flush.WaitAsync(TimeSpan.FromSeconds(30)));
+        Assert.True(s.WaitWritten(TimeSpan.FromSeconds(30)));
+        Assert.Equal(6, GoldOnDisk());
+    }
+
+    [Fact]
+    public void AFailedBackgroundWriteIsLoggedOnceAndTriedAgainOnTheNextChange()
+    {
+        var s = Open();
+        int tries = 0;
+        s.beforeRename = () => { tries++; throw new IOException("disk full"); };
+        s.SetInt("Gold", 3);
+        s.FlushIfChanged();
+        Assert.True(s.WaitWritten(TimeSpan.FromSeconds(30)));
+        for (int frame = 0; frame < 5; frame++) s.FlushIfChanged();
+        Assert.True(s.WaitWritten(TimeSpan.FromSeconds(30)));
+        Assert.Equal(1, tries);
+        Assert.Contains("disk full", Assert.Single(log.Lines));
+
+        s.beforeRename = null;
+        s.SetInt("Gold", 4);
+        s.FlushIfChanged();
+        Assert.True(s.WaitWritten(TimeSpan.FromSeconds(30)));
+        Assert.Equal(4, GoldOnDisk());
+        Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public void WhatWaitsOnASaveHearsOnceTheValuesAreOnDisk()
+    {
+        var s = Open();
+        int? goldSeen = null;
+        s.SetInt("Gold", 70);
+        s.WhenSaved(() => goldSeen = GoldOnDisk());
+        Assert.Null(goldSeen);
+        s.FlushIfChanged();
+        Assert.True(s.WaitWritten(TimeSpan.FromSeconds(30)));
+        Assert.Equal(70, goldSeen);
+
+        // With nothing unsaved it hears at once.
+        bool heard = false;
+        s.WhenSaved(() => heard = true);
+        Assert.True(heard);
+    }
+
     [Fact]
     public void TheWorldFlushesOnCleanExit()
     {

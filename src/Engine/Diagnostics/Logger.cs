@@ -46,11 +46,7 @@ public sealed class Logger : IDisposable
         if (filePath == null || fileFailed) return;
         try
         {
-            if (file != null && fileBytes > FileLimit)
-            {
-                file.Dispose();
-                file = null;
-            }
+            if (file != null && fileBytes > FileLimit) Close();
             if (file == null)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
@@ -67,13 +63,31 @@ public sealed class Logger : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             fileFailed = true;
+            Close();
             Console.Error.WriteLine($"Log file {LogText.Path(filePath)} cannot be written ({LogText.Reason(e, filePath)}); logging to stderr only.");
         }
     }
 
-    public void Dispose()
+    /// <summary>
+    /// Writes an exception nobody caught, its stack whole (over several lines, unlike every other entry),
+    /// as the last thing before the process ends.
+    /// </summary>
+    public void Crash(Exception e)
     {
-        file?.Dispose();
+        ErrorCount++;
+        string text = $"{DateTime.UtcNow:HH:mm:ss.fff} ERROR The game stopped on an error nobody handled: {e}";
+        Lines.Add(text);
+        if (EchoToStderr) Console.Error.WriteLine(text);
+        WriteFile(text);
+    }
+
+    public void Dispose() => Close();
+
+    /// <summary>Lets the file go; what cannot be flushed (a full disk) is lost, never thrown: a log never ends the game.</summary>
+    void Close()
+    {
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         file = null;
     }
 }

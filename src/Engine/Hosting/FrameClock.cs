@@ -48,9 +48,9 @@ public sealed class FrameStepper(World world, Action pollInput)
     {
         int due = Frames == 0 ? Math.Max(1, clock.Advance(0)) : clock.Advance(elapsed);
         int ran = 0;
+        using var entered = world.Enter();
         for (; ran < due && !world.QuitRequested && (stopAt <= 0 || Frames < stopAt); ran++)
         {
-            World.Current = world;
             pollInput();
             world.Tick(HeadlessHost.FrameTime);
             Frames++;

@@ -14,9 +14,9 @@ public static class HeadlessHost
     {
         var sw = Stopwatch.StartNew();
         int done = 0;
+        using var entered = world.Enter();
         for (int f = 1; f <= frames && !world.QuitRequested; f++)
         {
-            World.Current = world;
             input?.Poll(world.Input, f);
             world.Tick(FrameTime);
             done = f;

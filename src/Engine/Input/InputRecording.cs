@@ -52,52 +52,148 @@ public sealed class InputRecording
     }
 
     /// <summary>
+    /// Most frames a recording may hold: four hours at 60 frames a second, more than any run is played
+    /// (the game stops keeping a run that goes past it). A file claiming more is refused before any is read.
+    /// </summary>
+    public const int MaxFrames = 60 * 60 * 60 * 4;
+    /// <summary>Largest file read, and largest payload it may inflate to (every frame changed in full, plus the start).</summary>
+    public const long MaxFileBytes = 32L << 20, MaxPayloadBytes = MaxHeaderBytes + (long)MaxFrames * MaxFrameBytes;
+    /// <summary>Most bytes before the frames: the simulation version, the named facts and the profile (a real one is a few KB).</summary>
+    const long MaxHeaderBytes = 2L << 20;
+    const int MaxFrameBytes = 1 + 1 + 8 + 48 + 8 + 8;
+    /// <summary>Most named facts or profile keys; a real recording holds a few dozen.</summary>
+    const int MaxEntries = 4096;
+    /// <summary>Largest pointer coordinate in pixels (the pointer may leave the window, by a screen or two).</summary>
+    const float MaxPointer = 1e6f;
+    /// <summary>Largest screen side in pixels.</summary>
+    public const int MaxScreen = 1 << 15;
+
+    /// <summary>
     /// Reads a recording of simulation <paramref name="expectedSimulation"/> (any when null). Throws
     /// <see cref="InvalidDataException"/> with a one-line reason for a file that is not a recording,
-    /// is damaged, or comes from another format or simulation.
+    /// is damaged, holds a value no device gives, or comes from another format or simulation. Only a regular
+    /// file is opened (a FIFO would block the open, a device never ends), and the file, its inflated
+    /// payload and its frame count are bounded before anything is kept.
     /// </summary>
     public static InputRecording Load(string path, int? expectedSimulation)
     {
-        byte[] all;
+        if (SafeFile.IsSomethingElse(path)) throw new InvalidDataException("not a regular file.");
+        long payload;
         try
         {
-            using var file = File.OpenRead(path);
-            using var gz = new GZipStream(file, CompressionMode.Decompress);
-            using var ms = new MemoryStream();
-            gz.CopyTo(ms);
-            all = ms.ToArray();
+            if (new FileInfo(path).Length > MaxFileBytes) throw new InvalidDataException($"larger than {MaxFileBytes >> 20} MB, more than any run.");
+            payload = Verify(path);
         }
-        catch (InvalidDataException) { throw new InvalidDataException("not a Veltrano recording, or damaged."); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new InvalidDataException($"cannot be read ({e.Message})."); }
-        if (all.Length < Magic.Length + 8 || !all.AsSpan(0, Magic.Length).SequenceEqual(Magic))
-            throw new InvalidDataException(all.Length >= Magic.Length && all.AsSpan(0, Magic.Length).SequenceEqual(Magic) ? "damaged (it ends too early)." : "not a Veltrano recording.");
-        // The format comes first: another format may keep its checksum otherwise.
-        int format = BitConverter.ToInt32(all, Magic.Length);
-        if (format != FormatVersion)
-            throw new InvalidDataException($"recording format {format}; this version of the game reads format {FormatVersion}.");
-        var payload = all.AsSpan(0, all.Length - 8);
-        if (BitConverter.ToUInt64(all, all.Length - 8) != Fnv(payload))
-            throw new InvalidDataException("damaged (its checksum does not match).");
         try
         {
-            using var r = new BinaryReader(new MemoryStream(all, 0, all.Length - 8), Encoding.UTF8);
+            using var file = Open(path);
+            // Checked whole above: what stops early or fails to inflate now changed since.
+            using var counted = new BoundedStream(new GZipStream(file, CompressionMode.Decompress), payload);
+            using var r = new BinaryReader(counted, Encoding.UTF8);
             r.ReadBytes(Magic.Length + sizeof(int));
             int simulation = r.ReadInt32();
             if (expectedSimulation is { } expected && simulation != expected)
-                throw new InvalidDataException($"recorded by simulation version {simulation}; this game plays version {expected}, which may play it differently.");
+                throw Refusal($"recorded by simulation version {simulation}; this game plays version {expected}, which may play it differently.");
             var rec = new InputRecording { Simulation = simulation };
-            for (int i = r.ReadInt32(); i > 0; i--) rec.Meta[r.ReadString()] = r.ReadString();
-            for (int i = r.ReadInt32(); i > 0; i--) rec.Profile[r.ReadString()] = r.ReadInt32();
-            int n = r.ReadInt32();
-            if (n < 0) throw new InvalidDataException("damaged (a negative frame count).");
+            for (int i = Count(r, MaxEntries, "named facts"); i > 0; i--) rec.Meta[ReadText(r, payload)] = ReadText(r, payload);
+            for (int i = Count(r, MaxEntries, "profile keys"); i > 0; i--) rec.Profile[ReadText(r, payload)] = r.ReadInt32();
+            int n = Count(r, MaxFrames, "frames");
             var prev = new InputFrame();
             // One array at its size instead of doublings (a long run's frames are large); a frame takes a byte at least.
-            rec.Frames.EnsureCapacity((int)Math.Min(n, r.BaseStream.Length - r.BaseStream.Position));
+            rec.Frames.EnsureCapacity((int)Math.Min(n, payload - counted.Position));
             for (int i = 0; i < n; i++) rec.Frames.Add(prev = ReadFrame(r, prev));
-            if (r.BaseStream.Position != r.BaseStream.Length) throw new InvalidDataException("damaged (bytes after the last frame).");
+            if (r.BaseStream.Position != payload) throw Refusal("damaged (bytes after the last frame).");
             return rec;
         }
         catch (EndOfStreamException) { throw new InvalidDataException("damaged (it ends too early)."); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new InvalidDataException($"cannot be read ({e.Message})."); }
+        catch (Exception e) when (e is FormatException or OverflowException or ArgumentException or DecoderFallbackException)
+        {
+            throw new InvalidDataException("damaged (a value in it cannot be read).");
+        }
+    }
+
+    static InvalidDataException Refusal(string why) => new(why);
+
+    /// <summary>Text from the file as it may stand in a one-line message.</summary>
+    static string Printable(string s) => string.Create(s.Length, s, (span, t) =>
+    {
+        for (int i = 0; i < t.Length; i++) span[i] = char.IsControl(t[i]) ? '?' : t[i];
+    });
+
+    static FileStream Open(string path) => new(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+
+    /// <summary>
+    /// Inflates the file once without keeping it: its start, its size and its checksum. Returns the
+    /// payload's length (the checksum's 8 bytes after it not counted).
+    /// </summary>
+    static long Verify(string path)
+    {
+        using var file = Open(path);
+        using var gz = new GZipStream(file, CompressionMode.Decompress);
+        var buffer = new byte[1 << 16];
+        Span<byte> head = stackalloc byte[Magic.Length + sizeof(int)];
+        int headLength = 0;
+        // The hash runs 8 bytes behind the stream: the last 8 are the checksum, not hashed.
+        Span<byte> tail = stackalloc byte[8];
+        int tailLength = 0, at = 0;
+        ulong h = 14695981039346656037;
+        long total = 0;
+        while (true)
+        {
+            int got;
+            try { got = gz.Read(buffer); }
+            catch (InvalidDataException) { throw Refusal("not a Veltrano recording, or damaged."); }
+            if (got == 0) break;
+            total += got;
+            if (total > MaxPayloadBytes + 8) throw Refusal($"damaged (it inflates past {MaxPayloadBytes >> 20} MB, more than any run).");
+            for (int i = 0; i < got; i++)
+            {
+                byte b = buffer[i];
+                if (headLength < head.Length)
+                {
+                    head[headLength++] = b;
+                    if (headLength == head.Length) CheckHead(head);
+                }
+                if (tailLength < 8) { tail[tailLength++] = b; continue; }
+                h ^= tail[at];
+                h *= 1099511628211;
+                tail[at] = b;
+                at = (at + 1) & 7;
+            }
+        }
+        if (headLength < Magic.Length || !head[..Magic.Length].SequenceEqual(Magic)) throw Refusal("not a Veltrano recording.");
+        if (total < head.Length + 8) throw Refusal("damaged (it ends too early).");
+        ulong stored = 0;
+        for (int i = 7; i >= 0; i--) stored = (stored << 8) | tail[(at + i) & 7];
+        if (stored != h) throw Refusal("damaged (its checksum does not match).");
+        return total - 8;
+    }
+
+    static void CheckHead(ReadOnlySpan<byte> head)
+    {
+        if (!head[..Magic.Length].SequenceEqual(Magic)) throw Refusal("not a Veltrano recording.");
+        // The format comes first: another format may keep its checksum otherwise.
+        int format = BitConverter.ToInt32(head[Magic.Length..]);
+        if (format != FormatVersion)
+            throw Refusal($"recording format {format}; this version of the game reads format {FormatVersion}.");
+    }
+
+    static int Count(BinaryReader r, int max, string what)
+    {
+        int n = r.ReadInt32();
+        if (n < 0 || n > max) throw Refusal($"damaged (it claims {n} {what}; at most {max} are read).");
+        return n;
+    }
+
+    /// <summary>A string that ends within the payload's header (a crafted length would read on for ever).</summary>
+    static string ReadText(BinaryReader r, long payload)
+    {
+        int length = r.Read7BitEncodedInt();
+        long left = Math.Min(payload, MaxHeaderBytes) - r.BaseStream.Position;
+        if (length < 0 || length > left) throw Refusal("damaged (a text runs past the end).");
+        return Encoding.UTF8.GetString(r.ReadBytes(length));
     }
 
     // Tested with masks: HasFlag boxes the enum in code the JIT has not optimised yet, every frame.
@@ -122,15 +218,28 @@ public sealed class InputRecording
     static InputFrame ReadFrame(BinaryReader r, in InputFrame prev)
     {
         var c = (Changed)r.ReadByte();
-        if ((byte)c > 31) throw new InvalidDataException("damaged (an unknown frame field).");
+        if ((byte)c > 31) throw Refusal("damaged (an unknown frame field).");
         var f = prev;
         if ((c & Changed.Flags) != 0) f = f with { Flags = (InputFrame.Bits)r.ReadByte() };
         if ((c & Changed.Pointer) != 0) f = f with { Pointer = new(r.ReadSingle(), r.ReadSingle()) };
         if ((c & Changed.Keys) != 0) f = f with { KeysHeld = ReadKeys(r), KeysDown = ReadKeys(r), KeysUp = ReadKeys(r) };
         if ((c & Changed.Pad) != 0) f = f with { StickX = r.ReadSingle(), Trigger = r.ReadSingle() };
         if ((c & Changed.Screen) != 0) f = f with { ScreenWidth = r.ReadInt32(), ScreenHeight = r.ReadInt32() };
+        if (c != 0 && Implausible(f) is { } why) throw Refusal($"damaged ({why}).");
         return f;
     }
+
+    /// <summary>What in a frame no device gives (the physics would take a NaN or an infinity whole), or null.</summary>
+    static string? Implausible(in InputFrame f)
+    {
+        if ((byte)f.Flags > 31) return "an unknown input flag";
+        if (!Within(f.Pointer.X, MaxPointer) || !Within(f.Pointer.Y, MaxPointer)) return "a pointer off any screen";
+        if (!Within(f.StickX, 1f) || !Within(f.Trigger, 1f)) return "a stick or trigger past its travel";
+        if (f.ScreenWidth is < 0 or > MaxScreen || f.ScreenHeight is < 0 or > MaxScreen) return "a screen size no screen has";
+        return null;
+    }
+
+    static bool Within(float v, float limit) => float.IsFinite(v) && MathF.Abs(v) <= limit;
 
     static void Write(BinaryWriter w, UInt128 keys)
     {

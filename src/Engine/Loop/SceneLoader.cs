@@ -32,7 +32,7 @@ public sealed class SceneLoader(World world)
     {
         if (!builders.TryGetValue(name, out var builder)) throw new ArgumentException($"No scene named \"{name}\" is registered.", nameof(name));
         pending = null;
-        World.Current = world;
+        using var entered = world.Enter();
         world.UnloadScene();
         // The scene just left is garbage now and the next one is not built yet: a young collection here
         // frees it whole, so no run's objects live long enough to reach the oldest generation.

@@ -20,7 +20,7 @@ public sealed partial class World
         foreach (var s in frameSystems) s.FrameStep(Time.delta, Time.unscaledDelta);
         ProcessDestroys();
         Scenes.ApplyPending();
-        // What this frame earned, unlocked or chose is on disk before the next one starts.
+        // What this frame earned, unlocked or chose goes to the disk, written off the frame.
         Settings.FlushIfChanged();
     }
 

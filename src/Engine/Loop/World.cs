@@ -4,17 +4,27 @@ namespace Veltrano.Engine;
 /// One running game: its scene objects, the frame loop (see <see cref="Behaviour"/> for the order of
 /// calls), clocks, input, random generator, settings store and log. The world that was created or
 /// ticked last on a thread is that thread's <see cref="Current"/>, which the static facades
-/// (<see cref="Time"/>, <see cref="Input"/>, <see cref="GameRandom"/>, <see cref="Settings"/>, <see cref="Log"/>) use.
+/// (<see cref="Time"/>, <see cref="Input"/>, <see cref="GameRandom"/>, <see cref="Settings"/>, <see cref="Log"/>) use;
+/// anything else that acts on a world enters it (<see cref="Enter"/>) for as long as it acts.
 /// </summary>
 public sealed partial class World : IDisposable
 {
     [ThreadStatic] static World? current;
 
-    public static World Current
+    public static World Current => current ?? throw new InvalidOperationException("No world is running on this thread.");
+
+    /// <summary>Makes this world the thread's current one until the scope ends; then the one before is current again.</summary>
+    public WorldScope Enter()
     {
-        get => current ?? throw new InvalidOperationException("No world is running on this thread.");
-        set => current = value;
+        var scope = new WorldScope(current);
+        current = this;
+        return scope;
     }
+
+    /// <summary>A scope that puts back the world current now when it ends, whatever is made or entered meanwhile.</summary>
+    public static WorldScope Keep() => new(current);
+
+    internal static void Restore(World? world) => current = world;
 
     public TimeState Time { get; } = new();
     public InputState Input { get; } = new();

@@ -6,6 +6,9 @@ namespace Veltrano.Engine;
 /// </summary>
 public sealed class Display
 {
+    /// <summary>The smallest window the interface is laid out for, in pixels; the window host does not go below it (a screen smaller still gets the whole screen).</summary>
+    public const int MinWidth = 800, MinHeight = 600;
+
     public bool Fullscreen { get; set; }
     public bool VSync { get; set; }
     /// <summary>Share of the window's pixels the 3D view is drawn at, 0.5 … 1.</summary>

@@ -5,7 +5,8 @@ namespace Veltrano.Engine;
 /// <summary>
 /// Draws a mesh at its object's pose with one material per sub-mesh, tinted by <see cref="Color"/>.
 /// Drawn while its object is active in the hierarchy and <see cref="Enabled"/> is set. Renderers that
-/// stop moving are merged with their still neighbours of the same material into a few large batches;
+/// stop moving are merged with their still neighbours of the same texture and lighting (their colours baked
+/// into the vertices) into a few large batches;
 /// <see cref="IsStatic"/> merges them at once.
 /// </summary>
 public sealed class MeshRenderer : Component
@@ -24,6 +25,7 @@ public sealed class MeshRenderer : Component
     [NonSerialized] internal int stillFrames;
     [NonSerialized] internal int seenChange = -1;
     [NonSerialized] internal int seenMeshVersion = -1;
+    [NonSerialized] internal int seenMaterials = -1;
     [NonSerialized] internal bool batched;
     [NonSerialized] internal StaticBatch[]? batches;
 
@@ -105,6 +107,14 @@ public sealed class MeshRenderer : Component
 
     /// <summary>World-space box around the mesh at the object's pose.</summary>
     public Bounds Bounds => mesh == null ? new Bounds(Transform.Position, Vector3.Zero) : mesh.Bounds.Transformed(Transform.LocalToWorld);
+
+    /// <summary>Changes so far to the materials' looks: a batch with their colours baked in is made again when it moves.</summary>
+    internal int MaterialVersions()
+    {
+        int v = 0;
+        foreach (var m in materials) v += m?.version ?? 0;
+        return v;
+    }
 
     public Material MaterialFor(int subMesh) => materials[Math.Min(subMesh, materials.Length - 1)] ?? Material.Default;
 

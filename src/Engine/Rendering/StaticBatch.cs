@@ -6,7 +6,7 @@ namespace Veltrano.Engine;
 /// </summary>
 public sealed class StaticBatch
 {
-    readonly List<(MeshRenderer renderer, int subMesh, int vertices)> members = [];
+    readonly List<(MeshRenderer renderer, int subMesh, int vertices, Color tint)> members = [];
     readonly Mesh mesh = new() { Name = "Batch" };
     readonly MeshBuilder builder = new();
     Bounds bounds;
@@ -28,10 +28,10 @@ public sealed class StaticBatch
     public Mesh Mesh { get { Refresh(); return mesh; } }
     public Bounds Bounds { get { Refresh(); return bounds; } }
 
-    internal void Add(MeshRenderer r, int subMesh)
+    internal void Add(MeshRenderer r, int subMesh, Color tint)
     {
         int n = r.Mesh!.VertexCount;
-        members.Add((r, subMesh, n));
+        members.Add((r, subMesh, n, tint));
         VertexCount += n;
         dirty = true;
     }
@@ -49,10 +49,10 @@ public sealed class StaticBatch
         Rebuilds++;
         builder.Clear();
         bool first = true;
-        foreach (var (r, s, _) in members)
+        foreach (var (r, s, _, tint) in members)
         {
             var m = r.lastMatrix;
-            builder.AddMesh(r.Mesh!, m, r.Color, 0f, s);
+            builder.AddMesh(r.Mesh!, m, tint, 0f, s);
             var b = r.Mesh!.Bounds.Transformed(m);
             if (first) { bounds = b; first = false; } else bounds.Encapsulate(b);
         }

@@ -2,7 +2,8 @@ namespace Veltrano.Engine;
 
 /// <summary>
 /// Sorts renderers into still and moving ones each frame. A renderer that has not moved or changed for
-/// <see cref="RestFrames"/> frames (or is marked static) joins the batch of its material and ground cell;
+/// <see cref="RestFrames"/> frames (or is marked static) joins the batch of its ground cell and its
+/// material's kind (texture and lighting: the colour goes into the vertices, see <see cref="MaterialKinds"/>);
 /// one that moves or changes leaves it again. So a long road of many pieces costs a few draw calls.
 /// </summary>
 public sealed class StaticBatcher
@@ -12,13 +13,14 @@ public sealed class StaticBatcher
 
     readonly Dictionary<(Material, int, int), List<StaticBatch>> cells = [];
     readonly List<StaticBatch> batches = [];
+    readonly MaterialKinds kinds = new();
 
     /// <summary>Side of a ground cell in world units: batches stay small enough to be culled.</summary>
     public float CellSize { get; set; } = 100f;
     /// <summary>Frames a renderer must stay unchanged before it is merged.</summary>
     public int RestFrames { get; set; } = 45;
     /// <summary>Meshes larger than this are drawn on their own.</summary>
-    public int MaxMeshVertices { get; set; } = 4096;
+    public int MaxMeshVertices { get; set; } = 16384;
     public bool Enabled { get; set; } = true;
 
     public IReadOnlyList<StaticBatch> Batches => batches;
@@ -30,10 +32,12 @@ public sealed class StaticBatcher
             var r = renderers[i];
             var m = r.Transform.LocalToWorld;
             int meshVersion = r.Mesh?.Version ?? -1;
-            if (r.changeCount != r.seenChange || meshVersion != r.seenMeshVersion || m != r.lastMatrix)
+            int materialVersions = r.MaterialVersions();
+            if (r.changeCount != r.seenChange || meshVersion != r.seenMeshVersion || materialVersions != r.seenMaterials || m != r.lastMatrix)
             {
                 r.seenChange = r.changeCount;
                 r.seenMeshVersion = meshVersion;
+                r.seenMaterials = materialVersions;
                 r.lastMatrix = m;
                 r.stillFrames = 0;
                 if (r.batched) Unbatch(r);
@@ -72,17 +76,18 @@ public sealed class StaticBatcher
         {
             if (mesh.GetTriangles(s).Length == 0) continue;
             var mat = r.MaterialFor(s);
-            var key = (mat, cx, cz);
+            var kind = kinds.Of(mat);
+            var key = (kind, cx, cz);
             if (!cells.TryGetValue(key, out var list)) cells[key] = list = [];
             StaticBatch? target = null;
             foreach (var b in list) if (b.VertexCount + mesh.VertexCount <= MaxVertices) { target = b; break; }
             if (target == null)
             {
-                target = new StaticBatch(mat, (cx, cz));
+                target = new StaticBatch(kind, (cx, cz));
                 list.Add(target);
                 batches.Add(target);
             }
-            target.Add(r, s);
+            target.Add(r, s, MaterialKinds.Baked(mat, kind, r.Color));
             joined[n++] = target;
         }
         r.batches = n == joined.Length ? joined : joined[..n];

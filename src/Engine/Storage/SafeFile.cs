@@ -116,11 +116,13 @@ public static class SafeFile
     public static void WriteAtomically(string path, ReadOnlySpan<byte> bytes, Action? beforeRename = null)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        string temp = path + ".tmp";
+        string temp = TempName(path);
         try
         {
-            // Opening a FIFO left under the temp name would block until some reader came along.
+            // Opening a FIFO left under the temp name would block until some reader came along
+            // (under the one name every writer used before names were the writer's own, too).
             if (IsSomethingElse(temp)) File.Delete(temp);
+            if (IsSomethingElse(path + ".tmp")) File.Delete(path + ".tmp");
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
@@ -136,6 +138,14 @@ public static class SafeFile
             throw;
         }
     }
+
+    static int writes;
+
+    /// <summary>
+    /// A temporary name to write under before moving over <paramref name="path"/>: this process's and this
+    /// write's own (<c>PATH.PID-N.tmp</c>), so two writers, in two processes or on two threads, never share one.
+    /// </summary>
+    public static string TempName(string path) => $"{path}.{Environment.ProcessId}-{Interlocked.Increment(ref writes)}.tmp";
 
     /// <summary>
     /// Moves a file that cannot be used out of the way (to <c>PATH.corrupt-TIME</c>, UTC, with <c>-2</c>, <c>-3</c>…

@@ -8,4 +8,6 @@ public static class Settings
     public static int GetInt(string key, int fallback = 0) => S.GetInt(key, fallback);
     public static void SetInt(string key, int value) => S.SetInt(key, value);
     public static void Flush() => S.Flush();
+    public static void FlushIfChanged() => S.FlushIfChanged();
+    public static void WhenSaved(Action then) => S.WhenSaved(then);
 }

@@ -4,9 +4,11 @@ namespace Veltrano.Engine;
 
 /// <summary>
 /// The settings store: integers by string key, a missing key reads 0, writes are visible at once.
-/// <see cref="Flush"/> writes <c>settings.json</c> atomically (temp file, fsync, rename), so a crash
-/// mid-write leaves the previous file whole; the world flushes at the end of every frame that changed
-/// something, so what the player earns is on disk within the frame.
+/// Every write of <c>settings.json</c> is atomic (temp file, fsync, rename), so a crash mid-write leaves
+/// the previous file whole. At the end of every frame that changed something the world hands the values
+/// to a background writer (<see cref="FlushIfChanged"/>), so no frame waits on the disk and what the
+/// player earns is on disk as soon as the disk allows; <see cref="Flush"/> writes at once and waits,
+/// for the way out.
 /// A file that cannot be parsed is moved aside and the store starts empty. A file that is there but
 /// cannot be used as it stands (unreadable, not a regular file) is left untouched: the store runs on
 /// defaults in memory and never writes over it. A directory that cannot be written leaves the store
@@ -20,18 +22,23 @@ public sealed class SettingsStore
     readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     readonly string path;
     readonly Logger log;
-    bool dirty, writeFailedLogged, writeFailed;
+    readonly BackgroundFileWriter writer;
+    // Changes are numbered; the writer knows which number is on disk.
+    long changes, handedOver, failedAt;
+    bool writeFailedLogged;
+    readonly List<(long change, Action then)> afterSave = [];
     /// <summary>The file as it was read, kept for a set-aside copy if a value in it turns out bad.</summary>
     byte[]? original;
     string? keptAside;
 
     /// <summary>Runs between writing the temp file and the rename; tests use it to simulate a crash there.</summary>
-    internal Action? beforeRename;
+    internal Action? beforeRename { get => writer.BeforeRename; set => writer.BeforeRename = value; }
 
     public SettingsStore(string path, Logger log)
     {
         this.path = path;
         this.log = log;
+        writer = new BackgroundFileWriter(path);
         Load();
     }
 
@@ -39,6 +46,7 @@ public sealed class SettingsStore
     {
         path = "";
         this.log = log;
+        writer = new BackgroundFileWriter(path);
         Persistent = false;
     }
 
@@ -65,38 +73,97 @@ public sealed class SettingsStore
     public void DeleteKey(string key) { if (values.Remove(key)) Touch(); }
     public void DeleteAll() { values.Clear(); Touch(); }
 
-    void Touch()
-    {
-        dirty = true;
-        // A failed write is tried again on the next change, not every frame.
-        writeFailed = false;
-    }
+    void Touch() => changes++;
 
-    /// <summary>Flushes when something changed since the last write that was tried (the world's end of frame).</summary>
+    /// <summary>
+    /// Hands the values to the background writer when something changed since they were last handed
+    /// over (the world's end of frame); returns at once. A failed write is tried again on the next
+    /// change, not every frame.
+    /// </summary>
     public void FlushIfChanged()
     {
-        if (dirty && Persistent && !writeFailed) Flush();
+        if (!Persistent) return;
+        if (changes > handedOver)
+        {
+            handedOver = changes;
+            writer.Submit(changes, Serialize());
+        }
+        ReportFailure();
+        long written = writer.Written;
+        // A write that got through after a failure makes the next failure news again.
+        if (writeFailedLogged && written > failedAt) writeFailedLogged = false;
+        if (afterSave.Count > 0) RunAfterSave(written);
     }
 
-    /// <summary>Writes the store to disk if anything changed. Returns false when it could not be written.</summary>
+    /// <summary>Writes the store to disk now if anything is not there yet, and waits. Returns false when it could not be written.</summary>
     public bool Flush()
     {
-        if (!dirty) return true;
-        if (!Persistent) return false;
+        ReportFailure();
+        if (writer.Written >= changes) { RunAfterSave(changes); return true; }
+        if (!Persistent) { RunAfterSave(changes); return false; }
+        handedOver = changes;
         try
         {
-            SafeFile.WriteAtomically(path, Serialize(), beforeRename);
-            dirty = false;
-            writeFailed = writeFailedLogged = false;
+            writer.WriteNow(changes, Serialize());
+            writeFailedLogged = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!writeFailedLogged)
-                log.Error($"Settings cannot be saved to {LogText.Path(path)} ({LogText.Reason(e, path, path + ".tmp")}); keeping them in memory for this session.");
-            writeFailedLogged = writeFailed = true;
+            Failed(changes, e);
             return false;
         }
+        finally { RunAfterSave(changes); }
+    }
+
+    /// <summary>
+    /// Waits until every change handed to the writer so far is on disk (or its write failed); false if
+    /// <paramref name="timeout"/> passed first. For whoever reads the file behind the game's back.
+    /// </summary>
+    public bool WaitWritten(TimeSpan timeout)
+    {
+        bool idle = writer.WaitIdle(timeout);
+        ReportFailure();
+        if (afterSave.Count > 0) RunAfterSave(writer.Written);
+        return idle;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="then"/> on this thread once every change made so far is on disk (at once when
+    /// it already is), or once its write failed or there is no file to write: whatever reports a result
+    /// to the outside after saving it.
+    /// </summary>
+    public void WhenSaved(Action then)
+    {
+        if (!Persistent || writer.Written >= changes) { then(); return; }
+        afterSave.Add((changes, then));
+    }
+
+    void RunAfterSave(long upTo)
+    {
+        for (int i = 0; i < afterSave.Count;)
+        {
+            var (change, then) = afterSave[i];
+            if (change > upTo) { i++; continue; }
+            afterSave.RemoveAt(i);
+            then();
+        }
+    }
+
+    void ReportFailure()
+    {
+        if (writer.TakeFailure() is not var (number, e)) return;
+        Failed(number, e);
+        // What that write held is not coming: whoever waited on it hears now, as after a failed flush.
+        RunAfterSave(number);
+    }
+
+    void Failed(long number, Exception e)
+    {
+        failedAt = Math.Max(failedAt, number);
+        if (!writeFailedLogged)
+            log.Error($"Settings cannot be saved to {LogText.Path(path)} ({LogText.Reason(e, path)}); keeping them in memory for this session.");
+        writeFailedLogged = true;
     }
 
     /// <summary>
@@ -106,7 +173,9 @@ public sealed class SettingsStore
     public string? KeepOriginal()
     {
         if (keptAside != null || !Persistent) return keptAside;
-        // What is on disk now holds the refused value; until the first save that is the file as it was read.
+        // What is on disk holds the refused value once the writes handed over are done (a rare wait, on a
+        // refusal only); until the first save that is the file as it was read.
+        writer.WaitIdle(TimeSpan.FromSeconds(5));
         var onDisk = SafeFile.ReadSmall(path, MaxFileBytes, out var bytes, out _) == ReadStatus.Read ? bytes : original;
         if (onDisk == null) return null;
         try

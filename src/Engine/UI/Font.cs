@@ -14,8 +14,13 @@ public sealed class Font
 
     public Font(string name) => Name = name;
 
-    /// <summary>Rough width of a line in units of its font size (the built-in font is about half as wide as high).</summary>
-    public float MeasureWidth(string text, float fontSize) => text.Length * fontSize * 0.55f;
+    /// <summary>Width of the widest line of <paramref name="text"/> drawn at <paramref name="fontSize"/>, in the size's units, as the window draws it.</summary>
+    public float MeasureWidth(string text, float fontSize)
+    {
+        float widest = 0;
+        foreach (var line in text.AsSpan().EnumerateLines()) widest = MathF.Max(widest, FontMetrics.System.LineWidth(line));
+        return widest * fontSize;
+    }
 
     public override string ToString() => $"Font({Name})";
 }

@@ -7,7 +7,9 @@ namespace Veltrano.Engine;
 /// lower left). The anchors are fractions of the parent's rectangle; where they coincide the element has
 /// <see cref="SizeDelta"/> as its size, where they spread it stretches with the parent, its size growing
 /// by <see cref="SizeDelta"/>. <see cref="AnchoredPosition"/> places the pivot relative to the anchor point.
-/// The object's local scale shrinks or grows the element and its children about the pivot.
+/// The object's local scale shrinks or grows the element and its children about the pivot. An element
+/// given a <see cref="MinSize"/> that its anchors would make smaller is laid out at that size instead and
+/// drawn scaled down to the room it has, so a page built for the whole reference canvas stays whole.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -17,6 +19,8 @@ public sealed class RectTransform : Component
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100, 100);
+    /// <summary>The least room, in its own units, the element lays its children out in; less room scales it down instead (none when unset).</summary>
+    public Vector2? MinSize { get; set; }
 
     /// <summary>Stretches over the whole parent.</summary>
     public void Fill()
@@ -55,6 +59,16 @@ public sealed class RectTransform : Component
     /// <summary>How much larger than in its own frame this element is drawn on the canvas, every scale above included.</summary>
     public Vector2 CanvasScale => Layout().scale;
 
+    /// <summary>
+    /// A canvas point as an offset from this element's lower-left corner in its own units: where a child
+    /// anchored and pivoted at (0, 0) with that position would stand.
+    /// </summary>
+    public Vector2 CanvasToLocal(Vector2 canvasPoint)
+    {
+        var (_, offset, scale, local) = Layout();
+        return new Vector2((canvasPoint.X - offset.X) / scale.X - local.X, (canvasPoint.Y - offset.Y) / scale.Y - local.Y);
+    }
+
     /// <summary>The rectangle in screen pixels from the top-left corner.</summary>
     public Rect ScreenRect
     {
@@ -82,9 +96,20 @@ public sealed class RectTransform : Component
         else if (parent?.GetComponent<Canvas>() is { } pc) (_, offset, scale, parentLocal) = CanvasFrame(pc);
         else (offset, scale, parentLocal) = (Vector2.Zero, Vector2.One, new Rect(0, 0, Engine.Canvas.ReferenceWidth, Engine.Canvas.ReferenceHeight));
         var local = LocalRect(parentLocal);
+        var pivot = new Vector2(local.X + local.Width * Pivot.X, local.Y + local.Height * Pivot.Y);
         // Own scale about the pivot: local' = pivot + s·(local − pivot).
         var s = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
-        var pivot = new Vector2(local.X + local.Width * Pivot.X, local.Y + local.Height * Pivot.Y);
+        if (MinSize is { } least && local.Width > 0 && local.Height > 0)
+        {
+            float f = MathF.Min(1f, MathF.Min(local.Width / MathF.Max(1e-3f, least.X), local.Height / MathF.Max(1e-3f, least.Y)));
+            if (f < 1f)
+            {
+                // The same pivot, a larger frame, drawn smaller by the same share.
+                var size = local.Size / f;
+                local = new Rect(pivot.X - size.X * Pivot.X, pivot.Y - size.Y * Pivot.Y, size.X, size.Y);
+                s *= f;
+            }
+        }
         var childOffset = offset + scale * (pivot - s * pivot);
         var childScale = scale * s;
         var min = childOffset + childScale * local.Min;

@@ -34,6 +34,8 @@ public class GarageScene : Behaviour
     public int uiCharacterIndex;
     /// <summary>Name plates of the car and the driver under view.</summary>
     public Text? carNameText, characterNameText;
+    /// <summary>Where the car under view is drawn on the garage panel, kept clear of its cards and buttons.</summary>
+    public RectTransform? carSpot;
 
     [NonSerialized] bool building;
 

@@ -90,6 +90,7 @@ public sealed class GameOptions : IWorldAware
         display.SceneryDetail = d.Quality != "Low";
         display.Antialiasing = d.Antialiasing;
         display.ShowFrameRate = d.ShowFrameRate;
+        world.Service<InterfaceScale>().Percent = d.InterfaceScale;
         world.TargetFrameRate = d.VSync ? 0 : d.FrameCap;
     }
 }

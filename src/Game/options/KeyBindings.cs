@@ -136,11 +136,12 @@ public sealed class KeyBindings
         var used = new HashSet<Key>();
         foreach (var (an, kn) in names)
         {
-            if (!Enum.TryParse<InputAction>(an, out var a) || kn == null) continue;
+            // A number parses as an enum value whether or not one has it.
+            if (!Enum.TryParse<InputAction>(an, out var a) || !Enum.IsDefined(a) || kn == null) continue;
             var slots = new Key[Slots];
             int n = 0;
             foreach (var name in kn)
-                if (n < Slots && Enum.TryParse<Key>(name, out var k) && !Reserved.Contains(k) && used.Add(k)) slots[n++] = k;
+                if (n < Slots && Enum.TryParse<Key>(name, out var k) && Enum.IsDefined(k) && !Reserved.Contains(k) && used.Add(k)) slots[n++] = k;
             loaded[a] = slots;
         }
         // Defaults for actions the file does not name, unless their keys went elsewhere.

@@ -38,6 +38,8 @@ public sealed record OptionsData
     public bool CameraShake { get; init; } = true;
     /// <summary>The screen flashes white for a moment when the car crashes.</summary>
     public bool Flashes { get; init; } = true;
+    /// <summary>Interface size in percent of the size that fills the window, one of the offered steps (75 … 150).</summary>
+    public int InterfaceScale { get; init; } = Engine.InterfaceScale.DefaultPercent;
 
     /// <summary>Steering sensitivity multipliers, 0.25 … 3; 1 is the game's tuning.</summary>
     public float MouseSensitivity { get; init; } = 1f;
@@ -62,9 +64,16 @@ public sealed record OptionsData
         RenderScale = float.IsFinite(RenderScale) ? Math.Clamp(RenderScale, 0.5f, 1f) : 1f,
         MouseSensitivity = Sens(MouseSensitivity),
         KeySensitivity = Sens(KeySensitivity),
-        WindowWidth = WindowWidth is > 0 and < 100 ? 100 : Math.Max(0, WindowWidth),
-        WindowHeight = WindowHeight is > 0 and < 100 ? 100 : Math.Max(0, WindowHeight),
+        InterfaceScale = Engine.InterfaceScale.Nearest(InterfaceScale),
+        WindowWidth = WindowWidth is > 0 and < 100 ? 100 : Math.Clamp(WindowWidth, 0, MaxWindow),
+        WindowHeight = WindowHeight is > 0 and < 100 ? 100 : Math.Clamp(WindowHeight, 0, MaxWindow),
+        // A place no arrangement of screens reaches is no saved place: the window opens centred.
+        WindowX = Math.Abs((long)WindowX) > MaxWindow * 4L ? int.MinValue : WindowX,
+        WindowY = Math.Abs((long)WindowY) > MaxWindow * 4L ? int.MinValue : WindowY,
     };
+
+    /// <summary>Largest window side kept, in pixels: more than any screen has (the window is fitted to its screen as it opens).</summary>
+    public const int MaxWindow = 16384;
 
     static float Unit(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
     static float Sens(float v) => float.IsFinite(v) ? Math.Clamp(v, 0.25f, 3f) : 1f;

@@ -24,14 +24,14 @@ public sealed class Shop : Behaviour
     /// <summary>Copy of the stored "selectedCharacter".</summary>
     [NonSerialized] public int selectedCharacter;
 
-    /// <summary>The shop created last.</summary>
-    public static Shop? shopInstance;
+    /// <summary>The shop created last in the current world.</summary>
+    public static Shop? shopInstance { get => GameSession.Current.shop; set => GameSession.Current.shop = value; }
 
     SettingsStore Store => World.Settings;
 
     protected override void Awake()
     {
-        shopInstance = this;
+        GameSession.Of(World).shop = this;
         var store = Store;
         if (!store.HasKey(SettingsKeys.SelectedCar)) store.SetInt(SettingsKeys.SelectedCar, 0);
         selectedCar = store.GetInt(SettingsKeys.SelectedCar);
@@ -55,10 +55,11 @@ public sealed class Shop : Behaviour
         ChangeCarToSelected();
     }
 
-    // A static left pointing at a torn-down scene would keep all of it alive through the next run.
+    // The session left pointing at a torn-down scene would keep all of it alive through the next run.
     protected override void OnDestroy()
     {
-        if (shopInstance == this) shopInstance = null;
+        var session = GameSession.Of(World);
+        if (session.shop == this) session.shop = null;
     }
 
     /// <summary>

@@ -16,6 +16,11 @@ public sealed class GhostRun : Behaviour
     public sealed class Off;
 
     static readonly Color Tint = new(0.75f, 0.9f, 1f, 0.38f);
+    /// <summary>
+    /// Most frames of the ghost's run played in one frame of the game while it gets to its start (on the
+    /// title, and once more as the run begins): a few milliseconds at most, however long the best run idled.
+    /// </summary>
+    const int CatchUpFrames = 60, StartFrames = 240;
 
     public Text? hud;
 
@@ -76,7 +81,7 @@ public sealed class GhostRun : Behaviour
             if (!Make(Road)) return;
             tried = false;
         }
-        bool ready = ghost!.StepUntil(g => g.Car is { currentState: State.Run }, 240);
+        bool ready = ghost!.StepUntil(g => g.Car is { currentState: State.Run }, CatchUpFrames);
         if (!ready && ghost.Finished) End();
         tried = ready || ghost == null;
     }
@@ -85,7 +90,7 @@ public sealed class GhostRun : Behaviour
     {
         var best = World.Service<RunStoreHolder>().Store(World).Best(road);
         if (best == null) return false;
-        try { ghost = new ReplayWorld(best, World); }
+        try { ghost = new ReplayWorld(best); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             Log.Warn($"The ghost cannot join this run ({e.Message}).");
@@ -102,9 +107,11 @@ public sealed class GhostRun : Behaviour
         // The title's ghost was of another road (the player chose endless), or there was none yet.
         if (ghost != null && ghostRoad != Road) End();
         if (ghost == null && !Make(Road)) return;
-        // Lined up on the start: the ghost's time on the title is not raced.
-        if (!ghost!.StepUntil(g => g.Car is { currentState: State.Run }, ghost.Frames))
+        // Lined up on the start: the ghost's time on the title is not raced. One still far from its start
+        // (its run idled long on the title, and this one began at once) sits this run out.
+        if (!ghost!.StepUntil(g => g.Car is { currentState: State.Run }, StartFrames))
         {
+            if (!ghost.Finished) Log.Info("The best run is still on its title here; no ghost this run.");
             End();
             return;
         }
@@ -182,7 +189,6 @@ public sealed class GhostRun : Behaviour
     {
         ghost?.Dispose();
         ghost = null;
-        World.Current = World;
     }
 
     protected override void OnDestroy() => End();

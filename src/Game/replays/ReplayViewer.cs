@@ -40,7 +40,7 @@ public sealed class ReplayViewer : Behaviour
     public bool Watch(InputRecording rec, Action? leave = null)
     {
         End();
-        try { replay = new ReplayWorld(rec, World); }
+        try { replay = new ReplayWorld(rec); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             Log.Warn($"The run cannot be watched ({e.Message}).");
@@ -101,7 +101,6 @@ public sealed class ReplayViewer : Behaviour
         view.HideInterface = false;
         panel?.SetActive(false);
         Photo = false;
-        World.Current = World;
     }
 
     [NonSerialized] GameObject? photoReturn;

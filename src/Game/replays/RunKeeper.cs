@@ -57,10 +57,11 @@ public sealed class RunKeeper : Behaviour
         rec.Meta[RunRecording.Meta.Driver] = Int(s.HasKey("selectedCharacter") ? s.GetInt("selectedCharacter") : 17);
         rec.Meta[RunRecording.Meta.Endless] = world.FindObjectOfType<EndlessLauncher>() != null ? "1" : "0";
         rec.Meta[RunRecording.Meta.Ads] = Platform.Of(world).AdsEnabled ? "on" : "off";
+        // Who drove is not known here and changes nothing: every driver's input goes through the same steering.
         rec.Meta[RunRecording.Meta.Autopilot] = "0";
         rec.Meta[RunRecording.Meta.ClockUtc] = Platform.Of(world).Clock.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
         rec.Meta[RunRecording.Meta.Zone] = Platform.Of(world).Clock.LocalZone.ToSerializedString();
-        rec.Meta[RunRecording.Meta.Carried] = RunStatics.Take().Encode();
+        rec.Meta[RunRecording.Meta.Carried] = GameSession.Of(world).EncodeCarried();
         rec.Meta[RunStart.Clocks] = RunStart.EncodeClocks(world);
         rec.Meta[RunStart.Random] = RunStart.EncodeRandom(world);
         RunRecording.KeepOptions(world, rec);
@@ -71,6 +72,13 @@ public sealed class RunKeeper : Behaviour
     protected override void Update()
     {
         if (recording == null || kept) return;
+        if (recording.Frames.Count >= InputRecording.MaxFrames)
+        {
+            // Longer than any recording is read back: not kept, rather than kept and refused.
+            Log.Info($"This run has gone past {InputRecording.MaxFrames / 216_000} hours; it will not be kept as a replay.");
+            recording = null;
+            return;
+        }
         recording.Frames.Add(World.Input.Capture(World.HasFocus, World.IsPaused));
     }
 
@@ -81,7 +89,7 @@ public sealed class RunKeeper : Behaviour
         if (ui == null || !ui.isGameEnd) return;
         kept = true;
         var stage = GameObject.FindObjectOfType<StageManager>();
-        recording.Meta[RunRecording.Meta.Score] = Int(StageManager.score + StageManager.distanceScore);
+        recording.Meta[RunRecording.Meta.Score] = Int(GameSession.Of(World).score + GameSession.Of(World).distanceScore);
         string road = RunStore.RoadKey(stage != null && stage.isEndless, stage?.level ?? 1, DailyRoad.Of(World).Today);
         recording.Meta[RunRecording.Meta.Road] = road;
         recording.Meta[RunRecording.Meta.Summary] = RunStart.Summary(World);

@@ -4,8 +4,11 @@ using System.Text.Json;
 namespace Veltrano.Game;
 
 /// <summary>
-/// The parts of a kept run's start that the settings store does not hold: the world's clocks and its random
-/// generator at the scene's load, written into the recording and put back into the world that replays it.
+/// What a run starts from, written into its recording and put back, all of it and in one place, into the
+/// world that replays it: the settings store, the options that steer, the run's clock, the world's clocks
+/// and random generator at the scene's load, the session's values carried in from the run before, the
+/// ads as the run had them, the daily road. A kept run that was not the first of its session replays only
+/// because all of this comes back.
 /// </summary>
 public static class RunStart
 {
@@ -20,13 +23,32 @@ public static class RunStart
         return string.Join(' ', a, b, c, d);
     }
 
-    /// <summary>Puts the recorded clocks and generator into <paramref name="world"/> (a recording without them leaves it fresh).</summary>
+    /// <summary>
+    /// Puts the recorded start into <paramref name="world"/>, fresh and about to load the game scene (a
+    /// recording without clocks, generator or carried values started from a fresh world's, and gets them).
+    /// </summary>
     public static void Restore(World world, InputRecording rec)
     {
+        var s = world.Settings;
+        s.DeleteAll();
+        foreach (var kv in rec.Profile) s.SetInt(kv.Key, kv.Value);
+        RunRecording.UseOptions(world, rec);
         var clocks = Numbers(rec.Meta.GetValueOrDefault(Clocks), double.Parse);
         if (clocks.Count >= 9) world.Time.Load(clocks);
         var random = Numbers(rec.Meta.GetValueOrDefault(Random), uint.Parse);
         if (random.Count == 4) world.Random.State = (random[0], random[1], random[2], random[3]);
+        // After the clocks: the run's clock goes on from the recorded frame count.
+        RunRecording.UseClock(world, rec);
+        GameSession.Of(world).LoadCarried(rec.Meta.GetValueOrDefault(RunRecording.Meta.Carried));
+        var services = Platform.Of(world);
+        services.AdsEnabled = !RunRecording.AdsOff(rec);
+        if (services.AdsEnabled)
+        {
+            var screen = new LocalAdScreen(world);
+            services.VideoAds = new LocalVideoAds(screen);
+            services.DisplayAds = new LocalDisplayAds(screen);
+        }
+        DailyRoad.Of(world).Pending = rec.Meta.GetValueOrDefault(RunRecording.Meta.Daily);
     }
 
     static List<T> Numbers<T>(string? text, Func<string, IFormatProvider, T> parse)

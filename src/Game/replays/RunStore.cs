@@ -6,7 +6,8 @@ namespace Veltrano.Game;
 /// The runs kept as recordings in the data folder's "runs" folder: the last <see cref="KeepLast"/> runs
 /// (run-000001.vrec counting up) and the best run of each road (best-level-7.vrec, best-endless.vrec,
 /// best-daily-20261224.vrec), the best being the highest score. Older runs are pruned as new ones come.
-/// A file that is damaged or from another simulation version is skipped with one warning and left on disk.
+/// A file that cannot be played (damaged, crafted, from another simulation version, not a regular file) is skipped with
+/// one warning and set aside beside its name (<c>NAME.corrupt-TIME</c>), so no later start tries it again.
 /// </summary>
 public sealed class RunStore(string folder, Logger log)
 {
@@ -15,6 +16,8 @@ public sealed class RunStore(string folder, Logger log)
     public const int KeepDays = 7;
     public const string Extension = ".vrec";
     const string RunPrefix = "run-", BestPrefix = "best-";
+    /// <summary>Highest run number: six digits, as the names are written. Past it the kept runs are numbered again from 1.</summary>
+    const int LastNumber = 999_999;
 
     readonly HashSet<string> warned = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> bestScores = new(StringComparer.Ordinal);
@@ -42,8 +45,9 @@ public sealed class RunStore(string folder, Logger log)
         {
             Directory.CreateDirectory(Folder);
             var runs = Runs();
+            if (runs.Count > 0 && Number(runs[0]) >= LastNumber) runs = Renumber(runs);
             int next = runs.Count > 0 ? Number(runs[0]) + 1 : 1;
-            string path = Path.Combine(Folder, RunPrefix + next.ToString("D6", CultureInfo.InvariantCulture) + Extension);
+            string path = NumberedPath(next);
             Write(rec, path);
             int score = ScoreOf(rec);
             if (score > BestScore(road))
@@ -72,8 +76,24 @@ public sealed class RunStore(string folder, Logger log)
 
     public string BestPath(string road) => Path.Combine(Folder, BestPrefix + road + Extension);
 
+    string NumberedPath(int n) => Path.Combine(Folder, RunPrefix + n.ToString("D6", CultureInfo.InvariantCulture) + Extension);
+
+    /// <summary>The kept runs (newest first) named 1 … N again in their order, so numbering goes on below the limit.</summary>
+    List<string> Renumber(List<string> runs)
+    {
+        var renamed = new List<string>();
+        for (int i = runs.Count - 1, n = 1; i >= 0; i--, n++)
+        {
+            string to = NumberedPath(n);
+            if (to != runs[i]) File.Move(runs[i], to, overwrite: true);
+            renamed.Insert(0, to);
+        }
+        return renamed;
+    }
+
     /// <summary>The best run of a road, or null when there is none (or it cannot be played here).</summary>
-    public InputRecording? Best(string road) => File.Exists(BestPath(road)) ? Load(BestPath(road)) : null;
+    public InputRecording? Best(string road) =>
+        File.Exists(BestPath(road)) || Directory.Exists(BestPath(road)) ? Load(BestPath(road)) : null;
 
     /// <summary>The best score of a road so far, -1 without one.</summary>
     public int BestScore(string road)
@@ -83,22 +103,42 @@ public sealed class RunStore(string folder, Logger log)
         return bestScores[road] = best != null ? ScoreOf(best) : -1;
     }
 
-    /// <summary>A kept run that this build plays, or null (with one warning per file) when it cannot be.</summary>
+    /// <summary>A kept run that this build plays, or null (with one warning per file, which is set aside) when it cannot be.</summary>
     public InputRecording? Load(string path)
     {
         try
         {
-            var rec = InputRecording.Load(path, RunRecording.Simulation);
+            var rec = RecordingCheck.Load(path);
             if (rec.Frames.Count > 0) return rec;
-            Warn(path, "it holds no frames");
+            Refuse(path, "it holds no frames");
         }
-        catch (InvalidDataException e) { Warn(path, e.Message.TrimEnd('.')); }
+        catch (InvalidDataException e) { Refuse(path, e.Message.TrimEnd('.')); }
         return null;
     }
 
-    void Warn(string path, string why)
+    void Refuse(string path, string why)
     {
-        if (warned.Add(Path.GetFullPath(path))) log.Warn($"The kept run {LogText.Path(path)} is skipped: {why}.");
+        if (!warned.Add(Path.GetFullPath(path))) return;
+        log.Warn($"The kept run {LogText.Path(path)} is skipped: {why}; {SetAside(path)}.");
+    }
+
+    /// <summary>Moves a refused file out of the names the store reads; says where, for the warning.</summary>
+    static string SetAside(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path) && !File.Exists(path))
+            {
+                string to = SafeFile.AsideName(path);
+                Directory.Move(path, to);
+                return $"set aside as {LogText.Path(Path.GetFileName(to))}";
+            }
+            return $"set aside as {LogText.Path(Path.GetFileName(SafeFile.MoveAside(path)))}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"it cannot be set aside ({LogText.Reason(e, path)})";
+        }
     }
 
     void Prune()
@@ -112,16 +152,28 @@ public sealed class RunStore(string folder, Logger log)
 
     static void Write(InputRecording rec, string path)
     {
-        // Written aside and moved in, so a kill mid-write leaves the old file whole.
-        string temp = path + ".tmp";
-        rec.Save(temp);
-        File.Move(temp, path, overwrite: true);
+        // Written aside and moved in, so a kill mid-write leaves the old file whole; the name is this
+        // process's, so two games on one folder never write into one file.
+        string temp = SafeFile.TempName(path);
+        try
+        {
+            if (SafeFile.IsSomethingElse(temp)) File.Delete(temp);
+            rec.Save(temp);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk leaves an empty or half file under the temp name: of no use to anyone.
+            try { File.Delete(temp); } catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
+    /// <summary>A kept run's number; 0 for any other name, or one past the numbers the store writes.</summary>
     static int Number(string path)
     {
         string name = Path.GetFileNameWithoutExtension(path);
         return name.StartsWith(RunPrefix, StringComparison.Ordinal)
-            && int.TryParse(name.AsSpan(RunPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0;
+            && int.TryParse(name.AsSpan(RunPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n <= LastNumber ? n : 0;
     }
 }

@@ -65,16 +65,6 @@ public static class RunRecording
         rec.Meta[Meta.Bindings] = JsonSerializer.Serialize(options.Bindings.ToNames());
     }
 
-    /// <summary>Puts the recorded start into a fresh world: its settings store, and the run's clock.</summary>
-    public static void Restore(World world, InputRecording rec)
-    {
-        var s = world.Settings;
-        s.DeleteAll();
-        foreach (var kv in rec.Profile) s.SetInt(kv.Key, kv.Value);
-        UseOptions(world, rec);
-        UseClock(world, rec);
-    }
-
     /// <summary>
     /// Steers the replay as the recorded run was steered: its sensitivities and key bindings (a recording
     /// from before they were kept leaves the options as they are). Who drove does not matter: every
@@ -102,16 +92,19 @@ public static class RunRecording
     public static bool Endless(InputRecording rec) => rec.Meta.GetValueOrDefault(Meta.Endless) == "1";
     public static bool AdsOff(InputRecording rec) => rec.Meta.GetValueOrDefault(Meta.Ads) == "off";
 
-    /// <summary>Puts the world's game on the recording's <see cref="RunClock"/>.</summary>
-    public static void UseClock(World world, InputRecording rec)
+    /// <summary>Puts the world's game on the recording's <see cref="RunClock"/>, which read the recorded start at the world's frame count now.</summary>
+    internal static void UseClock(World world, InputRecording rec)
     {
         // A recorded or replayed run plays alone: a ghost would add to the world what the other side lacks.
         world.Service<GhostRun.Off>();
         long ticks = long.TryParse(rec.Meta.GetValueOrDefault(Meta.ClockUtc), NumberStyles.Integer, CultureInfo.InvariantCulture, out long t) ? t : 0;
         TimeZoneInfo zone;
         try { zone = TimeZoneInfo.FromSerializedString(rec.Meta.GetValueOrDefault(Meta.Zone) ?? ""); }
-        catch (Exception e) when (e is ArgumentException or System.Runtime.Serialization.SerializationException) { zone = TimeZoneInfo.Utc; }
-        Platform.Clock = new RunClock(world, new DateTime(Math.Clamp(ticks, 0, DateTime.MaxValue.Ticks), DateTimeKind.Utc), zone);
+        catch (Exception e) when (e is ArgumentException or InvalidTimeZoneException or System.Runtime.Serialization.SerializationException) { zone = TimeZoneInfo.Utc; }
+        // Clamped before any sum: a start near the end of time overflows the first frame's.
+        ticks = Math.Clamp(ticks, RecordingCheck.Earliest.Ticks, RecordingCheck.Latest.Ticks);
+        long frames = (long)world.Time.FrameCount * TimeSpan.TicksPerSecond / 60;
+        Platform.Of(world).Clock = new RunClock(world, new DateTime(Math.Clamp(ticks - frames, 0, DateTime.MaxValue.Ticks), DateTimeKind.Utc), zone);
     }
 
     static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);

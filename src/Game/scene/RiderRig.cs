@@ -160,8 +160,26 @@ public static class RiderRig
             if (side < 0) { sk.upperArmL = upperArm; sk.lowerArmL = lowerArm; sk.upperLegL = upperLeg; sk.lowerLegL = lowerLeg; }
             else { sk.upperArmR = upperArm; sk.lowerArmR = lowerArm; sk.upperLegR = upperLeg; sk.lowerLegR = lowerLeg; }
         }
-        if (!physical) return sk;
+        if (physical) AddPhysics(sk);
+        return sk;
+    }
 
+    /// <summary>The bodies, shapes and joints of a skeleton's bones, and what tells the car a bone was hit.</summary>
+    static void AddPhysics(Skeleton sk)
+    {
+        AddBody(sk.hip, CoreMass);
+        AddBody(sk.chest, CoreMass);
+        AddBody(sk.head, 1.5f * LimbMass);
+        foreach (var (upper, lower) in new[] { (sk.upperArmL, sk.lowerArmL), (sk.upperArmR, sk.lowerArmR) })
+        {
+            AddBody(upper, LimbMass);
+            AddBody(lower, LimbMass);
+        }
+        foreach (var (upper, lower) in new[] { (sk.upperLegL, sk.lowerLegL), (sk.upperLegR, sk.lowerLegR) })
+        {
+            AddBody(upper, 1.5f * LimbMass);
+            AddBody(lower, LimbMass);
+        }
         AddBox(sk.hip, new Vector3(0.34f, 0.2f, 0.2f), Vector3.Zero);
         AddBox(sk.chest, new Vector3(0.38f, 0.4f, 0.22f), new Vector3(0, 0.2f, 0));
         Link(sk.chest, sk.hip, 15, 15);
@@ -189,18 +207,56 @@ public static class RiderRig
             c.boneHip = sk.hip;
             c.isTouchDead = bone == sk.hip || bone == sk.chest || bone == sk.head;
         }
-        return sk;
     }
 
-    static GameObject RagdollBone(Transform parent, string name, Vector3 localPos, float mass)
+    static GameObject RagdollBone(Transform parent, string name, Vector3 localPos, float mass) =>
+        Node(parent, name, localPos, GameLayers.RagDoll);
+
+    static void AddBody(GameObject bone, float mass)
     {
-        var g = Node(parent, name, localPos, GameLayers.RagDoll);
-        var rb = g.AddComponent<Rigidbody>();
+        var rb = bone.AddComponent<Rigidbody>();
         rb.Mass = mass;
         rb.Drag = 0.05f;
         rb.AngularDrag = 2f;
         rb.MaxAngularVelocity = MaxSpin;
-        return g;
+    }
+
+    /// <summary>
+    /// Takes the physics off a rider's skeleton (a rider frozen on the stack keeps only its bones' poses
+    /// and its look); <see cref="RestorePhysics"/> puts the same back on.
+    /// </summary>
+    public static void StripPhysics(CharacterList list)
+    {
+        if (list.boneHip == null) return;
+        // Out of the physics at once; the components go at the end of the frame.
+        list.boneHip.SetActive(false);
+        foreach (var c in list.boneHip.GetComponentsInChildren<Component>(true))
+            if (c is Joint or Collider or RagdollCollider or Rigidbody) GameObject.Destroy(c);
+    }
+
+    /// <summary>Gives a stripped skeleton its bodies, shapes and limited joints again, as <see cref="Build"/> made them (the seat and balance joints are not made again).</summary>
+    public static void RestorePhysics(CharacterList list, vehicleController? vehicle)
+    {
+        if (list.boneHip == null) return;
+        list.boneHip.SetActive(true);
+        var hip = list.boneHip.Transform;
+        GameObject Bone(string path) => (hip.Find(path) ?? throw new InvalidOperationException($"no bone {path}")).GameObject;
+        var sk = new Skeleton
+        {
+            hip = list.boneHip,
+            chest = Bone("Spine03"),
+            head = Bone("Spine03/Head"),
+            upperArmL = Bone("Spine03/UpperArmL"),
+            lowerArmL = Bone("Spine03/UpperArmL/LowerArmL"),
+            upperArmR = Bone("Spine03/UpperArmR"),
+            lowerArmR = Bone("Spine03/UpperArmR/LowerArmR"),
+            upperLegL = Bone("UpperLegL"),
+            lowerLegL = Bone("UpperLegL/LowerLegL"),
+            upperLegR = Bone("UpperLegR"),
+            lowerLegR = Bone("UpperLegR/LowerLegR"),
+        };
+        AddPhysics(sk);
+        foreach (var bone in sk.All) bone.GetComponent<RagdollCollider>()!.vehicle = vehicle;
     }
 
     /// <summary>A soft point spring holding <paramref name="bone"/> (at its <paramref name="anchor"/>) where it stands over the plate.</summary>

@@ -7,8 +7,8 @@ namespace Veltrano.Game;
 /// </summary>
 public class InGameUI : Behaviour
 {
-    /// <summary>Runs since the app started that reached the in-game panel.</summary>
-    public static int showReleaseFingerCount;
+    /// <summary>Runs of the session that reached the in-game panel.</summary>
+    public static int showReleaseFingerCount { get => GameSession.Current.runHints; set => GameSession.Current.runHints = value; }
 
     public Image? left, right;
     public float curTime;

@@ -5,8 +5,8 @@ namespace Veltrano.Game;
 /// <summary>The continue panel's countdown: a display only, running out does not close the panel.</summary>
 public class SaveMeUI : Behaviour
 {
-    /// <summary>Continue panels shown since the app started; the finger hint shows on the first two.</summary>
-    public static int showReleaseFingerCount;
+    /// <summary>Continue panels shown in the session; the finger hint shows on the first two.</summary>
+    public static int showReleaseFingerCount { get => GameSession.Current.continueHints; set => GameSession.Current.continueHints = value; }
 
     /// <summary>Countdown start value, in seconds: the dial shows it first, then each second down to 0, where it stays.</summary>
     public float countTime = 1;

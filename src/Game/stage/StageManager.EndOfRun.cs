@@ -125,10 +125,13 @@ public partial class StageManager
         }
         if (!Settings.HasKey(SettingsKeys.RateDone)) Settings.SetInt(SettingsKeys.RateDone, 4);
         Settings.SetInt(SettingsKeys.RateDone, Settings.GetInt(SettingsKeys.RateDone) - 1);
-        Settings.Flush();
+        // The banked gold goes to the writer now rather than at the frame's end.
+        Settings.FlushIfChanged();
         // Only once the gold is saved: a kill in between must not leave analytics claiming gold the profile lacks.
         var status = playerCar != null && playerCar.isFinish ? ProgressionStatus.Complete : ProgressionStatus.Fail;
-        Platform.Analytics.Progression(status, ProgressionName, score);
+        string progression = ProgressionName;
+        int banked = score;
+        Settings.WhenSaved(() => Platform.Analytics.Progression(status, progression, banked));
         if (Settings.GetInt(SettingsKeys.RateDone) == 0)
         {
             if (!Settings.HasKey(SettingsKeys.RateShowCount)) Settings.SetInt(SettingsKeys.RateShowCount, 0);

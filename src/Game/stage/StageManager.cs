@@ -3,20 +3,21 @@ namespace Veltrano.Game;
 /// <summary>
 /// The controller of one run: the level and its difficulty, the end line, road segments ahead of the
 /// player, progress and the flight-distance score, the finish, and the pause countdown. The scene is
-/// reloaded for every run, so each run starts with a fresh stage manager; the static run values outlive it.
+/// reloaded for every run, so each run starts with a fresh stage manager; the run values that outlive it
+/// are the world's <see cref="GameSession"/>'s.
 /// Course building and the end of a run live in the other StageManager files.
 /// </summary>
 public partial class StageManager : Behaviour
 {
-    // Shared run values: process-wide, they survive scene reloads.
+    // The current world's session values: they survive scene reloads.
     /// <summary>Points of the current run.</summary>
-    public static int score;
+    public static int score { get => GameSession.Current.score; set => GameSession.Current.score = value; }
     /// <summary>Whole units flown since the vehicle last was in Run; never negative.</summary>
-    public static int distanceScore;
+    public static int distanceScore { get => GameSession.Current.distanceScore; set => GameSession.Current.distanceScore = value; }
     /// <summary>Difficulty of the current level in [0, 1]: level / maxLevel, at most 1.</summary>
-    public static float LevelRatio;
+    public static float LevelRatio { get => GameSession.Current.levelRatio; set => GameSession.Current.levelRatio = value; }
     /// <summary>The next stage manager clears the score when it is created.</summary>
-    public static bool isResetScore;
+    public static bool isResetScore { get => GameSession.Current.resetScore; set => GameSession.Current.resetScore = value; }
 
     public bool isEndless;
     /// <summary>Store the scene's <see cref="level"/> as the current level at creation.</summary>

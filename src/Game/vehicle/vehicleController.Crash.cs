@@ -60,6 +60,7 @@ public partial class vehicleController
     {
         PlayDeadSound();
         Vibrate();
+        ThawStack();
         ReleaseJoints();
 
         var hip = RagdollBody;

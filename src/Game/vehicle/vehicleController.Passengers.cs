@@ -46,6 +46,7 @@ public partial class vehicleController
         StageManager.score += addPassengerScore;
         SpeedUp(1.2f);
         level += addPassengerSpeedUp;
+        FreezeFarDown();
     }
 
     /// <summary>Puts a copy of the rider template on its place on the car as the top rider, held by its seat.</summary>

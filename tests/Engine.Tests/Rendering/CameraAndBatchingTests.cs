@@ -79,6 +79,41 @@ public class CameraAndBatchingTests
     }
 
     [Fact]
+    public void Still_renderers_of_many_colours_merge_with_their_colours_in_the_vertices_and_follow_a_colour_change()
+    {
+        using var tw = new TestWorld();
+        var rw = tw.World.Service<RenderWorld>();
+        var cam = MakeCamera(tw.World, new Vector3(0, 5, -20));
+        var red = new Material("Red", new Color(1, 0, 0));
+        var blue = new Material("Blue", new Color(0, 0, 1));
+        var glow = new Material("Glow", new Color(2, 2, 2));
+        var sign = new Material("Sign", new Color(0, 1, 0)) { Unlit = true };
+        Cube(tw.World, new Vector3(0, 0, 0), red);
+        Cube(tw.World, new Vector3(2, 0, 0), blue).Color = new Color(0.5f, 0.5f, 0.5f);
+        Cube(tw.World, new Vector3(4, 0, 0), glow);
+        Cube(tw.World, new Vector3(6, 0, 0), sign);
+        var list = new DrawList();
+        for (int f = 0; f <= rw.Batcher.RestFrames; f++) rw.Collect(cam, list);
+
+        // Red and blue share one draw; a colour brighter than a vertex holds, and another lighting, stay apart.
+        Assert.Equal(3, list.DrawCalls);
+        var merged = list.Opaque.Single(i => i.Mesh.VertexCount == 48);
+        Assert.Equal(Color.White, merged.Material.Color);
+        Assert.False(merged.Material.Unlit);
+        Assert.Contains(new Color(1, 0, 0), merged.Mesh.Colors!);
+        Assert.Contains(new Color(0, 0, 0.5f), merged.Mesh.Colors!);
+        Assert.Same(glow, list.Opaque.Single(i => i.Mesh.VertexCount == 24 && !i.Material.Unlit).Material);
+        Assert.True(list.Opaque.Single(i => i.Mesh.VertexCount == 24 && i.Material.Unlit).Material.Unlit);
+
+        // A shared material's colour changes: the merged vertices take the new one.
+        red.Color = new Color(0, 1, 0);
+        for (int f = 0; f <= rw.Batcher.RestFrames; f++) rw.Collect(cam, list);
+        merged = list.Opaque.Single(i => i.Mesh.VertexCount == 48);
+        Assert.Contains(new Color(0, 1, 0), merged.Mesh.Colors!);
+        Assert.DoesNotContain(new Color(1, 0, 0), merged.Mesh.Colors!);
+    }
+
+    [Fact]
     public void Things_behind_the_camera_or_past_the_far_plane_are_not_drawn()
     {
         using var tw = new TestWorld();
@@ -120,7 +155,6 @@ public class ScreenshotTests
     public void Without_a_window_a_screenshot_is_logged_and_skipped()
     {
         using var tw = new TestWorld();
-        World.Current = tw.World;
         var path = Path.Combine(tw.Dir, "12.5.png");
         Screenshots.Capture(path);
         tw.Frames(1);

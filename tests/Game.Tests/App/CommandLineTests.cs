@@ -22,6 +22,15 @@ public class CommandLineTests
     [InlineData(new[] { "--icon-size", "64" }, "--icon FILE")]
     [InlineData(new[] { "--icon", "i.png", "--icon-size", "8" }, "at least 16")]
     [InlineData(new[] { "--icon", "i.png", "--icon-size", "5000" }, "at most 1024")]
+    [InlineData(new[] { "--headless", "--replay", "" }, "needs a file name")]
+    [InlineData(new[] { "--headless", "--frames", "5", "--record", "" }, "needs a file name")]
+    [InlineData(new[] { "--headless", "--frames", "5", "--dump-course", " " }, "needs a file name")]
+    [InlineData(new[] { "--screenshot", "" }, "needs a file name")]
+    [InlineData(new[] { "--profile-dir", "" }, "needs a file name")]
+    [InlineData(new[] { "--headless", "--frames", "5", "--level", "2", "--level", "9" }, "--level is given twice")]
+    [InlineData(new[] { "--headless", "--frames", "5", "--frames", "9" }, "--frames is given twice")]
+    [InlineData(new[] { "--headless", "--headless", "--frames", "5" }, "--headless is given twice")]
+    [InlineData(new[] { "--headless", "--frames", "900000", "--record", "f" }, "at most")]
     public void BadArgumentsGiveOneLineErrors(string[] args, string expected)
     {
         var e = Assert.Throws<FormatException>(() => AppOptions.Parse(args));
@@ -49,6 +58,16 @@ public class CommandLineTests
 
     [Fact]
     public void UnknownOptionExitsWithTwo() => Assert.Equal(2, Program.Main(["--nope"]));
+
+    [Fact]
+    public void AnEmptyFileNameExitsWithTwoBeforeAnythingRuns()
+    {
+        // The run would be played whole before the empty name failed to open.
+        var r = AppProcess.Run("--headless", "--autopilot", "--frames", "600", "--record", "");
+        Assert.Equal(2, r.ExitCode);
+        Assert.Empty(r.Lines);
+        Assert.Equal("veltrano: --record needs a file name, not an empty one.", r.Stderr.Trim());
+    }
 
     [Fact]
     public void HelpNamesTheKeysAndVersionStandsAlone()

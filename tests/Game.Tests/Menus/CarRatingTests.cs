@@ -1,7 +1,6 @@
 namespace Veltrano.Game.Tests;
 
 /// <summary>The garage's speed bars and stars against how each car really drives on the real scene.</summary>
-[Collection(GameStatics.Name)]
 public class CarRatingTests
 {
     /// <summary>The best speed along the road in eight seconds of the throttle held on a cleared road, for each model.</summary>

@@ -25,7 +25,6 @@ public sealed class MenuFixture : IDisposable
     public MenuFixture(int[] colourCounts, int[]? ranks = null, Action<SettingsStore>? profile = null)
     {
         var w = World;
-        World.Current = w;
         Platform = new FakePlatform(w);
         GameLayers.Define();
         profile?.Invoke(w.Settings);

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Veltrano.Game.Tests;
 
 /// <summary>The level-block prize panel on the real game scene, after finishing a level.</summary>
-[Collection(GameStatics.Name)]
 public class PrizeTests
 {
     /// <summary>Drives to the end line at once, waits for the result and asks for the next game, as the result panel's control does.</summary>

@@ -55,6 +55,36 @@ public sealed class OptionsStoreTests : IDisposable
         Assert.Equal(text, System.IO.File.ReadAllText(aside));
     }
 
+    [Theory]
+    [InlineData(65536, 65536, 100, 100)]
+    [InlineData(2147483647, 2147483647, 2147483647, -2147483647)]
+    [InlineData(-5, 40, -2147483648, 99999999)]
+    public void AWindowNoScreenHoldsIsBroughtBack(int width, int height, int x, int y)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(File)!);
+        System.IO.File.WriteAllText(File, $"{{ \"WindowWidth\": {width}, \"WindowHeight\": {height}, \"WindowX\": {x}, \"WindowY\": {y} }}");
+
+        var d = test.World.Service<GameOptions>().Data;
+
+        Assert.InRange(d.WindowWidth, 0, OptionsData.MaxWindow);
+        Assert.InRange(d.WindowHeight, 0, OptionsData.MaxWindow);
+        Assert.Equal(Math.Abs((long)x) <= 4L * OptionsData.MaxWindow ? x : int.MinValue, d.WindowX);
+        Assert.Equal(Math.Abs((long)y) <= 4L * OptionsData.MaxWindow ? y : int.MinValue, d.WindowY);
+    }
+
+    [Fact]
+    public void AByteOrderMarkIsAccepted()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(File)!);
+        System.IO.File.WriteAllBytes(File, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("{ \"MasterVolume\": 0.25, \"Ghost\": false }")]);
+
+        var d = test.World.Service<GameOptions>().Data;
+
+        Assert.Equal((0.25f, false), (d.MasterVolume, d.Ghost));
+        Assert.True(System.IO.File.Exists(File));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(File)!, OptionsStore.FileName + ".corrupt-*"));
+    }
+
     [Fact]
     public void ValuesOutOfRangeAreBroughtBackIn()
     {
@@ -106,5 +136,19 @@ public sealed class OptionsStoreTests : IDisposable
         Assert.Equal([Key.Escape, Key.P], b.KeysOf(InputAction.Pause));
         var all = Enum.GetValues<InputAction>().SelectMany(a => b.KeysOf(a)).Where(k => k != Key.None).ToList();
         Assert.Equal(all.Count, all.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(125, 125)]
+    [InlineData(9999, 150)]
+    [InlineData(-40, 75)]
+    [InlineData(110, 100)]
+    public void TheInterfaceScaleFromTheFileIsAnOfferedStepAndAppliesAtOnce(int inFile, int used)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(File)!);
+        System.IO.File.WriteAllText(File, $"{{ \"InterfaceScale\": {inFile} }}");
+
+        Assert.Equal(used, test.World.Service<GameOptions>().Data.InterfaceScale);
+        Assert.Equal(used, test.World.Service<InterfaceScale>().Percent);
     }
 }

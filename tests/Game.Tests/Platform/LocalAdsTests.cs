@@ -10,7 +10,6 @@ public sealed class LocalAdsTests : IDisposable
 
     public LocalAdsTests()
     {
-        World.Current = tw.World;
         screen = new LocalAdScreen(tw.World) { LoadDelay = 1f, RewardedSeconds = 5f, InterstitialSeconds = 3f };
     }
 

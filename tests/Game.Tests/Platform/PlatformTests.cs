@@ -47,9 +47,11 @@ public sealed class PlatformTests
         Platform.UseDesktop(desktop.World);
         var notifications = Assert.IsType<DesktopNotifications>(Platform.Notifications);
 
-        World.Current = faked.World;
-        Assert.Same(fakes.Analytics, Platform.Analytics);
-        Assert.Same(fakes.Notifications, Platform.Notifications);
+        using (faked.World.Enter())
+        {
+            Assert.Same(fakes.Analytics, Platform.Analytics);
+            Assert.Same(fakes.Notifications, Platform.Notifications);
+        }
         Assert.Same(notifications, Platform.Of(desktop.World).Notifications);
 
         desktop.Dispose();

@@ -1,6 +1,5 @@
 namespace Veltrano.Game.Tests;
 
-[Collection(GameStatics.Name)]
 public class OfflineGoldTests
 {
     static OfflineGold Offline(GameFixture game) => game.World.FindObjectOfType<OfflineGold>()!;

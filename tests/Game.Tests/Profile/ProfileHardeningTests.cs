@@ -1,7 +1,6 @@
 namespace Veltrano.Game.Tests;
 
 /// <summary>The real game scene started on a profile a damaged file, a hand edit or a long career left behind.</summary>
-[Collection(GameStatics.Name)]
 public class ProfileHardeningTests
 {
     static Shop Shop(GameFixture game) => game.World.FindObjectOfType<Shop>()!;
@@ -10,7 +9,12 @@ public class ProfileHardeningTests
 
     static string[] Asides(GameFixture game) => Directory.GetFiles(game.Dir, "settings.json.corrupt-*");
 
-    static SettingsStore OnDisk(GameFixture game) => new(Path.Combine(game.Dir, "settings.json"), new Logger(null) { EchoToStderr = false });
+    /// <summary>The profile as the disk holds it once the game says its writes are done.</summary>
+    static SettingsStore OnDisk(GameFixture game)
+    {
+        Assert.True(game.World.Settings.WaitWritten(TimeSpan.FromSeconds(30)), "the settings writer never finished");
+        return new(Path.Combine(game.Dir, "settings.json"), new Logger(null) { EchoToStderr = false });
+    }
 
     [Theory]
     [InlineData("selectedCar", 9999, 0)]
@@ -106,7 +110,7 @@ public class ProfileHardeningTests
 
     [Theory]
     [MemberData(nameof(MenuChanges))]
-    public void EveryChangeOfTheProfileIsOnDiskByTheEndOfItsFrame(string what, Action<Shop> change, string key, int value)
+    public void EveryChangeOfTheProfileGoesToDiskAtTheEndOfItsFrame(string what, Action<Shop> change, string key, int value)
     {
         using var game = new GameFixture();
         change(Shop(game));
@@ -134,6 +138,8 @@ public class ProfileHardeningTests
         Platform.Analytics = analytics;
         StageManager.score = 79;
         game.Stage.GameEnd();
+        game.Frames(1);
+        Assert.True(game.World.Settings.WaitWritten(TimeSpan.FromSeconds(30)));
         Assert.Equal(119, analytics.GoldOnDiskAtEnd);
     }
 

@@ -3,7 +3,6 @@ using Veltrano.Game;
 
 namespace Veltrano.Game.Tests;
 
-[Collection(GameStatics.Name)]
 public sealed class RewardTimeTests
 {
     [Fact]

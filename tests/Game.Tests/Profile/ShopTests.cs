@@ -2,7 +2,6 @@ using Veltrano.Engine.Tests;
 
 namespace Veltrano.Game.Tests;
 
-[Collection(GameStatics.Name)]
 public sealed class ShopTests : IDisposable
 {
     /// <summary>Colour count standing for a template without a colour list.</summary>

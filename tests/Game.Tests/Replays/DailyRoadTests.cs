@@ -1,7 +1,6 @@
 namespace Veltrano.Game.Tests;
 
 /// <summary>The daily road: the same road for every player on a day, whatever their level; another road the next day.</summary>
-[Collection(GameStatics.Name)]
 public class DailyRoadTests
 {
     static readonly DateTime Christmas = new(2026, 12, 24, 9, 0, 0, DateTimeKind.Utc);
@@ -44,7 +43,7 @@ public class DailyRoadTests
         var best = store.Best("daily-20261224");
         Assert.NotNull(best);
         Assert.Null(store.Best("level-3"));
-        using var replay = new ReplayWorld(best, game.World);
+        using var replay = new ReplayWorld(best);
         while (replay.Step()) { }
         Assert.Equal(best.Meta[RunRecording.Meta.Summary], replay.Summary());
         Assert.Equal("20261224", DailyRoad.Of(replay.World).Today);

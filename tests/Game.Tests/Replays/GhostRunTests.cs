@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Veltrano.Game.Tests;
 
 /// <summary>The ghost of a road's best run on the real game scene: where the best run's car was, frame for frame, touching nothing.</summary>
-[Collection(GameStatics.Name)]
 public class GhostRunTests
 {
     /// <summary>Plays a run from the title, noting the car's place at every frame from the one it left the start.</summary>

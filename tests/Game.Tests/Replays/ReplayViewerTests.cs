@@ -1,7 +1,6 @@
 namespace Veltrano.Game.Tests;
 
 /// <summary>The replay viewer on the real game scene: opened from the result panel, played, slowed, skipped and left.</summary>
-[Collection(GameStatics.Name)]
 public class ReplayViewerTests
 {
     static Dictionary<string, byte[]> Files(string dir) =>

@@ -4,7 +4,6 @@ namespace Veltrano.Game.Tests;
 /// Runs played on the real game scene are kept, and watched again in a world of their own: the replay ends
 /// as the run did, and the player's profile and files are the same byte for byte after watching it.
 /// </summary>
-[Collection(GameStatics.Name)]
 public class ReplayWorldTests
 {
     /// <summary>Holds the pointer in the middle of the screen: the run starts, and the car drives straight into the traffic.</summary>
@@ -64,7 +63,7 @@ public class ReplayWorldTests
         string summaryBefore = RunStart.Summary(game.World);
         foreach (var rec in new[] { kept, keptSecond })
         {
-            using var replay = new ReplayWorld(rec, game.World);
+            using var replay = new ReplayWorld(rec);
             while (replay.Step()) { }
             Assert.Equal(rec.Meta[RunRecording.Meta.Summary], replay.Summary());
             Assert.Same(game.World, World.Current);

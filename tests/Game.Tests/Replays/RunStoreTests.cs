@@ -18,7 +18,7 @@ public class RunStoreTests : IDisposable
     {
         var rec = new InputRecording { Simulation = RunRecording.Simulation };
         rec.Meta[RunRecording.Meta.Score] = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        for (int i = 0; i < frames; i++) rec.Frames.Add(new InputFrame { ScreenWidth = 1280, ScreenHeight = 720, StickX = i });
+        for (int i = 0; i < frames; i++) rec.Frames.Add(new InputFrame { ScreenWidth = 1280, ScreenHeight = 720, StickX = i * 0.25f });
         return rec;
     }
 
@@ -89,10 +89,37 @@ public class RunStoreTests : IDisposable
         var warnings = log.Lines.Where(l => l.Contains("is skipped")).ToList();
         Assert.True(warnings.Count == 1, what + ": " + string.Join(" | ", log.Lines));
         Assert.Contains(reason, warnings[0]);
-        Assert.True(File.Exists(path), "the file stays for the player to look at");
-        // The store goes on keeping runs past the spoilt one.
+        // Set aside, whole, for the player to look at: no later start reads it again.
+        Assert.False(File.Exists(path));
+        var aside = Assert.Single(Directory.GetFiles(dir, Path.GetFileName(path) + ".corrupt-*"));
+        Assert.Contains(Path.GetFileName(aside), warnings[0]);
+        // The store goes on keeping runs, beside the one set aside.
         fresh.Keep(Run(5), "level-1");
-        Assert.Equal(2, fresh.Runs().Count);
+        Assert.Equal(5, RunStore.ScoreOf(fresh.Load(Assert.Single(fresh.Runs()))!));
+        Assert.Single(Directory.GetFiles(dir, "*.corrupt-*"));
+    }
+
+    [Theory]
+    [InlineData("run-2147483647.vrec")]
+    [InlineData("run-999999.vrec")]
+    [InlineData("run-99999999999999999999.vrec")]
+    public void RunNumbersNeverRunOut(string planted)
+    {
+        var store = new RunStore(dir, log);
+        store.Keep(Run(1), "level-1");
+        store.Keep(Run(2), "level-1");
+        File.Copy(store.Runs()[0], Path.Combine(dir, planted));
+
+        for (int i = 3; i <= RunStore.KeepLast + 5; i++) Assert.NotNull(store.Keep(Run(i), "level-1"));
+
+        var names = Directory.GetFiles(dir, "run-*.vrec").Select(Path.GetFileName).Where(n => n != planted).ToList();
+        Assert.DoesNotContain(names, n => n!.Contains("--"));
+        var runs = store.Runs();
+        Assert.True(runs.Count <= RunStore.KeepLast + 1, string.Join(" ", names));
+        // Newest first still: the last kept is the last played.
+        Assert.Equal(RunStore.KeepLast + 5, RunStore.ScoreOf(store.Load(runs[0])!));
+        Assert.Equal(RunStore.KeepLast + 4, RunStore.ScoreOf(store.Load(runs[1])!));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
 
     [Fact]

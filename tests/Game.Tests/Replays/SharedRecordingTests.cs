@@ -4,7 +4,6 @@ using Veltrano.Engine.Tests;
 namespace Veltrano.Game.Tests;
 
 /// <summary>A recording made by another process (as a shared file is) opens in the viewer at start and plays to the recorded end.</summary>
-[Collection(GameStatics.Name)]
 public class SharedRecordingTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("veltrano-shared-").FullName;
@@ -22,9 +21,6 @@ public class SharedRecordingTests : IDisposable
 
         using var test = new TestWorld();
         using var platform = new FakePlatform(test.World);
-        StageManager.score = 0;
-        StageManager.distanceScore = 0;
-        StageManager.isResetScore = false;
         GameScene.Register(test.World, new GameLaunch { Watch = rec });
         test.World.Scenes.LoadNow(GameScene.Name);
         test.Frames(2);

@@ -1,7 +1,6 @@
 namespace Veltrano.Game.Tests;
 
 /// <summary>The same start and input give the same run: in fresh worlds, in separate processes, and whatever the host's frame times.</summary>
-[Collection(GameStatics.Name)]
 public class DeterminismTests
 {
     static string Summary(World world) =>

@@ -4,7 +4,6 @@ using Veltrano.Engine.Tests;
 namespace Veltrano.Game.Tests;
 
 /// <summary>A hand's run is replayed with the steering options it was played with, whatever options the replaying profile holds.</summary>
-[Collection(GameStatics.Name)]
 public class ReplayOptionsTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("veltrano-replay-options-").FullName;
@@ -39,12 +38,9 @@ public class ReplayOptionsTests : IDisposable
     {
         using var test = new TestWorld(d => { if (options != null) File.WriteAllText(Path.Combine(d, "options.json"), options); });
         var world = test.World;
-        World.Current = world;
         using var platform = new FakePlatform(world);
         Platform.Of(world).AdsEnabled = false;
-        StageManager.score = StageManager.distanceScore = 0;
-        StageManager.isResetScore = false;
-        if (replay != null) RunRecording.Restore(world, replay);
+        if (replay != null) RunStart.Restore(world, replay);
         recorded = replay == null ? RunRecording.Begin(world, endless: false, autopilot: driver != null) : null;
         GameScene.Register(world, new GameLaunch { Level = 3 });
         world.Scenes.LoadNow(GameScene.Name);

@@ -3,7 +3,6 @@ using System.Text.Json;
 namespace Veltrano.Game.Tests;
 
 /// <summary>Runs back to back on the real scene, played through its controls, each with a gold ledger.</summary>
-[Collection(GameStatics.Name)]
 public class SoakTests
 {
     static List<JsonElement> Parse(List<string> lines) => lines.Select(l => JsonDocument.Parse(l).RootElement).ToList();

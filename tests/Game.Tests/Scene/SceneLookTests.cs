@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Veltrano.Game.Tests;
 
 /// <summary>What the street looks like: dressed blocks, shadows under what moves, the crash's jolt and flash.</summary>
-[Collection(GameStatics.Name)]
 public class SceneLookTests
 {
     /// <summary>Each placed block's buildings on one side of the road, by their middle along it, with the wall they show.</summary>

@@ -1,7 +1,6 @@
 namespace Veltrano.Game.Tests;
 
 /// <summary>Which service shows an ad and what a finished one pays, on the real game scene with fake ad services.</summary>
-[Collection(GameStatics.Name)]
 public class ADManagerTests
 {
     const string Rewarded = "rewardedVideo", Video = "video";

@@ -6,7 +6,6 @@ namespace Veltrano.Game.Tests;
 /// What a player meets once a run has ended, on the real game scene driven by pointer clicks: RETRY
 /// replays the same kind of road, and the road stays drawn behind the result panel whatever the menus did.
 /// </summary>
-[Collection(GameStatics.Name)]
 public class AfterTheRunTests
 {
     static GameObject Find(GameObject panel, string name) => panel.Transform.FindDeep(name)!.GameObject;

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Veltrano.Game.Tests;
 
 /// <summary>The continue on the real game scene: who pays what, what it clears, and the run that goes on after it.</summary>
-[Collection(GameStatics.Name)]
 public class ContinueTests
 {
     /// <summary>Drives up to speed, then crashes the way the end line does (no obstacle left in the way); the riders are in the air.</summary>

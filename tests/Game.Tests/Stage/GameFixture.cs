@@ -25,9 +25,6 @@ public sealed class GameFixture : IDisposable
         Platform = new FakePlatform(World);
         Veltrano.Game.Platform.Of(World).AdsEnabled = ads;
         profile?.Invoke(World.Settings);
-        StageManager.score = 0;
-        StageManager.distanceScore = 0;
-        StageManager.isResetScore = false;
         GameScene.Register(World, new GameLaunch { Level = level, Endless = endless });
         World.Scenes.LoadNow(GameScene.Name);
         Frames(2);
@@ -64,8 +61,5 @@ public sealed class GameFixture : IDisposable
     {
         Platform.Dispose();
         test.Dispose();
-        Time0();
     }
-
-    static void Time0() => StageManager.isResetScore = false;
 }

@@ -4,7 +4,6 @@ using static Veltrano.Game.Tests.CourseFixture;
 
 namespace Veltrano.Game.Tests;
 
-[Collection(GameStatics.Name)]
 public sealed class ObjectSpawnerTests : IDisposable
 {
     readonly TestWorld tw = new();

@@ -7,12 +7,16 @@ namespace Veltrano.Game.Tests;
 /// a run that has not begun is never ended, the way out of an ended run closes it once, and the
 /// finish, the near-pass cue and endless mode hold across those seams.
 /// </summary>
-[Collection(GameStatics.Name)]
 public class RunSeamsTests
 {
     static OtherScenes Nav(GameFixture game) => game.World.FindObjectOfType<OtherScenes>()!;
 
-    static int Fails(GameFixture game) => game.Platform.Analytics.Events.Count(e => e.status == ProgressionStatus.Fail);
+    /// <summary>Runs reported as failed; a run's end is reported once its gold is on disk, so this waits for the writer.</summary>
+    static int Fails(GameFixture game)
+    {
+        Assert.True(game.World.Settings.WaitWritten(TimeSpan.FromSeconds(30)));
+        return game.Platform.Analytics.Events.Count(e => e.status == ProgressionStatus.Fail);
+    }
 
     static void EndAt(StageManager stage, float z)
     {
@@ -311,6 +315,7 @@ public class RunSeamsTests
 
         StageManager.score = 12;
         stage.GameEnd();
+        Assert.True(game.World.Settings.WaitWritten(TimeSpan.FromSeconds(30)));
         Assert.Equal(ProgressionStatus.Fail, game.Platform.Analytics.Events[^1].status);
         Assert.Equal("Endless", game.Platform.Analytics.Events[^1].progression);
     }

@@ -1,7 +1,6 @@
 namespace Veltrano.Game.Tests;
 
 /// <summary>The summary's panel, finished and pickups fields on the real scene.</summary>
-[Collection(GameStatics.Name)]
 public class RunSummaryTests
 {
     static object? Field(GameFixture game, string name) => RunSummary.Collect(game.World).First(kv => kv.Key == name).Value;

@@ -7,7 +7,6 @@ namespace Veltrano.Game.Tests;
 /// A scene that is left is gone for good: nothing that lives on with the world (the physics world's
 /// reused contacts, the run keeper, the ghost's world) keeps its objects, so memory stays flat over many runs.
 /// </summary>
-[Collection(GameStatics.Name)]
 public class SceneReleaseTests
 {
     [Fact]
@@ -55,8 +54,6 @@ public class SceneReleaseTests
     static FakePlatform StartGame(TestWorld test)
     {
         var platform = new FakePlatform(test.World);
-        StageManager.score = 0;
-        StageManager.distanceScore = 0;
         GameScene.Register(test.World, new GameLaunch { Level = 25 });
         test.World.Scenes.LoadNow(GameScene.Name);
         return platform;

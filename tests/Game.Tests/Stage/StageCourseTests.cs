@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Veltrano.Game.Tests;
 
-[Collection(GameStatics.Name)]
 public sealed class StageCourseTests
 {
     [Theory]

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Veltrano.Game.Tests;
 
-[Collection(GameStatics.Name)]
 public class StageManagerTests
 {
     /// <summary>Moves the end line; through the level length too, since every plain segment works it out again.</summary>
@@ -205,6 +204,8 @@ public class StageManagerTests
         Assert.Equal(37, game.World.Settings.GetInt("Gold"));
         Assert.Equal(37, game.World.Settings.GetInt("BestScore2"));
         Assert.Equal(3, game.World.Settings.GetInt("RateDone"));
+        // The end of the run is reported once its gold is on disk.
+        Assert.True(game.World.Settings.WaitWritten(TimeSpan.FromSeconds(30)));
         Assert.Equal((ProgressionStatus.Fail, "Level1", 37), game.Platform.Analytics.Events[^1]);
 
         StageManager.score = 37;

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Veltrano.Game.Tests;
 
 /// <summary>The real game scene: what streaming wakes drives in its lane and walks its way.</summary>
-[Collection(GameStatics.Name)]
 public sealed class TrafficInGameTests
 {
     [Fact]

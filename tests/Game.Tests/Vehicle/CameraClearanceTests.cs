@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Veltrano.Game.Tests;
 
 /// <summary>Wherever the followed rider ends up, the chase camera ends where it can see the scene.</summary>
-[Collection(GameStatics.Name)]
 public class CameraClearanceTests
 {
     static Transform Anchor(GameFixture game)

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Veltrano.Game.Tests;
 
 /// <summary>A run that ends on traffic: the riders fly, the flight is scored, the run closes; and the continue.</summary>
-[Collection(GameStatics.Name)]
 public class CrashTests
 {
     /// <summary>Drives the run's car into a traffic car standing in its lane; returns the hip's forward speed just before.</summary>

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Veltrano.Game.Tests;
 
 /// <summary>The crash flight on the real scene: what stays under the car, and steering the flying rider.</summary>
-[Collection(GameStatics.Name)]
 public class FlightTests
 {
     /// <summary>Drives fast into a traffic car standing in the lane, until the crash.</summary>

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Veltrano.Game.Tests;
 
 /// <summary>Gold for overtaking traffic closely, through the car's two pass volumes.</summary>
-[Collection(GameStatics.Name)]
 public class NearPassTests
 {
     /// <summary>A shape far off the road (so nothing touches it) on an object that may be a traffic car.</summary>

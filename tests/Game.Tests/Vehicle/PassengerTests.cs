@@ -4,7 +4,6 @@ using static Veltrano.Engine.Tests.Assertions;
 namespace Veltrano.Game.Tests;
 
 /// <summary>Picking up passengers into the stack of riders, and the pickup's own presentation.</summary>
-[Collection(GameStatics.Name)]
 public class PassengerTests
 {
     static Passenger Waiting(GameFixture game, int look = 0)
@@ -176,5 +175,54 @@ public class PassengerTests
         var hand = bones.Find("Spine03/UpperArmR/LowerArmR")!.Position;
         var head = bones.Find("Spine03/Head")!.Position;
         Assert.True(hand.Y > head.Y, $"hand at {hand.Y}, head at {head.Y}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OnAnEndlessRoadTheRidersFarDownRideFrozenAndStillFlyAtTheCrash(bool endless)
+    {
+        using var game = new GameFixture(endless: endless);
+        RunProps.ClearRoad(game);
+        game.Begin();
+        RunProps.DriveUpTo(game, 12);
+        var car = game.Car;
+        int extra = 3, count = vehicleController.SimulatedPassengers + extra;
+        for (int k = 0; k < count; k++)
+        {
+            car.AddPassenger(Waiting(game, look: k % 6));
+            game.Frames(2);
+        }
+        int frozen = endless ? extra : 0;
+        Assert.Equal(count, car.passengerList.Count);
+        for (int i = 0; i < count; i++)
+        {
+            var rider = car.passengerList[i];
+            Assert.Equal(i >= frozen, RunProps.Bones(rider).Length > 0);
+            // Frozen or not, each rider is drawn in its look.
+            Assert.Contains(rider.GetComponentsInChildren<MeshRenderer>(), r => r.Mesh != null);
+        }
+
+        // The car carries the frozen riders along as they stand.
+        var seat = car.ragdollPlayer!.Transform.Parent!;
+        var hip = car.passengerList[0].GetComponent<RagdollPlayer>()!.selectedCharacterList!.boneHip!.Transform;
+        var onSeat = seat.InverseTransformPoint(hip.Position);
+        float z0 = car.Transform.Position.Z;
+        game.Frames(30);
+        Assert.True(car.Transform.Position.Z > z0 + 3, "the car drove on");
+        if (endless) AssertNear(onSeat, seat.InverseTransformPoint(hip.Position), 1e-3f);
+
+        // The crash throws every rider, frozen ones too, up and to the side.
+        car.ragdollVelocityY = 8;
+        car.SetState(State.Crash);
+        game.Frames(1);
+        foreach (var passenger in car.passengerList)
+        {
+            var bones = RunProps.Bones(passenger);
+            Assert.Equal(11, bones.Length);
+            Assert.InRange(bones[0].Velocity.Y, 0.9f * 8 - 0.5f, car.ragdollMaxVelocityY);
+            Assert.Null(passenger.Transform.Parent);
+        }
+        Assert.Equal(0, car.frozenPassengers);
     }
 }

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Veltrano.Game.Tests;
 
 /// <summary>What the vehicle does with the pickups it touches, on the real game scene.</summary>
-[Collection(GameStatics.Name)]
 public class PickupTests
 {
     static float Horizontal(Vector3 v) => new Vector2(v.X, v.Z).Length();

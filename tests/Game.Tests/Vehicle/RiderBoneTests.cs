@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Veltrano.Game.Tests;
 
 /// <summary>What a rider's bones make of what they touch: a copy of the car's own rider template dropped on the road.</summary>
-[Collection(GameStatics.Name)]
 public class RiderBoneTests
 {
     /// <summary>

@@ -61,6 +61,22 @@ public sealed class RoadPlannerTests : IDisposable
 
     void Plan(float speed = 25f, float z = 0) => planner.Plan(new Vector3(0, 0.35f, z), speed);
 
+    [Theory]
+    [InlineData(8_388_608f)]
+    [InlineData(33_554_432f)]
+    [InlineData(-33_554_432f)]
+    public async Task FarOutWhereHalfAUnitIsLostTheLookStillEnds(float z)
+    {
+        // Past 2^23 a float stepped by half a unit stays where it was.
+        var world = s.World;
+        await Task.Run(() =>
+        {
+            using var entered = world.Enter();
+            planner.Plan(new Vector3(0, 0.35f, z), new Vector3(0, 0, 25f), 0f);
+        }).WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.False(planner.Blocked);
+    }
+
     [Fact]
     public void AnOpenRoadKeepsTheMiddleLine()
     {

@@ -24,6 +24,16 @@ public sealed class ControlsPanel : Behaviour
         lines.Add("Mouse: hold to drive, drag to steer, let go to brake");
         lines.Add("Menus: arrows move, Enter or Space choose, Esc back");
         lines.Add("F11 or Alt+Enter  full screen      Ctrl+Q  quit");
+        lines.Add("F3  frame time, frames per second and draw calls");
+        return string.Join('\n', lines);
+    }
+
+    /// <summary>The replay viewer's keys, two or three to a line, under its heading.</summary>
+    public static string ReplayText()
+    {
+        var keys = ReplayPanel.Keys.Split("   ", StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var lines = new List<string> { "REPLAY VIEWER  (R on the result panel)" };
+        for (int i = 0; i < keys.Length; i += 3) lines.Add(string.Join("      ", keys.Skip(i).Take(3)));
         return string.Join('\n', lines);
     }
 
@@ -33,7 +43,7 @@ public sealed class ControlsPanel : Behaviour
         var page = p.AddComponent<ControlsPanel>();
         page.keys = Label(p, "Keys", "", 24, Paper, V(0.5f, 0.5f), V(580, 440), V(-310, 20));
         page.keys.Alignment = TextAnchor.UpperLeft;
-        var pad = Label(p, "Pad", PadLayout.Replace("      ", "\n", StringComparison.Ordinal), 24, Paper, V(0.5f, 0.5f), V(560, 440), V(320, 20));
+        var pad = Label(p, "Pad", PadLayout.Replace("      ", "\n", StringComparison.Ordinal) + "\n\n" + ReplayText(), 24, Paper, V(0.5f, 0.5f), V(560, 440), V(320, 20));
         pad.Alignment = TextAnchor.UpperLeft;
         Button(p, "Back", "BACK", Slate, V(0.5f, 0), V(240, 56), V(0, 20), controls.CloseOverlay);
         return p;

@@ -9,6 +9,9 @@ namespace Veltrano.Game;
 /// </summary>
 public static class GamePanels
 {
+    /// <summary>What the run's readouts need across and down: the level bar between the score's corner and the gold's.</summary>
+    static readonly Vector2 HudRoom = new(1000, 560);
+
     public static UIManager Build(World world, StageManager stage)
     {
         var canvasObj = new GameObject(world, "Canvas");
@@ -55,9 +58,16 @@ public static class GamePanels
         var levelMode = new GameObject(canvas.World, "LevelMode");
         levelMode.Transform.SetParent(p.Transform, false);
         ui.levelModeUI = level.GameObject;
-        Button(p, "Endless", "ENDLESS", Accent, V(0.5f, 0), V(260, 70), V(-150, 60), ui.PlayEndlessMode);
-        Button(p, "View", "VIEW", Ink, V(0.5f, 0), V(260, 70), V(150, 60), ui.ChangeGameView);
-        InkCaption(Button(p, "Daily", "DAILY ROAD", Gold, V(0.5f, 0), V(260, 70), V(0, 145), () => DailyRoad.Start(ui.World)));
+        // One row along the bottom edge: the middle of the screen, where a press drives, stays the road's.
+        Button(p, "Endless", "ENDLESS", Accent, V(0.5f, 0), V(220, 70), V(-240, 40), ui.PlayEndlessMode);
+        InkCaption(Button(p, "Daily", "DAILY ROAD", Gold, V(0.5f, 0), V(220, 70), V(0, 40), () => DailyRoad.Start(ui.World)));
+        Button(p, "View", "VIEW", Ink, V(0.5f, 0), V(220, 70), V(240, 40), ui.ChangeGameView);
+        var road = Ui(p, "Road");
+        var area = road.GetComponent<RectTransform>()!;
+        area.AnchorMin = V(0.25f, 0.25f);
+        area.AnchorMax = V(0.75f, 0.7f);
+        area.SizeDelta = Vector2.Zero;
+        road.AddComponent<KeepClear>();
         var endless = Label(p, "EndlessMode", "ENDLESS", 40, Accent, V(0.5f, 1), V(500, 60), V(0, -190));
         endless.GameObject.SetActive(false);
         ui.endlessModeUI = endless.GameObject;
@@ -66,7 +76,7 @@ public static class GamePanels
 
     static void BuildInGame(GameObject canvas, UIManager ui, StageManager stage)
     {
-        var p = Panel0(canvas, "InGameUI");
+        var p = Panel0(canvas, "InGameUI", room: HudRoom);
         ui.inGameUI = p;
         var score = Label(p, "Score", "0", 64, Paper, V(0.5f, 1), V(400, 80), V(0, -70));
         score.OutlineColor = Ink;
@@ -140,7 +150,7 @@ public static class GamePanels
     /// </summary>
     static void BuildSaveMe(GameObject canvas, UIManager ui, StageManager stage)
     {
-        var p = Panel0(canvas, "SaveMeUI");
+        var p = Panel0(canvas, "SaveMeUI", room: Vector2.Zero);
         ui.saveMeUI = p;
         var saveMe = p.AddComponent<SaveMeUI>();
         // Long enough to count down over a whole flight: a shorter count would stand at 0 while the offer is still open.
@@ -229,7 +239,7 @@ public static class GamePanels
         offline.timeStamp = stamp;
         offline.earnGold = earnGold;
 
-        var p = Panel0(ui.GameObject, "OfflineUI");
+        var p = Panel0(ui.GameObject, "OfflineUI", room: Vector2.Zero);
         Backdrop(p);
         p.GetComponent<Image>()!.RaycastTarget = true;
         // A dialog: the keys reach only its own buttons while it is up.

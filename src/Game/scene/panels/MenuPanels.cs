@@ -90,6 +90,11 @@ public static class MenuPanels
         garage.lockImageCharacter = Badge(rider, "LockImageCharacter", "LOCKED", "Drivers come out of presents", Ink, Paper);
         garage.selectedCharacter = Badge(rider, "SelectedCharacter", "YOUR DRIVER", "Drives the next run", Gold, Ink);
 
+        // The car on the turntable, as the showroom camera frames it: nothing of the panel may cover it.
+        var spot = Ui(p, "CarOnTurntable");
+        spot.AddComponent<KeepClear>();
+        garage.carSpot = spot.GetComponent<RectTransform>();
+
         var bar = Ui(p, "Scrollbar");
         bar.GetComponent<RectTransform>()!.Place(V(0.5f, 0), V(380, 26), V(0, 22));
         var scroll = bar.AddComponent<Scrollbar>();
@@ -157,7 +162,7 @@ public static class MenuPanels
 
     static PrizeUI BuildPrize(GameObject canvas, StageManager stage, WinACarScene win, OtherScenes nav, ADManagerForThisGame ads)
     {
-        var p = Panel0(canvas, "PrizeUI");
+        var p = Panel0(canvas, "PrizeUI", room: Vector2.Zero);
         var prize = p.AddComponent<PrizeUI>();
         prize.winACarScene = win;
         prize.otherScenes = nav;

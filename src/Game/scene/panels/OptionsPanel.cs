@@ -10,7 +10,8 @@ namespace Veltrano.Game;
 /// </summary>
 public sealed class OptionsPanel : Behaviour
 {
-    public static readonly (int W, int H)[] WindowSizes = [(1024, 576), (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440)];
+    /// <summary>The window sizes offered, from the least the window takes (<see cref="Display.MinWidth"/> × <see cref="Display.MinHeight"/>) up.</summary>
+    public static readonly (int W, int H)[] WindowSizes = [(800, 600), (1024, 768), (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440)];
 
     public DesktopControls? controls;
     public Text? message;
@@ -56,7 +57,7 @@ public sealed class OptionsPanel : Behaviour
         Row("WindowSize", o => o.WindowWidth > 0 ? $"{o.WindowWidth} x {o.WindowHeight}" : "automatic", (o, d) =>
         {
             int i = Array.FindIndex(WindowSizes, s => s.W == o.WindowWidth && s.H == o.WindowHeight);
-            i = i < 0 ? 1 : Wrap(i + d, WindowSizes.Length);
+            i = i < 0 ? Array.IndexOf(WindowSizes, (1280, 720)) : Wrap(i + d, WindowSizes.Length);
             page.World.Service<Display>().ResizeTo = WindowSizes[i];
             return o with { WindowWidth = WindowSizes[i].W, WindowHeight = WindowSizes[i].H, Fullscreen = false };
         });
@@ -108,7 +109,11 @@ public sealed class OptionsPanel : Behaviour
         ky -= step * 1.4f;
         var pad = Label(p, "PadLayout", ControlsPanel.PadLayout, 19, Paper, V(0.5f, 0.5f), V(560, 110), V(kx, ky - 30));
         pad.Alignment = TextAnchor.UpperLeft;
-        page.message = Label(p, "Message", "", 22, Gold, V(0.5f, 0), V(1100, 32), V(0, 84));
+        // The left column is full: the interface scale and the key messages go under the pad's layout.
+        x = kx;
+        y = ky - 118;
+        Row("InterfaceScale", o => o.InterfaceScale.ToString(CultureInfo.InvariantCulture) + " %", (o, d) => o with { InterfaceScale = StepScale(o.InterfaceScale, d) });
+        page.message = Label(p, "Message", "", 22, Gold, V(0.5f, 0.5f), V(560, 32), V(kx, ky - 170));
         Button(p, "Back", "BACK", Slate, V(0.5f, 0), V(240, 56), V(0, 20), controls.CloseOverlay);
         return p;
     }
@@ -174,6 +179,7 @@ public sealed class OptionsPanel : Behaviour
         "MouseSensitivity" => "Mouse steering",
         "KeySensitivity" => "Key steering",
         "Ghost" => "Ghost of the best run",
+        "InterfaceScale" => "Interface scale",
         _ => Enum.TryParse<InputAction>(name, out var a) ? char.ToUpperInvariant(KeyNames.Of(a)[0]) + KeyNames.Of(a)[1..] : name,
     };
 
@@ -182,6 +188,11 @@ public sealed class OptionsPanel : Behaviour
     static string Times(float v) => v.ToString("0.00", CultureInfo.InvariantCulture) + " x";
     static int Wrap(int i, int n) => ((i % n) + n) % n;
     static float StepUnit(float v, int d) => StepTo(v, d, 0.1f, 0f, 1f);
+    static int StepScale(int percent, int d)
+    {
+        int next = percent + d * InterfaceScale.StepPercent;
+        return next > InterfaceScale.MaxPercent ? InterfaceScale.MinPercent : next < InterfaceScale.MinPercent ? InterfaceScale.MaxPercent : next;
+    }
     static float StepSens(float v, int d) => StepTo(v, d, 0.25f, 0.25f, 3f);
 
     /// <summary>A number one step on, on the grid of its step, stopping at its ends (only lists wrap).</summary>

@@ -26,10 +26,18 @@ public static class PanelKit
         if (button.GetComponentInChildren<Text>(includeInactive: true) is { } t) t.Color = Ink;
     }
 
-    internal static GameObject Panel0(GameObject canvas, string name)
+    /// <summary>
+    /// A hidden panel over the whole canvas. It keeps <paramref name="room"/> (canvas units; the whole
+    /// reference canvas unless told) at a larger interface scale and is drawn smaller, whole, where the
+    /// window holds less; a small card asks for none and takes the larger scale as it is.
+    /// </summary>
+    internal static GameObject Panel0(GameObject canvas, string name, Vector2? room = null)
     {
         var p = Ui(canvas, name);
-        p.GetComponent<RectTransform>()!.Fill();
+        var rt = p.GetComponent<RectTransform>()!;
+        rt.Fill();
+        var least = room ?? V(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        if (least.X > 0 && least.Y > 0) rt.MinSize = least;
         p.SetActive(false);
         return p;
     }

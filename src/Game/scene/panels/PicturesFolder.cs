@@ -18,18 +18,15 @@ public static class PicturesFolder
     {
         string config = Rooted(variable("XDG_CONFIG_HOME")) ?? Path.Combine(home, ".config");
         string file = Path.Combine(config, "user-dirs.dirs");
-        try
+        // Read as every file from outside is: a FIFO there would block, a link to a device never end.
+        if (SafeFile.ReadSmall(file, 64 << 10, out var bytes, out _) != ReadStatus.Read) return null;
+        foreach (var line in System.Text.Encoding.UTF8.GetString(SafeFile.WithoutBom(bytes)).Split('\n'))
         {
-            if (!File.Exists(file)) return null;
-            foreach (var line in File.ReadLines(file))
-            {
-                var t = line.Trim();
-                if (!t.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
-                var v = t["XDG_PICTURES_DIR=".Length..].Trim('"').Replace("$HOME", home, StringComparison.Ordinal);
-                return Rooted(v);
-            }
+            var t = line.Trim();
+            if (!t.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
+            var v = t["XDG_PICTURES_DIR=".Length..].Trim('"').Replace("$HOME", home, StringComparison.Ordinal);
+            return Rooted(v);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return null;
     }
 

@@ -4,7 +4,6 @@ using Xunit.Abstractions;
 
 namespace Veltrano.Game.Tests;
 
-[Collection(GameStatics.Name)]
 public sealed class CourseContentTests(ITestOutputHelper output)
 {
     static StageFixture Scene(int level, bool endless = false)

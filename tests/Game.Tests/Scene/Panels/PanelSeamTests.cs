@@ -7,7 +7,6 @@ namespace Veltrano.Game.Tests;
 /// The panels of the real game scene as a player meets them: what their texts promise, where their
 /// controls stand, and where the menus lead back to.
 /// </summary>
-[Collection(GameStatics.Name)]
 public class PanelSeamTests
 {
     static OtherScenes Nav(GameFixture game) => game.World.FindObjectOfType<OtherScenes>()!;

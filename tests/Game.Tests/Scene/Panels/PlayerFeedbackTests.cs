@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Veltrano.Game.Tests;
 
 /// <summary>What the screen tells the player on the real game scene: hints at the moment they apply, the flight's distance, the gold a run brought, prices that cannot be paid.</summary>
-[Collection(GameStatics.Name)]
 public class PlayerFeedbackTests
 {
     static void Crash(GameFixture g)
@@ -20,9 +19,7 @@ public class PlayerFeedbackTests
     [Fact]
     public void TheFlightHintShowsInTheFlightNotWhileDriving()
     {
-        // The first run after the start, which shows the hints.
-        InGameUI.showReleaseFingerCount = 0;
-        SaveMeUI.showReleaseFingerCount = 0;
+        // A fresh session's first run, which shows the hints.
         using var g = new GameFixture();
         var hints = g.UI.inGameUI!.GetComponent<InGameUI>()!;
         g.Begin();

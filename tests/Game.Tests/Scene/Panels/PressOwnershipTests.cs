@@ -7,7 +7,6 @@ namespace Veltrano.Game.Tests;
 /// a control acts only on a press or key meant for it after it was shown, the keys that steer a flight
 /// steer it and nothing else, and a dialog owns the focus.
 /// </summary>
-[Collection(GameStatics.Name)]
 public class PressOwnershipTests
 {
     static EventSystem Events(GameFixture g) => g.World.Service<EventSystem>();
