@@ -10,11 +10,13 @@ namespace Veltrano.Engine.Raylib;
 internal sealed class ShadowRenderer : IDisposable
 {
     /// <summary>How dark a shadow is at full strength, straight under its caster.</summary>
-    const float Darkness = 0.42f;
+    const float Darkness = 0.45f;
     /// <summary>Shadows farther than this from the eye are left out: past it they are a few pixels in the fog.</summary>
     const float Reach = 140f;
     /// <summary>Height over the ground a shadow is drawn at, so the ground does not cover it.</summary>
     const float Lift = 0.04f;
+    /// <summary>Share of a shadow's half size that is fully dark; it fades out over the rest.</summary>
+    const float Core = 0.6f;
 
     readonly ShadowList list = new();
     readonly GpuMesh mesh = new(dynamic: true);
@@ -27,7 +29,10 @@ internal sealed class ShadowRenderer : IDisposable
 
     public ShadowRenderer(TextureCache textures) => this.textures = textures;
 
-    /// <summary>A disc, dark in the middle and fading smoothly to nothing at its rim.</summary>
+    /// <summary>
+    /// A rounded square (between a disc and a box, to sit under cars as well as crowns), dark over most of it
+    /// and fading smoothly to nothing over its outer part.
+    /// </summary>
     static Texture2D MakeDisc(int n)
     {
         var t = new Texture2D(n, n) { Name = "ShadowDisc" };
@@ -35,8 +40,8 @@ internal sealed class ShadowRenderer : IDisposable
             for (int x = 0; x < n; x++)
             {
                 float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
-                float d = MathF.Sqrt(dx * dx + dy * dy);
-                float a = Math.Clamp(1f - d, 0f, 1f);
+                float d = MathF.Cbrt(MathF.Abs(dx * dx * dx) + MathF.Abs(dy * dy * dy));
+                float a = Math.Clamp((1f - d) / (1f - Core), 0f, 1f);
                 t.Pixels[y * n + x] = new Color(1, 1, 1, a * a * (3f - 2f * a));
             }
         t.Apply();

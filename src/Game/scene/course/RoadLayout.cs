@@ -26,10 +26,9 @@ public static class RoadLayout
     /// <summary>The car's body centre may move this far from the centre line before it touches a wall.</summary>
     public const float DriveHalfWidth = WallInner - 1.0f;
 
-    /// <summary>About how high the ground is at a point: the asphalt, the raised sidewalks, the verge beyond (what shadows lie on).</summary>
-    public static float GroundHeight(Vector3 p)
-    {
-        float x = MathF.Abs(p.X);
-        return x < WallInner ? 0f : x < SidewalkOuter ? SidewalkHeight : 0.1f;
-    }
+    /// <summary>
+    /// About how high the ground is at a point, for shadows to lie on: the asphalt between the walls, and
+    /// beyond them the top of what stands highest there (the crossings' grass corners, over the sidewalks).
+    /// </summary>
+    public static float GroundHeight(Vector3 p) => MathF.Abs(p.X) < WallInner ? 0f : 0.2f;
 }

@@ -208,7 +208,8 @@ public static class SceneryModels
         {
             m.Origin = new Vector3((i % 2 == 0 ? -0.3f : 0.3f), 0, i * 12f);
             trees[i](m);
-            shadows[i] = new BlobShadow(m.Origin, new(3.4f, 3.4f));
+            // From the crown, so the sun lays the shadow off beside the trunk as it would.
+            shadows[i] = new BlobShadow(m.Origin + new Vector3(0, 3.4f, 0), new(3.8f, 3.8f));
         }
         return m.Build(name) with { Shadows = shadows };
     }

@@ -24,9 +24,9 @@ public static class TrafficModels
 
     public static IReadOnlyList<Kind> Kinds => kinds.Value;
 
-    /// <summary>A kind whose model casts a shadow a little wider and longer than its box.</summary>
+    /// <summary>A kind whose model casts a shadow wider and longer than its box, so it shows round it from above.</summary>
     static Kind Made(string name, ModelBuilder m, Vector3 size, float minSpeed, float maxSpeed) =>
-        new(name, m.Build(name).WithShadow(new(0, 0.3f, 0), new(size.X * 1.25f, size.Z * 1.1f)), size, minSpeed, maxSpeed);
+        new(name, m.Build(name).WithShadow(new(0, 0.3f, 0), new(size.X * 1.4f, size.Z * 1.2f)), size, minSpeed, maxSpeed);
 
     static void Wheels(ModelBuilder m, float halfTrack, float axle, float radius = 0.36f)
     {
