@@ -19,7 +19,7 @@ public sealed class GameWindow : IDisposable
     readonly IInputSource input;
     readonly Display display;
     int targetFps = int.MinValue;
-    bool focused = true, minimized, vsync, fullscreen, multisampled;
+    bool focused = true, minimized, vsync, fullscreen;
     readonly bool forwardFocus;
     RenderTexture2D sceneTarget;
 
@@ -35,9 +35,7 @@ public sealed class GameWindow : IDisposable
         SetTraceLogLevel(TraceLogLevel.Warning);
         display = world.Service<Display>();
         vsync = options.VSync;
-        // Samples for smooth edges come with the window or not at all; later the option only switches them on and off.
-        multisampled = display.Antialiasing;
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (vsync ? ConfigFlags.VSyncHint : 0) | (multisampled ? ConfigFlags.Msaa4xHint : 0));
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (vsync ? ConfigFlags.VSyncHint : 0));
         // Opened hidden at a size any display takes, then fitted to its screen (a saved size may be anything).
         InitWindow(Math.Clamp(options.Width, Display.MinWidth, 4096), Math.Clamp(options.Height, Display.MinHeight, 4096), options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
@@ -130,7 +128,6 @@ public sealed class GameWindow : IDisposable
             fullscreen = display.Fullscreen;
             ToggleFullscreenMode();
         }
-        if (display.Antialiasing != multisampled && Multisampling.Set(display.Antialiasing)) multisampled = display.Antialiasing;
         if (display.VSync != vsync)
         {
             vsync = display.VSync;
@@ -217,11 +214,22 @@ public sealed class GameWindow : IDisposable
         EndDrawing();
     }
 
-    /// <summary>The 3D view, at the render scale: drawn smaller into a texture and stretched over the window.</summary>
+    EdgeSmoothing? edges;
+
+    /// <summary>
+    /// The 3D view, at the render scale: drawn smaller into a texture and stretched over the window; with
+    /// anti-aliasing on it always goes through the texture and has its edges smoothed on the way.
+    /// </summary>
     void DrawScene(World shown, Camera camera)
     {
         float k = Math.Clamp(display.RenderScale, 0.25f, 1f);
-        if (k >= 0.999f)
+        if (display.Antialiasing && edges == null)
+        {
+            edges = new EdgeSmoothing();
+            if (!edges.Ready) world.Log.Warn("The edge smoothing shader did not compile; edges are drawn as they are.");
+        }
+        bool smooth = display.Antialiasing && edges!.Ready;
+        if (k >= 0.999f && !smooth)
         {
             if (camera.Sky) SkyRenderer.Draw(shown, camera, GetScreenWidth(), GetScreenHeight());
             scene.Draw(shown, camera);
@@ -239,8 +247,10 @@ public sealed class GameWindow : IDisposable
         if (camera.Sky) SkyRenderer.Draw(shown, camera, w, h);
         scene.Draw(shown, camera);
         EndTextureMode();
+        if (smooth) edges!.Begin(w, h);
         // Render textures are stored bottom-up.
         DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), System.Numerics.Vector2.Zero, 0, RlColor.White);
+        if (smooth) edges!.End();
     }
 
     void Capture(string path)
@@ -273,6 +283,7 @@ public sealed class GameWindow : IDisposable
         audio?.Dispose();
         scene.Dispose();
         if (sceneTarget.Id != 0) UnloadRenderTexture(sceneTarget);
+        edges?.Dispose();
         display.HasWindow = false;
         fonts.Dispose();
         textures.Dispose();

@@ -32,7 +32,7 @@ public sealed record OptionsData
     /// <summary>Share of the window's pixels the 3D view is drawn at, 0.5 … 1.</summary>
     public float RenderScale { get; init; } = 1f;
     public bool ShowFrameRate { get; init; }
-    /// <summary>Polygon edges smoothed by multisampling; on with "High", off with "Low".</summary>
+    /// <summary>Polygon edges smoothed; on with "High" and "Medium", off with "Low".</summary>
     public bool Antialiasing { get; init; } = true;
     /// <summary>The view shakes a little when the car crashes.</summary>
     public bool CameraShake { get; init; } = true;
