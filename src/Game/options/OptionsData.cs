@@ -78,6 +78,9 @@ public sealed record OptionsData
     static float Unit(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
     static float Sens(float v) => float.IsFinite(v) ? Math.Clamp(v, 0.25f, 3f) : 1f;
 
+    /// <summary>A quality setting with what it brings along: its render scale, and edge smoothing but at "Low".</summary>
+    public OptionsData WithQuality(string quality) => this with { Quality = quality, RenderScale = ScaleOf(quality), Antialiasing = quality != "Low" };
+
     /// <summary>The render scale a quality setting stands for.</summary>
     public static float ScaleOf(string quality) => quality switch { "Low" => 0.5f, "Medium" => 0.75f, _ => 1f };
 }

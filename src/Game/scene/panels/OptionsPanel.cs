@@ -70,7 +70,7 @@ public sealed class OptionsPanel : Behaviour
         Row("Quality", o => o.Quality, (o, d) =>
         {
             string q = OptionsData.Qualities[Wrap(Array.IndexOf(OptionsData.Qualities, o.Quality) + d, OptionsData.Qualities.Length)];
-            return o with { Quality = q, RenderScale = OptionsData.ScaleOf(q), Antialiasing = q != "Low" };
+            return o.WithQuality(q);
         });
         Row("RenderScale", o => Percent(o.RenderScale), (o, d) => o with { RenderScale = StepTo(o.RenderScale, d, 0.05f, 0.5f, 1f) });
         Row("Antialiasing", o => OnOff(o.Antialiasing), (o, d) => o with { Antialiasing = !o.Antialiasing });
