@@ -90,7 +90,7 @@ public static class WindowBench
         {
             int which = turn % settings.Length;
             var (q, scale) = settings[which];
-            options.Set(o => o with { Quality = q, RenderScale = scale });
+            options.Set(o => o.WithQuality(q) with { RenderScale = scale });
             for (int f = 0; f < Turn + 3; f++)
             {
                 double ms = Frame(world, window);
@@ -99,7 +99,7 @@ public static class WindowBench
                 if (car?.currentState is State.Dead && turn % 20 == 19 && f == Turn + 2) world.Scenes.LoadNow(GameScene.Name);
             }
         }
-        options.Set(o => o with { Quality = quality, RenderScale = OptionsData.ScaleOf(quality) });
+        options.Set(o => o.WithQuality(quality));
         (double, double) Stats(List<double> t)
         {
             t.Sort();

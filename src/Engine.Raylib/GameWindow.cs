@@ -205,6 +205,7 @@ public sealed class GameWindow : IDisposable
         var camera = view?.Camera ?? shown.Service<RenderWorld>().MainCamera;
         ClearBackground((camera?.BackgroundColor ?? new Color(0.08f, 0.08f, 0.1f)).ToRl());
         if (camera != null) DrawScene(shown, camera);
+        if (camera is { Flash.A: > 0.004f }) DrawRectangle(0, 0, GetScreenWidth(), GetScreenHeight(), camera.Flash.ToRl());
         if (view?.HideInterface != true)
         {
             ui.DrawWorldTexts(shown, camera);
@@ -221,11 +222,27 @@ public sealed class GameWindow : IDisposable
         EndDrawing();
     }
 
-    /// <summary>The 3D view, at the render scale: drawn smaller into a texture and stretched over the window.</summary>
+    EdgeSmoothing? edges;
+
+    /// <summary>
+    /// The 3D view, at the render scale: drawn smaller into a texture and stretched over the window; with
+    /// anti-aliasing on it always goes through the texture and has its edges smoothed on the way.
+    /// </summary>
     void DrawScene(World shown, Camera camera)
     {
         float k = Math.Clamp(display.RenderScale, 0.25f, 1f);
-        if (k >= 0.999f) { scene.Draw(shown, camera); return; }
+        if (display.Antialiasing && edges == null)
+        {
+            edges = new EdgeSmoothing();
+            if (!edges.Ready) world.Log.Warn("The edge smoothing shader did not compile; edges are drawn as they are.");
+        }
+        bool smooth = display.Antialiasing && edges!.Ready;
+        if (k >= 0.999f && !smooth)
+        {
+            if (camera.Sky) SkyRenderer.Draw(shown, camera, GetScreenWidth(), GetScreenHeight());
+            scene.Draw(shown, camera);
+            return;
+        }
         int w = Math.Max(1, (int)(GetScreenWidth() * k)), h = Math.Max(1, (int)(GetScreenHeight() * k));
         if (sceneTarget.Id == 0 || sceneTarget.Texture.Width != w || sceneTarget.Texture.Height != h)
         {
@@ -235,10 +252,13 @@ public sealed class GameWindow : IDisposable
         }
         BeginTextureMode(sceneTarget);
         ClearBackground((camera.BackgroundColor).ToRl());
+        if (camera.Sky) SkyRenderer.Draw(shown, camera, w, h);
         scene.Draw(shown, camera);
         EndTextureMode();
+        if (smooth) edges!.Begin(w, h);
         // Render textures are stored bottom-up.
         DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), System.Numerics.Vector2.Zero, 0, RlColor.White);
+        if (smooth) edges!.End();
     }
 
     void Capture(string path)
@@ -271,6 +291,7 @@ public sealed class GameWindow : IDisposable
         audio?.Dispose();
         scene.Dispose();
         if (sceneTarget.Id != 0) UnloadRenderTexture(sceneTarget);
+        edges?.Dispose();
         display.HasWindow = false;
         fonts.Dispose();
         textures.Dispose();

@@ -8,7 +8,8 @@ using static Raylib_cs.Rlgl;
 
 /// <summary>
 /// Draws the 3D world through its main camera: the render world's draw list with the lit shader,
-/// opaque surfaces front to back, then transparent ones and the effects back to front without writing depth.
+/// opaque surfaces front to back, the blob shadows over them, then transparent ones and the effects back to
+/// front without writing depth.
 /// With <see cref="Display.PerVertexLighting"/> it lights per vertex, from meshes uploaded with face normals.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -21,6 +22,7 @@ internal sealed class SceneRenderer : IDisposable
     LitShader shader;
     readonly TextureCache textures;
     readonly EffectRenderer effects;
+    readonly ShadowRenderer shadows;
     readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Mesh, GpuMesh> flatMeshes = new(ReferenceEqualityComparer.Instance);
     readonly DrawList list = new();
@@ -36,6 +38,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         this.textures = textures;
         effects = new EffectRenderer(textures);
+        shadows = new ShadowRenderer(textures);
         shader = perPixel;
     }
 
@@ -58,12 +61,14 @@ internal sealed class SceneRenderer : IDisposable
         shader.Begin();
         var (sunDir, sunColor) = rw.SunLight();
         shader.SetFrame(list.Eye, sunDir, sunColor, settings.AmbientLight, settings.FogColor);
-        float fog = settings.Fog ? MathF.Max(0f, settings.FogDensity) : 0f;
+        float fog = MathF.Max(MathF.Max(0f, settings.Haze), settings.Fog ? settings.FogDensity : 0f);
         var vp = list.View * list.Projection;
         boundTexture = 0;
         int calls = 0;
         calls += DrawOpaque(vp, fog);
         DisableDepthMask();
+        calls += shadows.Draw(world, list.Eye, shader, vp, fog);
+        boundTexture = 0;
         foreach (var item in list.Transparent) { DrawItem(item, vp, fog); calls++; }
         DisableBackfaceCulling();
         calls += effects.Draw(world, camera, shader, vp, fog);
@@ -285,6 +290,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var g in groupMeshes) g.Dispose();
         groupMeshes.Clear();
         effects.Dispose();
+        shadows.Dispose();
         perPixel.Dispose();
         perVertex?.Dispose();
     }

@@ -151,7 +151,7 @@ internal sealed class UiRenderer(TextureCache textures, FontCache fonts)
     void DrawLabel(Font font, string text, Vector2 at, float size, Color color, Color outline, TextAnchor align, Rect? box)
     {
         if (text.Length == 0 || size < 1f || color.A <= 0.003f) return;
-        var f = fonts.Get(font);
+        var f = fonts.Get(font, size);
         float spacing = fonts.Spacing(size);
         var lines = text.Split('\n');
         float lineH = size * Text.LineSpacing;

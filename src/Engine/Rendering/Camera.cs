@@ -24,7 +24,16 @@ public sealed class Camera : Component
     /// <summary>Farthest drawn distance, in world units.</summary>
     [field: SerializeField] public float FarClip { get; set; } = 1000f;
     [field: SerializeField] public Color BackgroundColor { get; set; } = new(0.45f, 0.7f, 0.95f);
+    /// <summary>Draws the world's sky (<see cref="RenderSettings.SkyColor"/> down to the fog colour) behind the view instead of the flat background.</summary>
+    [field: SerializeField] public bool Sky { get; set; }
     [field: SerializeField] public float Depth { get; set; }
+    /// <summary>
+    /// A shake of the view, in world units: the frame is drawn from this far beside the camera's pose, which
+    /// the game's logic keeps as it is.
+    /// </summary>
+    public Vector3 Shake { get; set; }
+    /// <summary>A colour laid over the drawn view (a flash on an impact); clear when its alpha is 0.</summary>
+    public Color Flash { get; set; } = Color.Clear;
     /// <summary>
     /// What this camera follows when that moves in fixed steps (a car's anchor): between steps the
     /// view is drawn shifted with it, so the followed thing does not jump on the screen.

@@ -19,6 +19,10 @@ public sealed class Display
     /// </summary>
     public bool PerVertexLighting { get; set; }
     public bool ShowFrameRate { get; set; }
+    /// <summary>Polygon edges of the 3D view smoothed as it is laid over the window.</summary>
+    public bool Antialiasing { get; set; } = true;
+    /// <summary>The fuller scene: still scenery (trees, street furniture) casts blob shadows too, not only what moves, and the far land has its woods.</summary>
+    public bool SceneryDetail { get; set; } = true;
     /// <summary>A window size to change to, in pixels; the host takes it and clears it.</summary>
     public (int Width, int Height)? ResizeTo { get; set; }
 

@@ -110,13 +110,14 @@ public sealed class DrawInterpolation : IWorldAware, IFixedStepSystem
 
     /// <summary>
     /// How far the frame moves <paramref name="camera"/>'s view: by the in-between shift of what it follows
-    /// (<see cref="Camera.InterpolateWith"/>). A point drawn over the 3D view is placed with it taken off.
+    /// (<see cref="Camera.InterpolateWith"/>), and by its <see cref="Camera.Shake"/>. A point drawn over the
+    /// 3D view is placed with it taken off.
     /// </summary>
     public Vector3 ViewShift(Camera camera)
     {
-        if (camera.InterpolateWith is not { } followed || followed.destroyed) return Vector3.Zero;
+        if (camera.InterpolateWith is not { } followed || followed.destroyed) return camera.Shake;
         Track(followed);
-        return Carrier(followed, followed) is { } c ? Shift(c, Alpha) : Vector3.Zero;
+        return (Carrier(followed, followed) is { } c ? Shift(c, Alpha) : Vector3.Zero) + camera.Shake;
     }
 
     /// <summary>

@@ -92,6 +92,9 @@ public sealed class MeshRenderer : Component
     /// </summary>
     [field: SerializeField] public Transform? InterpolateWith { get; set; }
 
+    /// <summary>Soft shadows this renderer casts on the ground beneath it; none when null.</summary>
+    public BlobShadow[]? Shadows { get; set; }
+
     /// <summary>Promises the renderer will not move, so it joins a batch at once.</summary>
     public bool IsStatic
     {

@@ -19,6 +19,13 @@ public sealed class RenderSettings
     public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
     public Color SunColor { get; set; } = new(0.75f, 0.72f, 0.66f);
 
+    /// <summary>Fog density drawn even where <see cref="Fog"/> is off, so the far distance fades into the horizon.</summary>
+    public float Haze { get; set; }
+    /// <summary>Colour of the sky straight up; it fades to <see cref="FogColor"/> at the horizon.</summary>
+    public Color SkyColor { get; set; } = new(0.36f, 0.62f, 0.9f);
+    /// <summary>Height of the ground under a point, where blob shadows lie; the plane Y 0 when null.</summary>
+    public Func<Vector3, float>? ShadowGround { get; set; }
+
     /// <summary>The fog factor at a distance: 1 is no fog, 0 is all fog colour.</summary>
     public float FogFactor(float distance) => Fog ? MathF.Exp(-MathF.Max(0f, FogDensity) * distance) : 1f;
 }

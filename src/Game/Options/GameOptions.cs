@@ -94,6 +94,8 @@ public sealed class GameOptions : IWorldAware
         display.VSync = d.VSync;
         display.RenderScale = d.RenderScale;
         display.PerVertexLighting = d.Quality == "Low";
+        display.SceneryDetail = d.Quality != "Low";
+        display.Antialiasing = d.Antialiasing;
         display.ShowFrameRate = d.ShowFrameRate;
         world.Service<InterfaceScale>().Percent = d.InterfaceScale;
         world.TargetFrameRate = d.VSync ? 0 : d.FrameCap;

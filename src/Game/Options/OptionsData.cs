@@ -34,6 +34,12 @@ public sealed record OptionsData
     /// <summary>Share of the window's pixels the 3D view is drawn at, 0.5 … 1.</summary>
     public float RenderScale { get; init; } = 1f;
     public bool ShowFrameRate { get; init; }
+    /// <summary>Polygon edges smoothed; on with "High" and "Medium", off with "Low".</summary>
+    public bool Antialiasing { get; init; } = true;
+    /// <summary>The view shakes a little when the car crashes.</summary>
+    public bool CameraShake { get; init; } = true;
+    /// <summary>The screen flashes white for a moment when the car crashes.</summary>
+    public bool Flashes { get; init; } = true;
     /// <summary>Interface size in percent of the size that fills the window, one of the offered steps (75 … 150).</summary>
     public int InterfaceScale { get; init; } = Veltrano.Engine.UI.InterfaceScale.DefaultPercent;
 
@@ -73,6 +79,9 @@ public sealed record OptionsData
 
     static float Unit(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
     static float Sens(float v) => float.IsFinite(v) ? Math.Clamp(v, 0.25f, 3f) : 1f;
+
+    /// <summary>A quality setting with what it brings along: its render scale, and edge smoothing but at "Low".</summary>
+    public OptionsData WithQuality(string quality) => this with { Quality = quality, RenderScale = ScaleOf(quality), Antialiasing = quality != "Low" };
 
     /// <summary>The render scale a quality setting stands for.</summary>
     public static float ScaleOf(string quality) => quality switch { "Low" => 0.5f, "Medium" => 0.75f, _ => 1f };

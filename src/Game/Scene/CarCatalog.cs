@@ -79,6 +79,7 @@ public sealed class CarCatalog
         var shell = body.AddComponent<MeshRenderer>();
         shell.Mesh = CarShapes.Side(CarShapes.LowerBody(m), m.Width);
         shell.SharedMaterial = colours[0];
+        shell.Shadows = [new BlobShadow(new(0, m.BottomY, (m.FrontAxle + m.RearAxle) * 0.5f), new(m.Width * 1.4f, m.Length * 1.2f))];
         // The shell takes the chosen colour like the painted parts, wherever a copy is recoloured.
         body.AddComponent<Mobility>();
 

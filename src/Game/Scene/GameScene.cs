@@ -12,6 +12,7 @@ using Veltrano.Engine.Storage;
 using Veltrano.Game.Profile;
 using Veltrano.Game.Replays;
 using Veltrano.Game.Scene.Courses;
+using Veltrano.Game.Scene.Models;
 using Veltrano.Game.Scene.Panels;
 using Veltrano.Game.Stage;
 using Veltrano.Game.Vehicle;
@@ -78,6 +79,9 @@ public static class GameScene
         render.FogColor = Color.FromHex(0xCFE6F5);
         render.AmbientLight = new Color(0.5f, 0.52f, 0.58f);
         render.SunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+        render.SkyColor = Color.FromHex(0x4FA3E8);
+        render.Haze = 0.0016f;
+        render.ShadowGround = RoadLayout.GroundHeight;
 
         var stageObj = new GameObject(world, "StageManager");
         var stage = stageObj.AddComponent<StageManager>();
@@ -90,6 +94,10 @@ public static class GameScene
         stage.BehindPivot = Pivot(world, stageObj, "BehindPivot", LookBehind);
 
         var streaming = new GameObject(world, "StreamingRoot").AddComponent<StreamingManager>();
+
+        var horizon = new GameObject(world, "Horizon");
+        HorizonModels.Land(true).AddTo(horizon, isStatic: false);
+        horizon.AddComponent<Horizon>();
 
         var coursesRoot = new GameObject(world, "Courses");
         var content = CourseContent.Build(coursesRoot.Transform, stageObj.Transform);
@@ -106,6 +114,7 @@ public static class GameScene
         anchor.forwardVector = Vector3.UnitZ;
         anchor.distance = 2f;
         var camera = BuildCamera(world, anchor);
+        camera.AddComponent<CrashJolt>().stage = stage;
         ui.gameViews = Views(world, camera.GetComponent<SmoothFollow>()!);
         stage.soCloseText = NearPassText(world, camera.Transform);
 
@@ -169,6 +178,7 @@ public static class GameScene
         camera.FieldOfView = 60;
         camera.FarClip = 600;
         camera.BackgroundColor = Color.FromHex(0x8FD3F4);
+        camera.Sky = true;
         var follow = camObj.AddComponent<SmoothFollow>();
         follow.target = anchor.Transform;
         anchor.smoothFollow = follow;

@@ -317,8 +317,8 @@ public static class RiderRig
         var trousers = Paint(look.Trousers);
         var hair = Paint(look.Hair);
 
-        Part(world, model, sk.hip, SharedMeshes.Box(0.34f * w, 0.22f, 0.21f * w), trousers, Vector3.Zero);
-        Part(world, model, sk.chest, SharedMeshes.Box(0.4f * w, 0.42f, 0.24f * w), shirt, new Vector3(0, 0.2f, 0));
+        Part(world, model, sk.hip, SharedMeshes.Box(0.34f * w, 0.22f, 0.21f * w), trousers, Vector3.Zero).Shadows = [new BlobShadow(Vector3.Zero, new(0.7f * w, 0.6f * w))];
+        Part(world, model, sk.chest, SharedMeshes.Box(0.4f * w, 0.42f, 0.24f * w), shirt, new Vector3(0, 0.2f, 0)).Shadows = [new BlobShadow(Vector3.Zero, new(0.8f * w, 0.55f * w))];
         Part(world, model, sk.head, SharedMeshes.Box(0.26f, 0.28f, 0.26f), skin, new Vector3(0, 0.14f, 0));
         if (look.Hat)
         {
@@ -345,7 +345,7 @@ public static class RiderRig
         return model;
     }
 
-    static void Part(World world, GameObject model, GameObject bone, Mesh mesh, Material material, Vector3 offset)
+    static MeshRenderer Part(World world, GameObject model, GameObject bone, Mesh mesh, Material material, Vector3 offset)
     {
         var part = new GameObject(world, bone.Name + "Part");
         part.Transform.SetParent(model.Transform, false);
@@ -358,5 +358,6 @@ public static class RiderRig
         f.bone = bone.Transform;
         f.offsetPosition = offset;
         f.Follow();
+        return r;
     }
 }

@@ -101,6 +101,10 @@ public sealed class CourseContent
         {
             var b = Static(variants.Transform, block.Model.Mesh.Name, block.Model, Vector3.Zero, 0, GameLayers.Obstacle);
             foreach (var solid in block.Solids) b.AddComponent<BoxCollider>().Fit(solid);
+            var look = b.AddComponent<BlockLook>();
+            look.dressings = block.Dressings;
+            look.centres = block.Centres;
+            look.walls = theme == CourseTheme.Industry ? CoursePalette.Sheds : CoursePalette.Walls;
         }
         Spawner(t, "BlocksRight", s =>
         {

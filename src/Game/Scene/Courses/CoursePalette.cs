@@ -56,6 +56,29 @@ public static class CoursePalette
     ];
     public static readonly Material Brick = M("Brick", 0xb8614a);
 
+    // What dresses the buildings, a colour of each per building (see BlockLook).
+    public static readonly Material[] Walls =
+    [
+        M("WallCoral", 0xf08f7f), M("WallSky", 0x86c5f0), M("WallSand", 0xf2d08a), M("WallMint", 0x9fdcb4),
+        M("WallLilac", 0xc3a6e6), M("WallCream", 0xf4ecd8), M("WallPeach", 0xf6b48f), M("WallStone", 0xd3cec4),
+    ];
+    public static readonly Material[] Accents =
+    [
+        M("AccentRed", 0xd64541), M("AccentGreen", 0x2e9e6a), M("AccentBlue", 0x3a78c9),
+        M("AccentYellow", 0xf2b632), M("AccentTeal", 0x22a6a0), M("AccentPurple", 0x8e5cc4),
+    ];
+    public static readonly Material[] Roofs =
+    [
+        M("RoofTerracotta", 0xc9573f), M("RoofSlate", 0x6f6a74), M("RoofNavy", 0x4f6f9f), M("RoofMoss", 0x5a8f5a), M("RoofBrown", 0x8a5a44), M("RoofCharcoal", 0x4a4a52),
+    ];
+    public static readonly Material[] Sheds =
+    [
+        M("ShedMetal", 0xa3adb8), M("ShedBrick", 0xb8614a), M("ShedConcrete", 0x9c9a95), M("ShedBlue", 0x7f9fbf), M("ShedGreen", 0x8fae8a), M("ShedSand", 0xcbb994),
+    ];
+    public static readonly Material ShopGlass = M("ShopGlass", 0x35506a);
+    public static readonly Material GlassDark = M("GlassDark", 0x5a7e9e);
+    public static readonly Material Sill = M("Sill", 0xe8e4dc);
+
     // Plants and street furniture.
     public static readonly Material Trunk = M("Trunk", 0x8b5a2b);
     public static readonly Material[] Leaves = [M("LeavesLight", 0x6cc25a), M("Leaves", 0x4aa54a), M("LeavesDeep", 0x2f8a45)];

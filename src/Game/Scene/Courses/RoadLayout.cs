@@ -25,4 +25,10 @@ public static class RoadLayout
     public const float LampX = 9.2f, TreeX = 10.9f, FenceX = 12.4f, PropX = 10.2f;
     /// <summary>The car's body centre may move this far from the centre line before it touches a wall.</summary>
     public const float DriveHalfWidth = WallInner - 1.0f;
+
+    /// <summary>
+    /// About how high the ground is at a point, for shadows to lie on: the asphalt between the walls, and
+    /// beyond them the top of what stands highest there (the crossings' grass corners, over the sidewalks).
+    /// </summary>
+    public static float GroundHeight(Vector3 p) => MathF.Abs(p.X) < WallInner ? 0f : 0.2f;
 }

@@ -6,6 +6,12 @@ using Veltrano.Engine.Rendering;
 /// <summary>A shared mesh and its materials by sub-mesh: what a renderer of a course object draws.</summary>
 public sealed record Model(Mesh Mesh, Material[] Materials)
 {
+    /// <summary>Soft shadows the model casts on the ground, in its own frame; none when null.</summary>
+    public BlobShadow[]? Shadows { get; init; }
+
+    /// <summary>The same model casting one shadow of <paramref name="size"/> (width, length) around <paramref name="center"/>.</summary>
+    public Model WithShadow(Vector3 center, Vector2 size) => this with { Shadows = [new BlobShadow(center, size)] };
+
     /// <summary>Gives <paramref name="o"/> a renderer that draws this model.</summary>
     public MeshRenderer AddTo(GameObject o, bool isStatic)
     {
@@ -13,10 +19,11 @@ public sealed record Model(Mesh Mesh, Material[] Materials)
         r.Mesh = Mesh;
         r.Materials = Materials;
         r.IsStatic = isStatic;
+        r.Shadows = Shadows;
         return r;
     }
 
     /// <summary>The same mesh with <paramref name="from"/> swapped for <paramref name="to"/> (a car in another colour).</summary>
     public Model Repaint(Material from, Material to) =>
-        new(Mesh, Materials.Select(m => m == from ? to : m).ToArray());
+        this with { Materials = Materials.Select(m => m == from ? to : m).ToArray() };
 }

@@ -165,7 +165,7 @@ public static class PedestrianModels
         var legModel = leg.Build(n + "Leg");
         return
         [
-            new("Hips", new(0, HipHeight, 0), hips.Build(n + "Hips")),
+            new("Hips", new(0, HipHeight, 0), hips.Build(n + "Hips").WithShadow(Vector3.Zero, new(0.8f, 0.65f))),
             new("Hips/Torso", new(0, 0.1f, 0), torso.Build(n + "Torso")),
             new("Hips/Torso/Head", new(0, 0.58f, 0), head.Build(n + "Head")),
             new("Hips/Torso/ArmL", new(-0.25f, 0.5f, 0), armModel),

@@ -29,10 +29,18 @@ public static class SceneryModels
     static Material Facade(int i) => CoursePalette.Facades[i % CoursePalette.Facades.Length];
 
     /// <summary>One building of a block: its footprint (width along X, depth along Z), height, and how to draw it centred on the origin.</summary>
-    sealed record Building(float W, float D, float H, Action<ModelBuilder> Draw);
+    /// <remarks><see cref="Draw"/> is the plain look the block is measured by; <see cref="Dress"/> draws a dressed variant into a building's colour slot.</remarks>
+    sealed record Building(float W, float D, float H, Action<ModelBuilder> Draw, Action<ModelBuilder, int, int> Dress);
 
-    static Building TowerB(float w, float d, float h, int facade, float floor = 3.2f) => new(w, d, h, m => Tower(m, w, d, h, Facade(facade), floor));
-    static Building HouseB(float w, float d, float h, int wall, Material roof, bool two) => new(w, d, h + w * 0.38f, m => House(m, w, d, h, Facade(wall), roof, two));
+    /// <summary>Dressed variants of every block.</summary>
+    const int Dressings = 3;
+
+    static Building TowerB(float w, float d, float h, int facade, float floor = 3.2f) =>
+        new(w, d, h, m => Tower(m, w, d, h, Facade(facade), floor), (m, slot, v) => BuildingParts.Tower(m, slot, v, w, d, h, floor));
+    static Building HouseB(float w, float d, float h, int wall, Material roof, bool two) =>
+        new(w, d, h + w * 0.38f, m => House(m, w, d, h, Facade(wall), roof, two), (m, slot, v) => BuildingParts.House(m, slot, v, w, d, h, two));
+    static Building ShedB(float w, float d, float h, Material wall, Material trim) =>
+        new(w, d, h + 2.2f, m => Warehouse(m, w, d, h, wall, trim), (m, slot, v) => BuildingParts.Warehouse(m, slot, v, w, d, h));
 
     static Scenery[] BuildBlocks(CourseTheme theme) => theme switch
     {
@@ -51,9 +59,9 @@ public static class SceneryModels
         ],
         _ =>
         [
-            Block("IndustryA", 4f, new(16, 24, 10.2f, m => Warehouse(m, 16, 24, 8, CoursePalette.Metal, CoursePalette.Containers[1])), new(12, 14, 10.8f, m => Tanks(m, 12, 14))),
-            Block("IndustryB", 3f, new(14, 18, 9.2f, m => Warehouse(m, 14, 18, 7, CoursePalette.Brick, CoursePalette.MetalDark)), new(8, 8, 23.4f, m => Stack(m, 8, 8)), new(9, 14, 5.4f, m => ContainerYard(m, 9, 14))),
-            Block("IndustryC", 3f, new(9, 14, 5.4f, m => ContainerYard(m, 9, 14)), new(16, 24, 10.2f, m => Warehouse(m, 16, 24, 8, CoursePalette.Concrete, CoursePalette.Containers[3]))),
+            Block("IndustryA", 4f, ShedB(16, 24, 8, CoursePalette.Metal, CoursePalette.Containers[1]), new(12, 14, 10.8f, m => Tanks(m, 12, 14), (m, slot, v) => BuildingParts.Tanks(m, slot, 12, 14))),
+            Block("IndustryB", 3f, ShedB(14, 18, 7, CoursePalette.Brick, CoursePalette.MetalDark), new(8, 8, 23.4f, m => Stack(m, 8, 8), (m, slot, v) => Stack(m, 8, 8)), new(9, 14, 5.4f, m => ContainerYard(m, 9, 14), (m, slot, v) => ContainerYard(m, 9, 14))),
+            Block("IndustryC", 3f, new(9, 14, 5.4f, m => ContainerYard(m, 9, 14), (m, slot, v) => ContainerYard(m, 9, 14)), ShedB(16, 24, 8, CoursePalette.Concrete, CoursePalette.Containers[3])),
         ],
     };
 
@@ -61,18 +69,32 @@ public static class SceneryModels
     static Scenery Block(string name, float gap, params Building[] buildings)
     {
         var m = new ModelBuilder();
+        var dressed = Enumerable.Range(0, Dressings).Select(_ => new ModelBuilder()).ToArray();
         var solids = new List<Bounds>();
+        var centres = new List<float>();
         float total = buildings.Sum(b => b.D) + gap * (buildings.Length - 1);
         float z = -total / 2;
-        foreach (var b in buildings)
+        for (int i = 0; i < buildings.Length; i++)
         {
+            var b = buildings[i];
             var centre = new Vector3(0, 0, z + b.D / 2);
             m.Origin = centre;
             b.Draw(m);
+            for (int v = 0; v < Dressings; v++)
+            {
+                dressed[v].Origin = centre;
+                // The variants go round per building too, so one block shows a shop beside an office.
+                b.Dress(dressed[v], i, (v + i) % Dressings);
+            }
             solids.Add(new Bounds(centre + new Vector3(0, b.H / 2, 0), new Vector3(b.W, b.H, b.D)));
+            centres.Add(centre.Z);
             z += b.D + gap;
         }
-        return new Scenery(m.Build(name), solids.ToArray());
+        return new Scenery(m.Build(name), solids.ToArray())
+        {
+            Dressings = dressed.Select((d, v) => d.Build($"{name}Dressed{v}")).ToArray(),
+            Centres = centres.ToArray(),
+        };
     }
 
     /// <summary>A block of flats or offices: floors of ribbon windows, a roof cap and roof units.</summary>
@@ -184,12 +206,15 @@ public static class SceneryModels
     static Model TreeRow(string name, params Action<ModelBuilder>[] trees)
     {
         var m = new ModelBuilder();
+        var shadows = new BlobShadow[trees.Length];
         for (int i = 0; i < trees.Length; i++)
         {
             m.Origin = new Vector3((i % 2 == 0 ? -0.3f : 0.3f), 0, i * 12f);
             trees[i](m);
+            // From the crown, so the sun lays the shadow off beside the trunk as it would.
+            shadows[i] = new BlobShadow(m.Origin + new Vector3(0, 3.4f, 0), new(3.8f, 3.8f));
         }
-        return m.Build(name);
+        return m.Build(name) with { Shadows = shadows };
     }
 
     static void Planter(ModelBuilder m, Material leaves, bool bush)
@@ -256,7 +281,7 @@ public static class SceneryModels
         m.Span(CoursePalette.Wood, new(-0.3f, 0.45f, -1f), new(0.3f, 0.55f, 1f));
         m.Span(CoursePalette.Wood, new(0.2f, 0.55f, -1f), new(0.3f, 1.0f, 1f));
         foreach (float z in (float[])[-0.8f, 0.8f]) m.Span(CoursePalette.Lamp, new(-0.25f, 0, z - 0.05f), new(0.25f, 0.45f, z + 0.05f));
-        return m.Build("Bench");
+        return m.Build("Bench").WithShadow(Vector3.Zero, new(1.2f, 2.6f));
     }
 
     static Model Bin()
@@ -264,7 +289,7 @@ public static class SceneryModels
         var m = new ModelBuilder();
         m.Cylinder(CoursePalette.Containers[2], Vector3.Zero, 0.35f, 0.9f, 8);
         m.Cylinder(CoursePalette.MetalDark, new(0, 0.9f, 0), 0.38f, 0.08f, 8);
-        return m.Build("Bin");
+        return m.Build("Bin").WithShadow(Vector3.Zero, new(1.0f, 1.0f));
     }
 
     static Model BusShelter()
@@ -274,7 +299,7 @@ public static class SceneryModels
         m.Span(CoursePalette.Window, new(0.52f, 0.2f, -1.8f), new(0.58f, 2.4f, 1.8f));
         m.Span(CoursePalette.RoofBlue, new(-0.8f, 2.5f, -2f), new(0.8f, 2.65f, 2f));
         m.Span(CoursePalette.Wood, new(0.0f, 0.45f, -1.2f), new(0.45f, 0.55f, 1.2f));
-        return m.Build("BusShelter");
+        return m.Build("BusShelter").WithShadow(Vector3.Zero, new(2.4f, 4.8f));
     }
 
     static Model Mailbox()
@@ -282,7 +307,7 @@ public static class SceneryModels
         var m = new ModelBuilder();
         m.Span(CoursePalette.Wood, new(-0.06f, 0, -0.06f), new(0.06f, 1.0f, 0.06f));
         m.Span(CoursePalette.CurbRed, new(-0.22f, 1.0f, -0.3f), new(0.22f, 1.35f, 0.3f));
-        return m.Build("Mailbox");
+        return m.Build("Mailbox").WithShadow(Vector3.Zero, new(0.9f, 1.0f));
     }
 
     static Model Bush()
@@ -290,7 +315,7 @@ public static class SceneryModels
         var m = new ModelBuilder();
         m.Blob(CoursePalette.Leaves[0], new(0, 0.5f, 0), new(1.6f, 1.1f, 2.0f));
         m.Blob(CoursePalette.Leaves[1], new(0.2f, 0.7f, 0.6f), new(1.0f, 0.9f, 1.0f));
-        return m.Build("Bush");
+        return m.Build("Bush").WithShadow(Vector3.Zero, new(2.2f, 2.6f));
     }
 
     static Model Barrels()
@@ -299,7 +324,7 @@ public static class SceneryModels
         m.Cylinder(CoursePalette.Containers[1], new(-0.35f, 0, -0.35f), 0.3f, 0.9f, 8);
         m.Cylinder(CoursePalette.CurbRed, new(0.35f, 0, -0.3f), 0.3f, 0.9f, 8);
         m.Cylinder(CoursePalette.Hazard, new(0, 0, 0.4f), 0.3f, 0.9f, 8);
-        return m.Build("Barrels");
+        return m.Build("Barrels").WithShadow(Vector3.Zero, new(1.8f, 1.9f));
     }
 
     static Model Crates()
@@ -308,7 +333,7 @@ public static class SceneryModels
         m.Box(CoursePalette.Wood, new(0, 0.5f, -0.6f), new(1f, 1f, 1f));
         m.Box(CoursePalette.Wood, new(0, 0.5f, 0.5f), new(1f, 1f, 1f), 15);
         m.Box(CoursePalette.Wood, new(0, 1.45f, -0.4f), new(0.9f, 0.9f, 0.9f), 40);
-        return m.Build("Crates");
+        return m.Build("Crates").WithShadow(Vector3.Zero, new(1.8f, 2.4f));
     }
 
     static Model Spool()
@@ -317,6 +342,6 @@ public static class SceneryModels
         m.CylinderX(CoursePalette.Wood, new(-0.45f, 0.8f, 0), 0.8f, 0.12f, 10);
         m.CylinderX(CoursePalette.Wood, new(0.45f, 0.8f, 0), 0.8f, 0.12f, 10);
         m.CylinderX(CoursePalette.MetalDark, new(0, 0.8f, 0), 0.45f, 0.9f, 10);
-        return m.Build("CableSpool");
+        return m.Build("CableSpool").WithShadow(Vector3.Zero, new(1.6f, 2.0f));
     }
 }

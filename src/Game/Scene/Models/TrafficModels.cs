@@ -27,6 +27,10 @@ public static class TrafficModels
 
     public static IReadOnlyList<Kind> Kinds => kinds.Value;
 
+    /// <summary>A kind whose model casts a shadow wider and longer than its box, so it shows round it from above.</summary>
+    static Kind Made(string name, ModelBuilder m, Vector3 size, float minSpeed, float maxSpeed) =>
+        new(name, m.Build(name).WithShadow(new(0, 0.3f, 0), new(size.X * 1.4f, size.Z * 1.2f)), size, minSpeed, maxSpeed);
+
     static void Wheels(ModelBuilder m, float halfTrack, float axle, float radius = 0.36f)
     {
         foreach (float x in (float[])[-halfTrack, halfTrack])
@@ -61,7 +65,7 @@ public static class TrafficModels
         Cabin(m, new(0, 1.22f, -0.2f), new(1.6f, 0.54f, 2.1f));
         Wheels(m, 0.84f, 1.35f);
         Lights(m, 1.8f, 0.75f, 2.16f);
-        return new(name, m.Build(name), new(1.8f, 1.5f, 4.3f), 9f, 15f);
+        return Made(name, m, new(1.8f, 1.5f, 4.3f), 9f, 15f);
     }
 
     static Kind Hatchback(string name)
@@ -71,7 +75,7 @@ public static class TrafficModels
         Cabin(m, new(0, 1.27f, -0.35f), new(1.55f, 0.64f, 2.3f));
         Wheels(m, 0.8f, 1.15f, 0.34f);
         Lights(m, 1.7f, 0.75f, 1.81f);
-        return new(name, m.Build(name), new(1.7f, 1.6f, 3.6f), 10f, 16f);
+        return Made(name, m, new(1.7f, 1.6f, 3.6f), 10f, 16f);
     }
 
     static Kind Taxi(string name)
@@ -83,7 +87,7 @@ public static class TrafficModels
         m.Box(CoursePalette.Hazard, new(0, 1.6f, -0.15f), new(0.72f, 0.1f, 0.37f));
         Wheels(m, 0.84f, 1.4f);
         Lights(m, 1.8f, 0.75f, 2.21f);
-        return new(name, m.Build(name), new(1.8f, 1.7f, 4.4f), 9f, 14f);
+        return Made(name, m, new(1.8f, 1.7f, 4.4f), 9f, 14f);
     }
 
     static Kind Van(string name)
@@ -95,7 +99,7 @@ public static class TrafficModels
         m.Span(CoursePalette.Glass, new(-0.97f, 1.2f, 0.4f), new(0.97f, 1.8f, 1.7f));
         Wheels(m, 0.88f, 1.55f, 0.38f);
         Lights(m, 1.9f, 0.8f, 2.41f);
-        return new(name, m.Build(name), new(1.9f, 2.1f, 4.8f), 8f, 13f);
+        return Made(name, m, new(1.9f, 2.1f, 4.8f), 8f, 13f);
     }
 
     static Kind Pickup(string name)
@@ -107,7 +111,7 @@ public static class TrafficModels
         m.Span(Paint, new(-0.95f, 1.0f, -2.5f), new(0.95f, 1.35f, -2.38f));
         Wheels(m, 0.88f, 1.6f, 0.4f);
         Lights(m, 1.9f, 0.8f, 2.51f);
-        return new(name, m.Build(name), new(1.9f, 1.7f, 5.0f), 9f, 15f);
+        return Made(name, m, new(1.9f, 1.7f, 5.0f), 9f, 15f);
     }
 
     static Kind Truck(string name)
@@ -119,6 +123,6 @@ public static class TrafficModels
         m.Span(CoursePalette.MetalDark, new(-1.0f, 0.4f, -3.6f), new(1.0f, 0.6f, 3.6f));
         Wheels(m, 0.95f, 2.4f, 0.48f);
         Lights(m, 2.1f, 0.9f, 3.61f);
-        return new(name, m.Build(name), new(2.3f, 3.3f, 7.2f), 7f, 11f);
+        return Made(name, m, new(2.3f, 3.3f, 7.2f), 7f, 11f);
     }
 }

@@ -44,14 +44,15 @@ public sealed class OptionsPanel : Behaviour
         var page = p.AddComponent<OptionsPanel>();
         page.controls = controls;
 
-        float x = -310, y = 255, step = 37;
-        Vector2 box = V(560, 33);
+        // The settings are many: their rows sit closer than the key rows beside them.
+        float x = -310, y = 262, rowStep = 30, step = 37;
+        Vector2 box = V(560, 27);
         void Row(string name, Func<OptionsData, string> value, Func<OptionsData, int, OptionsData> change)
         {
             var (stepper, text) = StepRow(p, name, V(x, y), box);
             stepper.onStep = d => page.Change(o => change(o, d));
             page.refresh.Add(() => text.Value = $"{Caption(name)}   <  {value(page.Options.Data)}  >");
-            y -= step;
+            y -= rowStep;
         }
         Row("MasterVolume", o => Percent(o.MasterVolume), (o, d) => o with { MasterVolume = StepUnit(o.MasterVolume, d) });
         Row("EffectsVolume", o => Percent(o.EffectsVolume), (o, d) => o with { EffectsVolume = StepUnit(o.EffectsVolume, d) });
@@ -75,10 +76,13 @@ public sealed class OptionsPanel : Behaviour
         Row("Quality", o => o.Quality, (o, d) =>
         {
             string q = OptionsData.Qualities[Wrap(Array.IndexOf(OptionsData.Qualities, o.Quality) + d, OptionsData.Qualities.Length)];
-            return o with { Quality = q, RenderScale = OptionsData.ScaleOf(q) };
+            return o.WithQuality(q);
         });
         Row("RenderScale", o => Percent(o.RenderScale), (o, d) => o with { RenderScale = StepTo(o.RenderScale, d, 0.05f, 0.5f, 1f) });
+        Row("Antialiasing", o => OnOff(o.Antialiasing), (o, d) => o with { Antialiasing = !o.Antialiasing });
         Row("ShowFrameRate", o => OnOff(o.ShowFrameRate), (o, d) => o with { ShowFrameRate = !o.ShowFrameRate });
+        Row("CameraShake", o => OnOff(o.CameraShake), (o, d) => o with { CameraShake = !o.CameraShake });
+        Row("Flashes", o => OnOff(o.Flashes), (o, d) => o with { Flashes = !o.Flashes });
         Row("MouseSensitivity", o => Times(o.MouseSensitivity), (o, d) => o with { MouseSensitivity = StepSens(o.MouseSensitivity, d) });
         Row("KeySensitivity", o => Times(o.KeySensitivity), (o, d) => o with { KeySensitivity = StepSens(o.KeySensitivity, d) });
         Row("Ghost", o => OnOff(o.Ghost), (o, d) => o with { Ghost = !o.Ghost });
@@ -156,7 +160,7 @@ public sealed class OptionsPanel : Behaviour
         var label = Ui(g, "Label");
         label.GetComponent<RectTransform>()!.Fill();
         var t = label.AddComponent<Text>();
-        t.FontSize = 21;
+        t.FontSize = 19;
         t.Color = Paper;
         return (stepper, t);
     }
@@ -175,6 +179,9 @@ public sealed class OptionsPanel : Behaviour
         "Quality" => "Quality",
         "RenderScale" => "Render scale",
         "ShowFrameRate" => "Show frame rate",
+        "Antialiasing" => "Anti-aliasing",
+        "CameraShake" => "Camera shake",
+        "Flashes" => "Flashes",
         "MouseSensitivity" => "Mouse steering",
         "KeySensitivity" => "Key steering",
         "Ghost" => "Ghost of the best run",

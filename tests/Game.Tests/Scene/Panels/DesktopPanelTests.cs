@@ -2,6 +2,7 @@ namespace Veltrano.Game.Tests;
 
 using System.Numerics;
 using Veltrano.Engine.Audio;
+using Veltrano.Engine.Diagnostics;
 using Veltrano.Engine.Input;
 using Veltrano.Engine.Loop;
 using Veltrano.Engine.Objects;
@@ -132,6 +133,36 @@ public sealed class DesktopPanelTests : IDisposable
         Press(Key.Return);
         Assert.Equal(0.9f, options.Data.MasterVolume, 3);
         Assert.True(File.Exists(options.FilePath));
+    }
+
+    [Fact]
+    public void QualityTakesAntiAliasingAndSceneryDetailWithItAndTheLookRowsSwitchTheirOwn()
+    {
+        Desk.Open(Desk.optionsUI);
+        g.Frames(1);
+        var options = g.World.Service<GameOptions>();
+        var display = g.World.Service<Display>();
+        Assert.Equal(("High", true, true), (options.Data.Quality, display.Antialiasing, display.SceneryDetail));
+
+        Events.SetSelected(Desk.optionsUI!.Transform.Find("Quality")!.GameObject);
+        Press(Key.Right);
+        Assert.Equal(("Low", false, false, true), (options.Data.Quality, display.Antialiasing, display.SceneryDetail, display.PerVertexLighting));
+        Events.SetSelected(Desk.optionsUI.Transform.Find("Antialiasing")!.GameObject);
+        Press(Key.Right);
+        Assert.True(display.Antialiasing, "anti-aliasing back on at Low, as the player asked");
+        Events.SetSelected(Desk.optionsUI.Transform.Find("Quality")!.GameObject);
+        Press(Key.Left);
+        Assert.Equal(("High", true, true), (options.Data.Quality, display.Antialiasing, display.SceneryDetail));
+
+        foreach (var row in (string[])["CameraShake", "Flashes"])
+        {
+            Events.SetSelected(Desk.optionsUI.Transform.Find(row)!.GameObject);
+            Press(Key.Right);
+        }
+        Assert.Equal((false, false), (options.Data.CameraShake, options.Data.Flashes));
+        Assert.Contains("Camera shake   <  off  >", Desk.optionsUI.Transform.Find("CameraShake")!.Find("Label")!.GetComponent<Text>()!.Value);
+        var saved = OptionsStore.Load(options.FilePath, g.World.Log);
+        Assert.Equal((false, false, true), (saved.CameraShake, saved.Flashes, saved.Antialiasing));
     }
 
     [Fact]
