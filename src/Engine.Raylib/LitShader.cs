@@ -22,11 +22,14 @@ internal sealed unsafe class LitShader : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
-        out vec3 worldPos;
+        uniform vec3 eye;
+        out vec3 fromEye;
         out vec2 uv;
         out vec4 tint;
         void main() {
-            worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            // Relative to the eye here, per corner: thousands of units out, the slopes of a world position
+            // taken per pixel lose their precision and big faces come out striped.
+            fromEye = (matModel * vec4(vertexPosition, 1.0)).xyz - eye;
             uv = vertexTexCoord;
             tint = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -35,7 +38,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     const string Fragment = """
         #version 330
-        in vec3 worldPos;
+        in vec3 fromEye;
         in vec2 uv;
         in vec4 tint;
         uniform sampler2D texture0;
@@ -49,8 +52,8 @@ internal sealed unsafe class LitShader : IDisposable
         uniform float unlit;
         out vec4 finalColor;
         void main() {
-            vec3 toEye = eye - worldPos;
-            vec3 n = normalize(cross(dFdx(worldPos), dFdy(worldPos)));
+            vec3 toEye = -fromEye;
+            vec3 n = normalize(cross(dFdx(fromEye), dFdy(fromEye)));
             if (dot(n, toEye) < 0.0) n = -n;
             vec4 base = texture(texture0, uv) * tint * colDiffuse;
             // A little more ambient from the sky than from the ground keeps shaded sides readable.
