@@ -93,7 +93,7 @@ public sealed class MeshRenderer : Component
     [field: SerializeField] public Transform? InterpolateWith { get; set; }
 
     /// <summary>Soft shadows this renderer casts on the ground beneath it; none when null.</summary>
-    public BlobShadow[]? Shadows { get; set; }
+    [field: SerializeField] public BlobShadow[]? Shadows { get; set; }
 
     /// <summary>Promises the renderer will not move, so it joins a batch at once.</summary>
     public bool IsStatic
