@@ -49,6 +49,15 @@ public sealed class GameFixture : IDisposable
         }
     }
 
+    /// <summary>A key pressed for one frame and let go the next, as a quick tap on the keyboard.</summary>
+    public void Press(Key k)
+    {
+        World.Input.SetKey(k, true);
+        Frames(1);
+        World.Input.SetKey(k, false);
+        Frames(1);
+    }
+
     /// <summary>Holds the pointer down in the middle of the screen (drives without steering).</summary>
     public void Hold(bool held = true)
     {

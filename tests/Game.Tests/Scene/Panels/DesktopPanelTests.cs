@@ -24,14 +24,6 @@ public sealed class DesktopPanelTests : IDisposable
 
     public void Dispose() => g.Dispose();
 
-    void Press(Key k)
-    {
-        g.World.Input.SetKey(k, true);
-        g.Frames(1);
-        g.World.Input.SetKey(k, false);
-        g.Frames(1);
-    }
-
     static string Name(Selectable s) => s.GameObject.Name;
 
     List<string> Order() => Events.FocusOrder().ConvertAll(Name);
@@ -65,7 +57,7 @@ public sealed class DesktopPanelTests : IDisposable
     public void PauseMenuOffersEveryWayOnInOrderAndTheArrowsReachThemAll()
     {
         InRun();
-        Press(Key.Escape);
+        g.Press(Key.Escape);
         Assert.Same(g.UI.pauseUI, g.UI.selectedUI);
 
         string[] pause = ["Resume", "Restart", "Options", "Controls", "QuitToTitle", "QuitGame", "Photo"];
@@ -94,7 +86,7 @@ public sealed class DesktopPanelTests : IDisposable
             Assert.Equal("Back", order[^1]);
         }
 
-        Press(Key.PadB);
+        g.Press(Key.PadB);
         if (page == "quit")
         {
             Assert.True(g.World.QuitRequested, "a second Esc (or B) on Quit? quits");
@@ -113,24 +105,24 @@ public sealed class DesktopPanelTests : IDisposable
         var page = Desk.optionsUI!.GetComponent<OptionsPanel>()!;
 
         Events.SetSelected(Desk.optionsUI.Transform.Find("BindCoast1")!.GameObject);
-        Press(Key.Return);
-        Press(Key.C);
+        g.Press(Key.Return);
+        g.Press(Key.C);
         Assert.Equal([Key.Space, Key.C], options.Bindings.KeysOf(InputAction.Coast));
 
         Events.SetSelected(Desk.optionsUI.Transform.Find("BindPause0")!.GameObject);
-        Press(Key.Space);
-        Press(Key.W);
+        g.Press(Key.Space);
+        g.Press(Key.W);
         Assert.Equal([Key.Escape, Key.P], options.Bindings.KeysOf(InputAction.Pause));
         Assert.Contains("Refused", page.message!.Value);
         Assert.Contains("drive", page.message.Value);
 
         // A stepper: Right raises, Return raises, Left lowers; applied at once.
         Events.SetSelected(Desk.optionsUI.Transform.Find("MasterVolume")!.GameObject);
-        Press(Key.Left);
+        g.Press(Key.Left);
         Assert.Equal(0.7f, options.Data.MasterVolume, 3);
         Assert.Equal(0.7f, g.World.Service<AudioSystem>().MasterVolume, 3);
-        Press(Key.Right);
-        Press(Key.Return);
+        g.Press(Key.Right);
+        g.Press(Key.Return);
         Assert.Equal(0.9f, options.Data.MasterVolume, 3);
         Assert.True(File.Exists(options.FilePath));
     }
@@ -145,19 +137,19 @@ public sealed class DesktopPanelTests : IDisposable
         Assert.Equal(("High", true, true), (options.Data.Quality, display.Antialiasing, display.SceneryDetail));
 
         Events.SetSelected(Desk.optionsUI!.Transform.Find("Quality")!.GameObject);
-        Press(Key.Right);
+        g.Press(Key.Right);
         Assert.Equal(("Low", false, false, true), (options.Data.Quality, display.Antialiasing, display.SceneryDetail, display.PerVertexLighting));
         Events.SetSelected(Desk.optionsUI.Transform.Find("Antialiasing")!.GameObject);
-        Press(Key.Right);
+        g.Press(Key.Right);
         Assert.True(display.Antialiasing, "anti-aliasing back on at Low, as the player asked");
         Events.SetSelected(Desk.optionsUI.Transform.Find("Quality")!.GameObject);
-        Press(Key.Left);
+        g.Press(Key.Left);
         Assert.Equal(("High", true, true), (options.Data.Quality, display.Antialiasing, display.SceneryDetail));
 
         foreach (var row in (string[])["CameraShake", "Flashes"])
         {
             Events.SetSelected(Desk.optionsUI.Transform.Find(row)!.GameObject);
-            Press(Key.Right);
+            g.Press(Key.Right);
         }
         Assert.Equal((false, false), (options.Data.CameraShake, options.Data.Flashes));
         Assert.Contains("Camera shake   <  off  >", Desk.optionsUI.Transform.Find("CameraShake")!.Find("Label")!.GetComponent<Text>()!.Value);
@@ -203,7 +195,7 @@ public sealed class DesktopPanelTests : IDisposable
             g.Frames(1);
         }
         InRun();
-        Press(Key.Escape);
+        g.Press(Key.Escape);
         Assert.Same(g.UI.pauseUI, g.UI.selectedUI);
         var resume = Events.FocusOrder().Single(c => Name(c) == "Resume").GetComponent<RectTransform>()!.ScreenRect.Center;
 
@@ -267,10 +259,10 @@ public sealed class DesktopPanelTests : IDisposable
         Assert.Equal(title.ToHashSet(), ReachedByArrows());
         Events.SetSelected(null);
 
-        Press(Key.Escape);
+        g.Press(Key.Escape);
         Assert.True(Desk.quitUI!.ActiveSelf);
         Assert.False(g.World.QuitRequested);
-        Press(Key.Return);
+        g.Press(Key.Return);
         Assert.True(g.World.QuitRequested);
     }
 
@@ -280,7 +272,7 @@ public sealed class DesktopPanelTests : IDisposable
     [MemberData(nameof(StartKeys))]
     public void DriveKeysAndThePadsAStartARunFromTheTitle(Key key)
     {
-        Press(key);
+        g.Press(key);
         Assert.Same(g.UI.inGameUI, g.UI.selectedUI);
         Assert.Equal(State.Run, g.Car.currentState);
     }
@@ -288,15 +280,15 @@ public sealed class DesktopPanelTests : IDisposable
     [Fact]
     public void ReturnOnTheTitleActivatesTheFocusedControlAndTakesNoPicture()
     {
-        Press(Key.Return);
+        g.Press(Key.Return);
         Assert.Same(g.UI.mainUI, g.UI.selectedUI);
         Assert.Empty(g.World.Service<Screenshots>().TakePending());
 
-        Press(Key.Down);
+        g.Press(Key.Down);
         Assert.NotNull(Events.CurrentSelected);
         Assert.True(Events.FocusVisible);
         Events.SetSelected(g.UI.mainUI!.Transform.Find("Controls")!.GameObject);
-        Press(Key.Return);
+        g.Press(Key.Return);
         Assert.True(Desk.controlsUI!.ActiveSelf);
         Assert.Empty(g.World.Service<Screenshots>().TakePending());
     }
@@ -315,10 +307,10 @@ public sealed class DesktopPanelTests : IDisposable
 
         foreach (var key in new[] { Key.Escape, Key.P, Key.PadStart })
         {
-            Press(key);
+            g.Press(key);
             Assert.Same(g.UI.pauseUI, g.UI.selectedUI);
             Assert.Equal(0f, g.World.Time.TimeScale);
-            Press(key);
+            g.Press(key);
             Assert.Same(g.UI.inGameUI, g.UI.selectedUI);
             g.Frames(70);
             Assert.Equal(1f, g.World.Time.TimeScale);
@@ -341,14 +333,14 @@ public sealed class DesktopPanelTests : IDisposable
         Assert.False(left.Interactable);
         Assert.True(right.Interactable);
 
-        Press(Key.Right);
+        g.Press(Key.Right);
         Assert.Equal(1, garage.currentCarIndex);
-        Press(Key.PadRightShoulder);
+        g.Press(Key.PadRightShoulder);
         Assert.Equal(2, garage.currentCarIndex);
         g.World.Input.Wheel = 1;
         g.Frames(1);
         Assert.Equal(1, garage.currentCarIndex);
-        Press(Key.PadLeft);
+        g.Press(Key.PadLeft);
         Assert.Equal(0, garage.currentCarIndex);
         Assert.False(left.Interactable);
 
@@ -363,7 +355,7 @@ public sealed class DesktopPanelTests : IDisposable
     {
         g.World.FindObjectOfType<OtherScenes>()!.ChangeToGarageScene();
         g.Frames(1);
-        Press(Key.Escape);
+        g.Press(Key.Escape);
         g.Frames(2);
 
         // BACK goes to the title by loading the scene again.

@@ -17,14 +17,6 @@ public sealed class ScalePagesTests : IDisposable
 
     public void Dispose() => g.Dispose();
 
-    void Press(Key k)
-    {
-        g.World.Input.SetKey(k, true);
-        g.Frames(1);
-        g.World.Input.SetKey(k, false);
-        g.Frames(1);
-    }
-
     [Fact]
     public void The_interface_scale_row_steps_through_the_offered_sizes_applies_at_once_and_is_kept()
     {
@@ -39,14 +31,14 @@ public sealed class ScalePagesTests : IDisposable
         Assert.Contains("100 %", caption.Value);
 
         float before = score.ScreenRect.Height;
-        Press(Key.Right);
+        g.Press(Key.Right);
         Assert.Equal(125, g.World.Service<GameOptions>().Data.InterfaceScale);
         Assert.Contains("125 %", caption.Value);
         // The run's readouts grow at once.
         Assert.True(score.ScreenRect.Height > before * 1.2f, $"{score.ScreenRect.Height} after {before}");
 
-        Press(Key.Right);
-        Press(Key.Right);
+        g.Press(Key.Right);
+        g.Press(Key.Right);
         Assert.Equal(75, g.World.Service<InterfaceScale>().Percent); // past the largest comes the smallest
         Assert.Equal(75, OptionsStore.Load(g.World.Service<GameOptions>().FilePath, g.World.Log).InterfaceScale);
     }
